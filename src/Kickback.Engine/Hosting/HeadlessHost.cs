@@ -1,0 +1,118 @@
+namespace Kickback.Engine.Hosting;
+
+/// <summary>Settings of a headless host.</summary>
+public sealed class HostOptions
+{
+    /// <summary>Real seconds each frame advances (1/60 by default).</summary>
+    public float FrameStep { get; init; } = 1f / 60f;
+
+    public int Seed { get; init; } = 1;
+
+    public int ScreenWidth { get; init; } = 1080;
+    public int ScreenHeight { get; init; } = 1920;
+
+    /// <summary>Folder for prefs.json and logs; null keeps preferences in memory.</summary>
+    public string? DataDir { get; init; }
+
+    /// <summary>Lines at or above this level reach the captured log.</summary>
+    public LogLevel CaptureLevel { get; init; } = LogLevel.Info;
+}
+
+/// <summary>Runs the engine without a window: a fixed frame step, scripted input, captured logs.</summary>
+/// <remarks>Nothing sleeps: time advances only by frames. Main thread (the creating thread).</remarks>
+public sealed class HeadlessHost : IDisposable
+{
+    private bool _disposed;
+
+    public HeadlessHost(HostOptions? options = null)
+    {
+        Options = options ?? new HostOptions();
+        Input = new ScriptedInput();
+        Logs = new CaptureSink();
+        Debug.AddSink(Logs);
+        Runtime = new Runtime(new RuntimeOptions
+        {
+            Seed = Options.Seed,
+            ScreenWidth = Options.ScreenWidth,
+            ScreenHeight = Options.ScreenHeight,
+            Input = Input,
+        });
+        PreferencesSetup.Use(Options.DataDir);
+    }
+
+    public HostOptions Options { get; }
+
+    public Runtime Runtime { get; }
+
+    public ScriptedInput Input { get; }
+
+    /// <summary>Every line logged while the host ran.</summary>
+    public CaptureSink Logs { get; }
+
+    /// <summary>Builds the scene at a build index at once (the game's scenes must be in the build list).</summary>
+    public void Boot(int buildIndex) => Runtime.Scenes.LoadImmediately(buildIndex);
+
+    /// <summary>Builds the named scene at once.</summary>
+    public void Boot(string sceneName)
+    {
+        var index = Runtime.Scenes.IndexOf(sceneName, nameof(Boot));
+        if (index < 0) throw new ArgumentException($"no scene named \"{sceneName}\" in the build list", nameof(sceneName));
+        Boot(index);
+    }
+
+    /// <summary>Builds a one-off scene from a builder (tests).</summary>
+    public void Boot(Action build, string name = "Test")
+    {
+        Runtime.Scenes.SetBuildList([new SceneDefinition(name, build)]);
+        Boot(0);
+    }
+
+    /// <summary>Runs one frame.</summary>
+    public void Step() => Runtime.Frame(Options.FrameStep);
+
+    /// <summary>Runs <paramref name="frames"/> frames.</summary>
+    public void Step(int frames)
+    {
+        for (var i = 0; i < frames; i++) Step();
+    }
+
+    /// <summary>Runs frames until <paramref name="seconds"/> of real (unscaled) time have passed.</summary>
+    public void RunFor(float seconds)
+    {
+        var frames = (int)MathF.Ceiling(seconds / Options.FrameStep - 1e-4f);
+        Step(frames);
+    }
+
+    /// <summary>Runs frames until <paramref name="predicate"/> holds (checked before each frame) or
+    /// <paramref name="maxSeconds"/> of real time have passed; true when it held.</summary>
+    public bool RunUntil(Func<bool> predicate, float maxSeconds)
+    {
+        var frames = (int)MathF.Ceiling(maxSeconds / Options.FrameStep);
+        for (var i = 0; i < frames; i++)
+        {
+            if (predicate()) return true;
+            Step();
+        }
+        return predicate();
+    }
+
+    /// <summary>Queues a tap at the screen point where the main camera sees a world point.</summary>
+    public void TapWorld(Vector3 world, int fingerId = 0)
+    {
+        var camera = Rendering.Camera.Main ?? throw new InvalidOperationException("TapWorld needs a main camera");
+        var screen = camera.WorldToScreenPoint(world);
+        Input.Tap(new Vector2(screen.X, screen.Y), fingerId);
+    }
+
+    public void Tap(Vector2 screenPoint, int fingerId = 0) => Input.Tap(screenPoint, fingerId);
+
+    public void PressKey(Key key) => Input.PressKey(key);
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        Runtime.Dispose();
+        Debug.RemoveSink(Logs);
+    }
+}
