@@ -1,6 +1,19 @@
+using Kickback.Cli;
+
 namespace Kickback;
 
 internal static class Program
 {
-    private static int Main(string[] args) => 0;
+    private static int Main(string[] args)
+    {
+        var root = CommandLine.Build(GameLauncher.Play);
+        var result = root.Parse(args);
+        if (result.Errors.Count > 0)
+        {
+            // One clear line, not the whole help text.
+            Console.Error.WriteLine($"kickback: {result.Errors[0].Message} (see kickback --help)");
+            return 2;
+        }
+        return result.Invoke();
+    }
 }

@@ -1,0 +1,91 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
+using Kickback.Engine;
+
+namespace Kickback.Cli;
+
+/// <summary>The game's command line: options for a run, and subcommands for tools.</summary>
+internal static class CommandLine
+{
+    public static RootCommand Build(Func<LaunchOptions, int> play)
+    {
+        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for prefs.json, logs and the event log" };
+        var headless = new Option<bool>("--headless") { Description = "Run without a window, as fast as the machine allows" };
+        var seconds = new Option<float?>("--seconds") { Description = "Stop after S seconds of play", CustomParser = r => ParseFloat(r, "--seconds", min: 0f) };
+        var frames = new Option<int?>("--frames") { Description = "Stop after N frames", CustomParser = r => ParseInt(r, "--frames", min: 0) };
+        var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the last frame to FILE" };
+        var window = new Option<(int, int)?>("--window") { Description = "Window size WxH in pixels", CustomParser = ParseWindow };
+        var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in fullscreen (F11 toggles)" };
+        var seed = new Option<int>("--seed") { Description = "Seed of the game's random generator", DefaultValueFactory = _ => 1, CustomParser = r => ParseInt(r, "--seed", min: int.MinValue) ?? 1 };
+        var level = new Option<int?>("--level") { Description = "Start at stored level N", CustomParser = r => ParseInt(r, "--level", min: 0) };
+        var scene = new Option<string?>("--scene") { Description = "Open a named scene instead of the game" };
+        var logLevel = new Option<LogLevel>("--log-level") { Description = "info, warning, error or none", DefaultValueFactory = _ => LogLevel.Info, CustomParser = ParseLogLevel };
+
+        var root = new RootCommand("Kickback: a physics shooter. With no arguments it plays.");
+        foreach (var o in new Option[] { dataDir, headless, seconds, frames, screenshot, window, fullscreen, seed, level, scene, logLevel })
+            root.Options.Add(o);
+
+        root.SetAction(result => play(new LaunchOptions
+        {
+            DataDir = result.GetValue(dataDir),
+            Headless = result.GetValue(headless),
+            Seconds = result.GetValue(seconds),
+            Frames = result.GetValue(frames),
+            Screenshot = result.GetValue(screenshot),
+            Window = result.GetValue(window),
+            Fullscreen = result.GetValue(fullscreen),
+            Seed = result.GetValue(seed),
+            Level = result.GetValue(level),
+            Scene = result.GetValue(scene),
+            LogLevel = result.GetValue(logLevel),
+        }));
+        return root;
+    }
+
+    private static float? ParseFloat(ArgumentResult r, string name, float min)
+    {
+        var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v) && v >= min) return v;
+        r.AddError($"{name} expects a number of at least {min.ToString(CultureInfo.InvariantCulture)}, not \"{text}\"");
+        return null;
+    }
+
+    private static int? ParseInt(ArgumentResult r, string name, int min)
+    {
+        var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) && v >= min) return v;
+        r.AddError(min == int.MinValue
+            ? $"{name} expects a whole number, not \"{text}\""
+            : $"{name} expects a whole number of at least {min}, not \"{text}\"");
+        return null;
+    }
+
+    private static (int, int)? ParseWindow(ArgumentResult r)
+    {
+        var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        var parts = text.ToLowerInvariant().Split('x');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+            && w is >= 160 and <= 16384 && h is >= 160 and <= 16384)
+            return (w, h);
+        r.AddError($"--window expects WIDTHxHEIGHT in pixels (160 to 16384 each), such as 540x960, not \"{text}\"");
+        return null;
+    }
+
+    private static LogLevel ParseLogLevel(ArgumentResult r)
+    {
+        var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        switch (text.ToLowerInvariant())
+        {
+            case "info": return LogLevel.Info;
+            case "warning": return LogLevel.Warning;
+            case "error": return LogLevel.Error;
+            case "none": return LogLevel.None;
+            default:
+                r.AddError($"--log-level expects info, warning, error or none, not \"{text}\"");
+                return LogLevel.Info;
+        }
+    }
+}

@@ -1,0 +1,92 @@
+using Kickback.Content;
+using Kickback.Engine;
+using Kickback.Engine.Hosting;
+
+namespace Kickback.Cli;
+
+/// <summary>Starts a run: picks the data folder, the log sinks and the host (window or headless), boots the game.</summary>
+internal static class GameLauncher
+{
+    public static int Play(LaunchOptions options)
+    {
+        Debug.MinimumLevel = options.LogLevel;
+        var dataDir = ResolveDataDir(options.DataDir);
+        try
+        {
+            Directory.CreateDirectory(dataDir);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"kickback: cannot use the data folder \"{dataDir}\": {ex.Message}");
+            return 3;
+        }
+        var console = new ConsoleLogSink();
+        Debug.AddSink(console);
+        try
+        {
+            return options.Headless ? RunHeadless(options, dataDir) : RunWindowed(options, dataDir);
+        }
+        finally
+        {
+            Debug.RemoveSink(console);
+        }
+    }
+
+    private static int RunHeadless(LaunchOptions options, string dataDir)
+    {
+        using var host = new HeadlessHost(new HostOptions { DataDir = dataDir, Seed = options.Seed, CaptureLevel = LogLevel.None });
+        using var cancel = new CancelOnCtrlC(host.Runtime);
+        BuildSettings.Register();
+        host.Boot(BuildSettings.FirstScene(options));
+        if (options.Frames is { } frames) host.Step(frames);
+        if (options.Seconds is { } seconds) host.RunFor(seconds);
+        if (options.Frames is null && options.Seconds is null)
+            while (!host.Runtime.QuitRequested) host.Step();
+        return 0;
+    }
+
+    private static int RunWindowed(LaunchOptions options, string dataDir)
+    {
+        Console.Error.WriteLine("kickback: the window is not available in this build yet; run with --headless");
+        return 4;
+    }
+
+    private static string ResolveDataDir(string? cli)
+    {
+        if (!string.IsNullOrWhiteSpace(cli)) return Path.GetFullPath(cli);
+        var env = Environment.GetEnvironmentVariable("KICKBACK_DATA_DIR");
+        if (!string.IsNullOrWhiteSpace(env)) return Path.GetFullPath(env);
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (!string.IsNullOrWhiteSpace(xdg)) return Path.Combine(xdg, "kickback");
+        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share", "kickback");
+    }
+
+    /// <summary>Ctrl+C asks the run to end after the current frame, so preferences are saved.</summary>
+    private sealed class CancelOnCtrlC : IDisposable
+    {
+        private readonly Runtime _runtime;
+
+        public CancelOnCtrlC(Runtime runtime)
+        {
+            _runtime = runtime;
+            Console.CancelKeyPress += OnCancel;
+        }
+
+        private void OnCancel(object? sender, ConsoleCancelEventArgs e)
+        {
+            e.Cancel = true;
+            _runtime.RequestQuit();
+        }
+
+        public void Dispose() => Console.CancelKeyPress -= OnCancel;
+    }
+
+    private sealed class ConsoleLogSink : ILogSink
+    {
+        public void Write(in LogEntry entry)
+        {
+            var writer = entry.Level >= LogLevel.Warning ? Console.Error : Console.Out;
+            writer.WriteLine(entry.Message);
+        }
+    }
+}

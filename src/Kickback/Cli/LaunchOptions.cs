@@ -1,0 +1,19 @@
+using Kickback.Engine;
+
+namespace Kickback.Cli;
+
+/// <summary>What the command line asked for, validated.</summary>
+public sealed record LaunchOptions
+{
+    public string? DataDir { get; init; }
+    public bool Headless { get; init; }
+    public float? Seconds { get; init; }
+    public int? Frames { get; init; }
+    public string? Screenshot { get; init; }
+    public (int Width, int Height)? Window { get; init; }
+    public bool Fullscreen { get; init; }
+    public int Seed { get; init; } = 1;
+    public int? Level { get; init; }
+    public string? Scene { get; init; }
+    public LogLevel LogLevel { get; init; } = LogLevel.Info;
+}
