@@ -43,13 +43,18 @@ public sealed partial class Runtime
     private void EndDeferWake()
     {
         if (--_deferWakeDepth > 0) return;
-        for (var i = 0; i < _wakeQueue.Count; i++)
+        // Swap the queue out first: an Awake that instantiates a template flushes its own queue meanwhile.
+        var queue = _wakeQueue;
+        _wakeQueue = _spareWakeQueue ?? new List<Component>();
+        _spareWakeQueue = null;
+        for (var i = 0; i < queue.Count; i++)
         {
-            var c = _wakeQueue[i];
+            var c = queue[i];
             c.WakePending = false;
             if (c.IsAlive && c.GameObject.IsAlive && c.GameObject.ActiveInHierarchy) Wake(c);
         }
-        _wakeQueue.Clear();
+        queue.Clear();
+        _spareWakeQueue = queue;
     }
 
     internal void OnComponentAdded(Component c)

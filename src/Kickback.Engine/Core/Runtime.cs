@@ -28,7 +28,8 @@ public sealed partial class Runtime : IDisposable
     private readonly BehaviourList _lateUpdaters = new(static b => b.LateUpdateSlot, static (b, s) => b.LateUpdateSlot = s);
     private readonly List<EngineObject> _destroyAtEndOfFrame = new();
     private readonly List<(EngineObject Obj, float Due)> _destroyLater = new();
-    private readonly List<Component> _wakeQueue = new();
+    private List<Component> _wakeQueue = new();
+    private List<Component>? _spareWakeQueue;
     private readonly SynchronizationContext? _previousContext;
     private int _deferWakeDepth;
     private float _fixedAccumulator;

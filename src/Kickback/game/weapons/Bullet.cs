@@ -1,0 +1,64 @@
+using Kickback.Targets;
+using Kickback.Engine;
+using Kickback.Engine.Physics;
+using Kickback.Engine.Rendering;
+
+namespace Kickback.Weapons;
+
+/// <summary>Flies straight along its forward direction; on its first contact it shows its impact, kills the
+/// figure it struck, makes the living figures look at the gun, and is gone.</summary>
+public sealed class Bullet : Behaviour
+{
+    public Vector3 targetPoint;
+    public float speed;
+    public float maxLifetime = 4f;
+    public float bulletForce = 50f;
+    public Template? hit;
+
+    private bool _spent;
+    private int _humanLayer = -1;
+
+    protected override void Awake() => _humanLayer = LayerMask.NameToLayer("Human");
+
+    /// <summary>Sets the aim point and speed and starts the lifetime.</summary>
+    public void Initialize(Vector3 target, float bulletSpeed)
+    {
+        targetPoint = target;
+        speed = bulletSpeed;
+        Destroy(GameObject, maxLifetime);
+    }
+
+    protected override void Update()
+    {
+        if (_spent) return;
+        Transform.Position += Transform.Forward * speed * Time.DeltaTime;
+    }
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        // Only the first contact counts, even when several arrive in one step.
+        if (_spent) return;
+        _spent = true;
+        var point = collision.ContactCount > 0 ? collision.GetContact(0).Point : Transform.Position;
+
+        if (hit is not null)
+        {
+            var effect = Instantiate(hit, point, Quaternion.Identity);
+            var particles = effect.GetComponent<ParticleEffect>();
+            particles?.Play();
+            Destroy(effect, particles?.Duration ?? 1f);
+        }
+
+        var struck = collision.Collider.GameObject;
+        if (struck.Layer == _humanLayer)
+        {
+            var force = Transform.Forward * bulletForce;
+            var human = struck.GetComponentInParent<HumanHandler>();
+            if (human is not null) human.Death(point, force);
+            else struck.GetComponentInParent<BonousHumanHandler>()?.Death(point, force);
+        }
+
+        if (GameObject.ActiveInHierarchy && IsAlive) WeaponController.Instance?.lookAtGuns();
+        Destroy(GameObject);
+    }
+}
