@@ -1,0 +1,249 @@
+using System.Text.Json;
+
+namespace Kickback.Content.Levels;
+
+/// <summary>Reads level files. Every fault is a <see cref="LevelFormatException"/> naming the file, the JSON path
+/// and what was expected; nothing is guessed or skipped.</summary>
+public static class LevelReader
+{
+    private static readonly JsonDocumentOptions Options = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    private delegate LevelObjectData KindReader(JsonFields f, References refs);
+
+    private static readonly Dictionary<string, KindReader> Kinds = new(StringComparer.Ordinal)
+    {
+        [LevelKinds.Human] = ReadHuman,
+        [LevelKinds.BonusHuman] = ReadBonusHuman,
+        [LevelKinds.Platform] = (f, _) => new PlatformData
+        {
+            Size = f.Vector("size", PlatformData.DefaultSize, positive: true),
+            Material = f.Enum("material", SurfaceMaterial.Stone),
+        },
+        [LevelKinds.Wall] = (f, _) => new WallData
+        {
+            Size = f.Vector("size", WallData.DefaultSize, positive: true),
+            Material = f.Enum("material", SurfaceMaterial.Stone),
+        },
+        [LevelKinds.Rock] = (f, _) => new RockData
+        {
+            Size = f.Vector("size", RockData.DefaultSize, positive: true),
+            BulletForce = f.Float("bulletForce", 20f, 0f),
+        },
+        [LevelKinds.Globe] = (f, _) => new GlobeData
+        {
+            Radius = f.Float("radius", 0.5f, 0f, exclusiveMin: true),
+            BulletForce = f.Float("bulletForce", 10f, 0f),
+        },
+        [LevelKinds.Container] = ReadContainer,
+        [LevelKinds.Fence] = (f, refs) => new FenceData
+        {
+            Size = f.Vector("size", FenceData.DefaultSize, positive: true),
+            Rock = refs.Required(f, "rock", LevelKinds.Rock),
+        },
+        [LevelKinds.Jack] = (f, refs) => new JackData
+        {
+            Size = f.Vector("size", JackData.DefaultSize, positive: true),
+            Human = refs.Optional(f, "human", LevelKinds.Human),
+            BulletForce = f.Float("bulletForce", 50f, 0f),
+        },
+        [LevelKinds.Switch] = (f, refs) => new SwitchData
+        {
+            Size = f.Vector("size", SwitchData.DefaultSize, positive: true),
+            Jack = refs.Required(f, "jack", LevelKinds.Jack),
+            DescendSpeed = f.Float("descendSpeed", 2f, 0f, exclusiveMin: true),
+        },
+        [LevelKinds.Rocket] = (f, refs) => new RocketData
+        {
+            Size = f.Vector("size", RocketData.DefaultSize, positive: true),
+            Human = refs.Optional(f, "human", LevelKinds.Human),
+            Lifts = refs.Optional(f, "lifts", null),
+            Speed = f.Float("speed", 2f, 0f, exclusiveMin: true),
+            BulletForce = f.Float("bulletForce", 20f, 0f),
+        },
+        [LevelKinds.RockBand] = (f, _) => new RockBandData
+        {
+            Size = f.Vector("size", RockBandData.DefaultSize, positive: true),
+        },
+        [LevelKinds.Water] = (f, refs) => new WaterData
+        {
+            Size = f.Vector("size", WaterData.DefaultSize, positive: true),
+            Human = refs.Optional(f, "human", LevelKinds.Human),
+            ScrollSpeed = f.Vector2("scrollSpeed", new Vector2(0.1f, 0.1f)),
+        },
+        [LevelKinds.Drum] = ReadDrum,
+        [LevelKinds.ExplodingObject] = (f, _) => new ExplodingObjectData
+        {
+            Size = f.Vector("size", ExplodingObjectData.DefaultSize, positive: true),
+            Sound = f.Enum("sound", ExplosionSound.Smash),
+        },
+        [LevelKinds.BreakableObject] = (f, _) => new BreakableObjectData
+        {
+            Size = f.Vector("size", BreakableObjectData.DefaultSize, positive: true),
+            Pieces = f.Int("pieces", 5, min: 0),
+            ExplosionForce = f.Float("explosionForce", 5f, 0f),
+            PieceLifetime = f.Float("pieceLifetime", 5f, 0f),
+        },
+        [LevelKinds.KillerProp] = (f, refs) => new KillerPropData
+        {
+            Size = f.Vector("size", KillerPropData.DefaultSize, positive: true),
+            Human = refs.Optional(f, "human", LevelKinds.Human),
+            BulletForce = f.Float("bulletForce", 20f, 0f),
+        },
+    };
+
+    /// <summary>Reads the level file at <paramref name="path"/>; messages name the file as given.</summary>
+    public static LevelData ReadFile(string path)
+    {
+        string json;
+        try
+        {
+            json = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new LevelFormatException(path, "$", $"cannot read the file: {e.Message}", e);
+        }
+        return Read(json, path);
+    }
+
+    /// <summary>Reads a level document; <paramref name="fileName"/> only names it in messages.</summary>
+    public static LevelData Read(string json, string fileName)
+    {
+        using var doc = Parse(json, fileName);
+        var root = JsonFields.Open(doc.RootElement, fileName, "$", "a level");
+        var name = root.RequiredString("name");
+        var totalHumans = root.RequiredInt("totalHumans");
+        var start = ReadStartPoint(root);
+        var sky = ReadSky(root);
+        var boundaries = ReadBoundaries(root);
+        var refs = new References(fileName);
+        var objects = new List<LevelObjectData>();
+        foreach (var (element, path) in root.Array("objects", required: true))
+            objects.Add(ReadObject(JsonFields.Open(element, fileName, path, "a level object"), refs));
+        root.OptionalString("note");
+        root.EndObject();
+        refs.Resolve(objects);
+        return new LevelData(fileName, name, totalHumans, start, sky, boundaries, objects);
+    }
+
+    /// <summary>Parses JSON (comments and trailing commas allowed), turning syntax errors into format errors with
+    /// a 1-based line and position.</summary>
+    internal static JsonDocument Parse(string json, string fileName)
+    {
+        try
+        {
+            return JsonDocument.Parse(json, Options);
+        }
+        catch (JsonException e)
+        {
+            var reason = e.Message;
+            var cut = reason.IndexOf(" LineNumber:", StringComparison.Ordinal);
+            if (cut > 0) reason = reason[..cut];
+            var where = e.LineNumber is { } line ? $" at line {line + 1}, position {(e.BytePositionInLine ?? 0) + 1}" : "";
+            throw new LevelFormatException(fileName, e.Path ?? "$", $"malformed JSON{where}: {reason}", e);
+        }
+    }
+
+    private static LevelObjectData ReadObject(JsonFields f, References refs)
+    {
+        var kindPath = f.PathOf("kind");
+        var kind = f.RequiredString("kind");
+        if (!Kinds.TryGetValue(kind, out var read))
+            throw f.Error(kindPath, $"unknown kind \"{kind}\"; expected one of {string.Join(", ", LevelKinds.All.Select(k => $"\"{k}\""))}");
+        f.What = $"a {kind}";
+        var id = f.OptionalId("id");
+        if (id is not null) refs.Declare(id, kind, f.PathOf("id"));
+        var position = f.Vector("position", Vector3.Zero, required: true);
+        var rotation = f.Vector("rotation", Vector3.Zero);
+        var active = f.Bool("active", true);
+        f.OptionalString("note");
+        refs.Owner = id;
+        var data = read(f, refs);
+        f.EndObject();
+        return data with { Id = id, Position = position, Rotation = rotation, Active = active };
+    }
+
+    private static HumanData ReadHuman(JsonFields f, References refs) => new()
+    {
+        Scale = f.Float("scale", 1f, 0f, exclusiveMin: true),
+        Shirt = f.OptionalColour("shirt"),
+        LookAtDuration = f.Float("lookAtDuration", 2f, 0f),
+        LookWeightTransitionSpeed = f.Float("lookWeightTransitionSpeed", 2f, 0f, exclusiveMin: true),
+    };
+
+    private static BonusHumanData ReadBonusHuman(JsonFields f, References refs)
+    {
+        var data = new BonusHumanData
+        {
+            Scale = f.Float("scale", 1f, 0f, exclusiveMin: true),
+            Shirt = f.OptionalColour("shirt"),
+            LookAtDuration = f.Float("lookAtDuration", 2f, 0f),
+            LookWeight = f.Float("lookWeight", 1f, 0f, 1f),
+        };
+        var next = new List<string>();
+        foreach (var (element, path) in f.Array("nextLayer"))
+        {
+            var id = refs.Item(f, element, path, null);
+            if (id == refs.Owner) throw f.Error(path, $"a bonus human cannot list itself (\"{id}\") in its next layer");
+            next.Add(id);
+        }
+        return data with { NextLayer = next };
+    }
+
+    private static ContainerData ReadContainer(JsonFields f, References refs)
+    {
+        var size = f.Vector("size", ContainerData.DefaultSize, positive: true);
+        var force = f.Float("bulletForce", 10f, 0f);
+        var h = f.OpenChild("holder", "a container's holder", required: true)!;
+        var holder = new HolderData(
+            h.Vector("position", Vector3.Zero, required: true),
+            h.Vector("rotation", Vector3.Zero),
+            h.Vector("size", HolderData.DefaultSize, positive: true));
+        h.EndObject();
+        return new ContainerData { Size = size, BulletForce = force, Holder = holder };
+    }
+
+    private static DrumData ReadDrum(JsonFields f, References refs)
+    {
+        var size = f.Vector("size", DrumData.DefaultSize, positive: true);
+        var humans = new List<string>();
+        foreach (var (element, path) in f.Array("humans"))
+        {
+            if (humans.Count == DrumData.MaxHumans)
+                throw f.Error(path, $"a drum kills at most {DrumData.MaxHumans} humans");
+            humans.Add(refs.Item(f, element, path, LevelKinds.Human));
+        }
+        return new DrumData { Size = size, Humans = humans, BulletForce = f.Float("bulletForce", 50f, 0f) };
+    }
+
+    private static StartPointData ReadStartPoint(JsonFields root)
+    {
+        var f = root.OpenChild("startPoint", "the weapon's start point", required: true)!;
+        var start = new StartPointData(
+            f.Vector("position", Vector3.Zero, required: true),
+            f.Vector("rotation", StartPointData.DefaultRotation));
+        f.EndObject();
+        return start;
+    }
+
+    private static SkyData ReadSky(JsonFields root)
+    {
+        var f = root.OpenChild("sky", "the sky", required: true)!;
+        var sky = new SkyData(f.RequiredColour("top"), f.RequiredColour("bottom"));
+        f.EndObject();
+        return sky;
+    }
+
+    private static BoundariesData ReadBoundaries(JsonFields root)
+    {
+        var f = root.OpenChild("boundaries", "the boundaries");
+        if (f is null) return BoundariesData.Default;
+        var b = new BoundariesData(f.Bool("left", true), f.Bool("right", true), f.Float("paddingLeft", -2f), f.Float("paddingRight", -2f));
+        f.EndObject();
+        return b;
+    }
+}

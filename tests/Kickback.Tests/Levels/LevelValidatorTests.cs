@@ -1,0 +1,89 @@
+using Kickback.Content.Levels;
+
+namespace Kickback.Tests.Levels;
+
+public sealed class LevelValidatorTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "kickback-levels-" + Guid.NewGuid().ToString("N"));
+
+    public LevelValidatorTests() => Directory.CreateDirectory(_folder);
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    private static string Level(int totalHumans, string objects) =>
+        $"{{ \"name\": \"t\", \"totalHumans\": {totalHumans}, \"startPoint\": {{ \"position\": {{ \"y\": -3 }} }}, " +
+        $"\"sky\": {{ \"top\": \"#8EC5FC\", \"bottom\": \"#E0C3FC\" }}, \"objects\": [{objects}] }}";
+
+    // h1 and b are on screen, b reveals h2; h3 is hidden and nothing reveals it, so three figures can die.
+    private const string Layered = """
+        { "kind": "human", "id": "h1", "position": {} },
+        { "kind": "bonusHuman", "id": "b", "position": {}, "nextLayer": ["h2"] },
+        { "kind": "human", "id": "h2", "position": {}, "active": false },
+        { "kind": "human", "id": "h3", "position": {}, "active": false }
+        """;
+
+    [Theory]
+    [InlineData(3, null)]
+    [InlineData(4, "totalHumans is 4 but only 3 figure(s) can be killed")]
+    [InlineData(0, "totalHumans is 0; a level is won by at least 1 death")]
+    [InlineData(-2, "totalHumans is -2")]
+    public void CheckRules_TotalHumansAgainstKillableFigures_FlagsUnwinnableLevels(int totalHumans, string? fragment)
+    {
+        var level = LevelReader.Read(Level(totalHumans, Layered), "layers.json");
+
+        var diagnostics = LevelValidator.CheckRules(level).ToList();
+
+        var count = diagnostics.Where(d => d.Path == "$.totalHumans").ToList();
+        if (fragment is null) Assert.Empty(count);
+        else Assert.Contains(fragment, Assert.Single(count).Message, StringComparison.Ordinal);
+        var hidden = Assert.Single(diagnostics, d => d.Path != "$.totalHumans");
+        Assert.Equal(("layers.json", "$.objects[3].active"), (hidden.File, hidden.Path));
+    }
+
+    [Fact]
+    public void CheckRules_NextLayerObjectVisibleFromStart_IsFlagged()
+    {
+        const string objects = """
+            { "kind": "bonusHuman", "position": {}, "nextLayer": ["p"] },
+            { "kind": "platform", "id": "p", "position": {} }
+            """;
+
+        var d = Assert.Single(LevelValidator.CheckRules(LevelReader.Read(Level(1, objects), "x.json")));
+
+        Assert.Equal("$.objects[0].nextLayer[0]", d.Path);
+        Assert.Contains("\"p\" is visible from the start", d.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Check_IndexWithMissingBrokenAndUnlistedFiles_ReportsEachAndLoadRefuses()
+    {
+        File.WriteAllText(Path.Combine(_folder, "index.json"), """{ "levels": ["good.json", "missing.json", "broken.json"] }""");
+        File.WriteAllText(Path.Combine(_folder, "good.json"), Level(1, """{ "kind": "human", "position": {} }"""));
+        File.WriteAllText(Path.Combine(_folder, "broken.json"), Level(1, """{ "kind": "human", "position": {}, "speed": 3 }"""));
+        File.WriteAllText(Path.Combine(_folder, "extra.json"), Level(1, """{ "kind": "human", "position": {} }"""));
+
+        var diagnostics = LevelValidator.Check(_folder).Select(d => (d.File, d.Path)).ToList();
+
+        Assert.Equal(
+            [("index.json", "$.levels[1]"), ("broken.json", "$.objects[0].speed"), ("extra.json", "$")],
+            diagnostics);
+        var e = Assert.Throws<LevelFormatException>(() => LevelIndex.Load(_folder));
+        Assert.Equal("$.levels[1]", e.JsonPath);
+        Assert.Contains("\"missing.json\" does not exist", e.Detail, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("""{ "levels": ["a.json", "a.json"] }""", "$.levels[1]", "already listed at $.levels[0]")]
+    [InlineData("""{ "levels": ["../outside.json"] }""", "$.levels[0]", "inside the levels folder")]
+    [InlineData("""{ "level": [] }""", "$.levels", "missing required field \"levels\"")]
+    public void Check_BadIndex_IsReportedAgainstTheIndex(string index, string path, string fragment)
+    {
+        File.WriteAllText(Path.Combine(_folder, "index.json"), index);
+        File.WriteAllText(Path.Combine(_folder, "a.json"), Level(1, """{ "kind": "human", "position": {} }"""));
+
+        var d = Assert.Single(LevelValidator.Check(_folder));
+
+        Assert.Equal(("index.json", path), (d.File, d.Path));
+        Assert.Contains(fragment, d.Message, StringComparison.Ordinal);
+    }
+}
