@@ -4,7 +4,7 @@ namespace Kickback;
 
 internal static class Program
 {
-    private static int Main(string[] args)
+    internal static int Main(string[] args)
     {
         var root = CommandLine.Build(GameLauncher.Play);
         var result = root.Parse(args);

@@ -26,6 +26,8 @@ internal static class CommandLine
         foreach (var o in new Option[] { dataDir, headless, seconds, frames, screenshot, window, fullscreen, seed, level, scene, logLevel })
             root.Options.Add(o);
 
+        root.Subcommands.Add(LevelsCommand());
+
         root.SetAction(result => play(new LaunchOptions
         {
             DataDir = result.GetValue(dataDir),
@@ -41,6 +43,17 @@ internal static class CommandLine
             LogLevel = result.GetValue(logLevel),
         }));
         return root;
+    }
+
+    private static Command LevelsCommand()
+    {
+        var folder = new Argument<string?>("DIR") { Description = "Folder with index.json (default: the shipped levels)", Arity = ArgumentArity.ZeroOrOne };
+        var check = new Command("check", "Validate every level file; print what is wrong (file, JSON path, what) and exit non-zero");
+        check.Arguments.Add(folder);
+        check.SetAction(result => LevelTools.Check(result.GetValue(folder)));
+        var levels = new Command("levels", "Level file tools");
+        levels.Subcommands.Add(check);
+        return levels;
     }
 
     private static float? ParseFloat(ArgumentResult r, string name, float min)

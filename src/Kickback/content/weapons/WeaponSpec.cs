@@ -1,0 +1,31 @@
+using Kickback.Engine;
+
+namespace Kickback.Content.Weapons;
+
+/// <summary>One row of the weapon table: what the weapon is, how it looks and how it kicks.</summary>
+/// <param name="Index">Position in the weapon controller's list (and the "Weapon" preference number).</param>
+/// <param name="Mass">Body mass; heavier weapons rise less per impulse.</param>
+/// <param name="Drag">Linear damping of the body.</param>
+/// <param name="AngularDrag">Rotational damping: how soon a spin dies out.</param>
+/// <param name="SpinInertia">Moment of inertia about the screen normal; larger turns slower per kick.</param>
+/// <param name="RecoilForce">Upward impulse of a well-spaced shot.</param>
+/// <param name="MinimumRecoilForce">Upward impulse of a shot straight after the previous one.</param>
+/// <param name="RecoilTorque">Size of the spinning impulse.</param>
+/// <param name="BulletSpeed">Bullet speed in units per second.</param>
+/// <param name="Length">Overall length along the barrel, in units (the fire point sits at its front).</param>
+public sealed record WeaponSpec(
+    int Index,
+    string Name,
+    WeaponKind Kind,
+    Color Primary,
+    Color Secondary,
+    Color Accent,
+    float Mass,
+    float Drag,
+    float AngularDrag,
+    float SpinInertia,
+    float RecoilForce,
+    float MinimumRecoilForce,
+    float RecoilTorque,
+    float BulletSpeed,
+    float Length);
