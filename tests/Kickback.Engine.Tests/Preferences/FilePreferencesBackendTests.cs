@@ -67,6 +67,22 @@ public sealed class FilePreferencesBackendTests : IDisposable
         Assert.Equal(0, Warnings);
     }
 
+    [Fact]
+    public void Save_HalfASurrogatePair_StoredAsReplacementAndLaterFlushesStillWork()
+    {
+        var first = new FilePreferencesBackend(_dir.Path);
+        first.Set("bad\uDC00key", PrefValue.OfString("x\uD800y"));
+        first.Set("emoji", PrefValue.OfString("\U0001F52B"));
+        Assert.True(first.Save());
+
+        var second = new FilePreferencesBackend(_dir.Path);
+        Assert.True(second.TryGet("bad\uFFFDkey", out var bad));
+        Assert.Equal("x\uFFFDy", bad.Text);
+        Assert.True(second.TryGet("emoji", out var emoji));
+        Assert.Equal("\U0001F52B", emoji.Text);
+        Assert.Equal(0, Warnings);
+    }
+
     public static TheoryData<string, string> CorruptFiles => new()
     {
         { "", "not valid JSON" },
