@@ -76,8 +76,10 @@ internal sealed class FilePreferencesBackend : MemoryPreferencesBackend
             _fs.Sync(_tempPath);
             _fs.Replace(_tempPath, FilePath);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception ex)
         {
+            // Whatever stopped this flush, the values are safe in memory; a flush runs at the end of a frame and
+            // must never take the frame down with it.
             TryDeleteTemp();
             // Retry after another delay rather than every frame; the values stay in memory meanwhile.
             _dirtySince = now;
