@@ -1,17 +1,55 @@
 namespace Kickback.Engine;
 
-/// <summary>The key-value store of the player's progress. (The file backend arrives with the store's issue work.)</summary>
+/// <summary>The key-value store of the player's progress and settings: integers, floats and texts by key.</summary>
+/// <remarks>
+/// Reads and writes go to memory; the file backend makes them durable within a second and on <see cref="Save"/>.
+/// A key holds one type at a time: reading it as another type gives the default. Main thread.
+/// </remarks>
 public static class Preferences
 {
+    private static IPreferencesBackend _backend = new MemoryPreferencesBackend();
+
+    internal static IPreferencesBackend Backend
+    {
+        get => _backend;
+        set => _backend = value;
+    }
+
+    public static int GetInt(string key) => GetInt(key, 0);
+
+    /// <summary>The integer stored under the key, or <paramref name="defaultValue"/> when there is none.</summary>
+    public static int GetInt(string key, int defaultValue)
+        => _backend.TryGet(Checked(key), out var v) && v.Kind == PrefKind.Int ? v.Int : defaultValue;
+
+    public static void SetInt(string key, int value) => _backend.Set(Checked(key), PrefValue.OfInt(value));
+
+    public static float GetFloat(string key) => GetFloat(key, 0f);
+
+    public static float GetFloat(string key, float defaultValue)
+        => _backend.TryGet(Checked(key), out var v) && v.Kind == PrefKind.Float ? v.Float : defaultValue;
+
+    public static void SetFloat(string key, float value) => _backend.Set(Checked(key), PrefValue.OfFloat(value));
+
+    public static string GetString(string key) => GetString(key, "");
+
+    public static string GetString(string key, string defaultValue)
+        => _backend.TryGet(Checked(key), out var v) && v.Kind == PrefKind.String ? v.Text! : defaultValue;
+
+    public static void SetString(string key, string value)
+        => _backend.Set(Checked(key), PrefValue.OfString(value ?? throw new ArgumentNullException(nameof(value))));
+
+    /// <summary>True when the key holds a value of any type.</summary>
+    public static bool HasKey(string key) => _backend.HasKey(Checked(key));
+
+    public static void DeleteKey(string key) => _backend.Delete(Checked(key));
+
+    public static void DeleteAll() => _backend.DeleteAll();
+
+    /// <summary>Writes every pending change now; a failure is logged and the changes stay pending.</summary>
+    public static void Save() => _backend.Save();
+
     /// <summary>Flushes pending writes when due; called once per frame with the real time in seconds.</summary>
-    internal static void Tick(double realSeconds) { }
+    internal static void Tick(double realSeconds) => _backend.Tick(realSeconds);
 
-    /// <summary>Writes every pending change now.</summary>
-    public static void Save() { }
-}
-
-/// <summary>Picks the preferences backend for a data folder (file) or none (memory).</summary>
-internal static class PreferencesSetup
-{
-    public static void Use(string? dataDir) { }
+    private static string Checked(string key) => key ?? throw new ArgumentNullException(nameof(key));
 }

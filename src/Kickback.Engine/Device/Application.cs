@@ -1,0 +1,87 @@
+using System.Diagnostics;
+using System.Reflection;
+
+namespace Kickback.Engine;
+
+/// <summary>The running application: platform, version, network, frame pacing, links and quitting.</summary>
+/// <remarks>Main thread.</remarks>
+public static class Application
+{
+    private static string? _dataPath;
+
+    /// <summary>The platform, which a phone <see cref="DeviceProfile"/> overrides.</summary>
+    public static RuntimePlatform Platform => SystemInfo.Profile?.Platform ?? DesktopPlatform;
+
+    public static bool IsMobilePlatform => Platform is RuntimePlatform.Android or RuntimePlatform.IPhonePlayer;
+
+    public static string ProductName => "Kickback";
+
+    /// <summary>The game's version, from the entry assembly unless set at start-up.</summary>
+    public static string Version { get; set; } = ReadVersion();
+
+    /// <summary>Network reachability; start-up sets NotReachable for an offline run.</summary>
+    public static NetworkReachability InternetReachability { get; set; } = NetworkReachability.ReachableViaLocalAreaNetwork;
+
+    /// <summary>Frames per second the window paces to; 0 or less leaves it unpaced.</summary>
+    public static int TargetFrameRate { get; set; } = 60;
+
+    /// <summary>The data folder; resolved from the environment unless start-up sets it.</summary>
+    public static string DataPath
+    {
+        get => _dataPath ??= DataFolder.Resolve(null);
+        set => _dataPath = value;
+    }
+
+    /// <summary>Starts the process that opens a link; replace it to record links instead of opening them.</summary>
+    public static Action<ProcessStartInfo> UrlOpener { get; set; } = StartProcess;
+
+    /// <summary>Opens an http or https address in the desktop's browser; anything else is refused with a warning.</summary>
+    public static void OpenURL(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri)
+            || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
+            || string.IsNullOrEmpty(uri.Host))
+        {
+            Debug.LogWarning($"OpenURL refused \"{url}\": only http and https addresses are opened");
+            return;
+        }
+
+        // No shell: the address is one argument of the opener, so nothing in it is ever interpreted.
+        var start = new ProcessStartInfo(OpenerProgram) { UseShellExecute = false };
+        start.ArgumentList.Add(uri.AbsoluteUri);
+        try
+        {
+            UrlOpener(start);
+        }
+        catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            Debug.LogWarning($"Could not open {uri.AbsoluteUri}: {ex.Message}");
+        }
+    }
+
+    /// <summary>Asks the running game to quit at the end of the frame.</summary>
+    public static void Quit() => Runtime.Current?.RequestQuit();
+
+    private static string OpenerProgram =>
+        System.OperatingSystem.IsWindows() ? "explorer" : System.OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+
+    private static RuntimePlatform DesktopPlatform =>
+        System.OperatingSystem.IsWindows() ? RuntimePlatform.WindowsPlayer
+        : System.OperatingSystem.IsMacOS() ? RuntimePlatform.OSXPlayer
+        : RuntimePlatform.LinuxPlayer;
+
+    private static void StartProcess(ProcessStartInfo start) => Process.Start(start)?.Dispose();
+
+    private static string ReadVersion()
+    {
+        var assembly = Assembly.GetEntryAssembly();
+        var informational = assembly?.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
+        if (!string.IsNullOrEmpty(informational))
+        {
+            // Drop the build metadata the SDK appends ("1.0.0+3f2a…").
+            var plus = informational.IndexOf('+');
+            return plus > 0 ? informational[..plus] : informational;
+        }
+        return assembly?.GetName().Version?.ToString(3) ?? "1.0.0";
+    }
+}

@@ -1,0 +1,32 @@
+namespace Kickback.Engine;
+
+/// <summary>A simulated device: what <see cref="SystemInfo"/> and <see cref="Application.Platform"/> report under it.</summary>
+/// <param name="OperatingSystem">The operating-system text in the form the device reports it.</param>
+/// <param name="AndroidApiLevel">The Android API level; 0 on other platforms.</param>
+/// <param name="SystemMemorySize">Megabytes.</param>
+/// <param name="GraphicsMemorySize">Megabytes.</param>
+/// <param name="BatteryLevel">0..1, or −1 when the device reports none.</param>
+public sealed record DeviceProfile(
+    string Name,
+    RuntimePlatform Platform,
+    string OperatingSystem,
+    int AndroidApiLevel,
+    int SystemMemorySize,
+    int GraphicsMemorySize,
+    float BatteryLevel,
+    string DeviceModel,
+    string DeviceName)
+{
+    /// <summary>The built-in phone profiles, by name.</summary>
+    public static IReadOnlyList<DeviceProfile> Known { get; } =
+    [
+        new("android-low", RuntimePlatform.Android, "Android OS 7.1.2 / API-25 (N2G47H/4591438)", 25,
+            1024, 256, 0.35f, "Generic Android Go", "android-low"),
+        new("android-mid", RuntimePlatform.Android, "Android OS 8.0.0 / API-26 (OPR6.170623.013/4283548)", 26,
+            3072, 1024, 0.6f, "Generic Android Mid", "android-mid"),
+        new("android-high", RuntimePlatform.Android, "Android OS 13 / API-33 (TQ3A.230805.001/10316531)", 33,
+            8192, 3072, 0.9f, "Generic Android Flagship", "android-high"),
+        new("iphone", RuntimePlatform.IPhonePlayer, "iOS 16.5", 0,
+            4096, 2048, 0.8f, "iPhone", "iphone"),
+    ];
+}

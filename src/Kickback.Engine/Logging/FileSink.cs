@@ -1,0 +1,91 @@
+using System.Globalization;
+using System.Text;
+
+namespace Kickback.Engine;
+
+/// <summary>Writes plain log lines (markup stripped) with a UTC timestamp and level to <c>logs/kickback.log</c>
+/// in the data folder, rotating to <c>kickback.log.1</c> … <c>.N</c> when the file would pass its size limit.</summary>
+/// <remarks>Any thread; each line is flushed to the operating system as it is written, so a crash keeps it.</remarks>
+public sealed class FileSink : ILogSink, IDisposable
+{
+    public const long DefaultMaxBytes = 1024 * 1024;
+    public const int DefaultKeepFiles = 3;
+
+    private static readonly Encoding Utf8 = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false);
+
+    private readonly object _gate = new();
+    private readonly long _maxBytes;
+    private readonly int _keepFiles;
+    private readonly Func<DateTime> _utcNow;
+    private FileStream? _stream;
+    private bool _disposed;
+
+    /// <param name="dataDir">The data folder; the log goes to its <c>logs</c> folder.</param>
+    /// <param name="maxBytes">Size in bytes a log file may reach before it is rotated.</param>
+    /// <param name="keepFiles">Rotated files kept beside the current one.</param>
+    public FileSink(string dataDir, long maxBytes = DefaultMaxBytes, int keepFiles = DefaultKeepFiles, Func<DateTime>? utcNow = null)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(maxBytes, 1);
+        ArgumentOutOfRangeException.ThrowIfNegative(keepFiles);
+        _maxBytes = maxBytes;
+        _keepFiles = keepFiles;
+        _utcNow = utcNow ?? (() => DateTime.UtcNow);
+        FilePath = Path.Combine(dataDir, "logs", "kickback.log");
+    }
+
+    /// <summary>The current log file.</summary>
+    public string FilePath { get; }
+
+    public void Write(in LogEntry entry)
+    {
+        var stamp = _utcNow().ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
+        var line = $"{stamp} [{entry.Level}] {LogMarkup.Strip(entry.Message)}\n";
+        var bytes = Utf8.GetBytes(line);
+        lock (_gate)
+        {
+            if (_disposed) return;
+            var stream = _stream ??= Open();
+            if (stream.Length > 0 && stream.Length + bytes.Length > _maxBytes)
+            {
+                Rotate();
+                stream = _stream = Open();
+            }
+            stream.Write(bytes);
+            stream.Flush();
+        }
+    }
+
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            _disposed = true;
+            _stream?.Dispose();
+            _stream = null;
+        }
+    }
+
+    private FileStream Open()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+        return new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+    }
+
+    private void Rotate()
+    {
+        _stream?.Dispose();
+        _stream = null;
+        if (_keepFiles == 0)
+        {
+            File.Delete(FilePath);
+            return;
+        }
+        File.Delete($"{FilePath}.{_keepFiles}");
+        for (var n = _keepFiles - 1; n >= 1; n--)
+        {
+            var from = $"{FilePath}.{n}";
+            if (File.Exists(from)) File.Move(from, $"{FilePath}.{n + 1}");
+        }
+        File.Move(FilePath, FilePath + ".1");
+    }
+}

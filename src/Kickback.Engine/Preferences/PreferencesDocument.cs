@@ -1,0 +1,129 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace Kickback.Engine;
+
+/// <summary>The stored form of the preferences file.</summary>
+/// <remarks>
+/// One JSON object, keys in ordinal order, each key mapped to its type and value:
+/// <code>
+/// {
+///   "Level": { "type": "int", "value": 3 },
+///   "Volume": { "type": "float", "value": 0.5 },
+///   "FirstOpenDate": { "type": "string", "value": "2024-05-01T10:00:00" }
+/// }
+/// </code>
+/// Floats that JSON has no number for are written as the strings "NaN", "Infinity" and "-Infinity".
+/// The format has no version field: new types get new "type" names, and old files stay readable.
+/// </remarks>
+internal static class PreferencesDocument
+{
+    private static readonly JsonWriterOptions WriterOptions = new() { Indented = true };
+
+    public static byte[] Serialize(IReadOnlyList<KeyValuePair<string, PrefValue>> values)
+    {
+        using var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer, WriterOptions))
+        {
+            writer.WriteStartObject();
+            foreach (var (key, value) in values)
+            {
+                writer.WriteStartObject(key);
+                switch (value.Kind)
+                {
+                    case PrefKind.Int:
+                        writer.WriteString("type", "int");
+                        writer.WriteNumber("value", value.Int);
+                        break;
+                    case PrefKind.Float:
+                        writer.WriteString("type", "float");
+                        if (float.IsFinite(value.Float)) writer.WriteNumber("value", value.Float);
+                        else writer.WriteString("value", value.Float.ToString(CultureInfo.InvariantCulture));
+                        break;
+                    default:
+                        writer.WriteString("type", "string");
+                        writer.WriteString("value", value.Text);
+                        break;
+                }
+                writer.WriteEndObject();
+            }
+            writer.WriteEndObject();
+        }
+        buffer.WriteByte((byte)'\n');
+        return buffer.ToArray();
+    }
+
+    /// <summary>Reads a stored document; <see cref="InvalidDataException"/> says what is wrong and where.</summary>
+    public static List<KeyValuePair<string, PrefValue>> Parse(byte[] bytes)
+    {
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(bytes);
+        }
+        catch (JsonException ex)
+        {
+            throw new InvalidDataException($"not valid JSON ({ex.Message})", ex);
+        }
+
+        using (document)
+        {
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+                throw new InvalidDataException($"expected an object at $, found {Describe(root.ValueKind)}");
+
+            var result = new List<KeyValuePair<string, PrefValue>>();
+            foreach (var entry in root.EnumerateObject())
+                result.Add(new(entry.Name, ParseEntry(entry)));
+            return result;
+        }
+    }
+
+    private static PrefValue ParseEntry(JsonProperty entry)
+    {
+        var path = $"$[{JsonSerializer.Serialize(entry.Name)}]";
+        var e = entry.Value;
+        if (e.ValueKind != JsonValueKind.Object)
+            throw new InvalidDataException($"expected an object with \"type\" and \"value\" at {path}, found {Describe(e.ValueKind)}");
+        if (!e.TryGetProperty("type", out var type) || type.ValueKind != JsonValueKind.String)
+            throw new InvalidDataException($"expected a \"type\" string at {path}.type");
+        if (!e.TryGetProperty("value", out var value))
+            throw new InvalidDataException($"missing \"value\" at {path}");
+
+        var valuePath = path + ".value";
+        switch (type.GetString())
+        {
+            case "int":
+                if (value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var i)) return PrefValue.OfInt(i);
+                throw new InvalidDataException($"expected a 32-bit integer at {valuePath}, found {value.GetRawText()}");
+            case "float":
+                if (value.ValueKind == JsonValueKind.Number && value.TryGetSingle(out var f) && float.IsFinite(f))
+                    return PrefValue.OfFloat(f);
+                if (value.ValueKind == JsonValueKind.String)
+                {
+                    switch (value.GetString())
+                    {
+                        case "NaN": return PrefValue.OfFloat(float.NaN);
+                        case "Infinity": return PrefValue.OfFloat(float.PositiveInfinity);
+                        case "-Infinity": return PrefValue.OfFloat(float.NegativeInfinity);
+                    }
+                }
+                throw new InvalidDataException($"expected a float at {valuePath}, found {value.GetRawText()}");
+            case "string":
+                if (value.ValueKind == JsonValueKind.String) return PrefValue.OfString(value.GetString()!);
+                throw new InvalidDataException($"expected a string at {valuePath}, found {value.GetRawText()}");
+            default:
+                throw new InvalidDataException($"unknown type {type.GetRawText()} at {path}.type (expected \"int\", \"float\" or \"string\")");
+        }
+    }
+
+    private static string Describe(JsonValueKind kind) => kind switch
+    {
+        JsonValueKind.Array => "an array",
+        JsonValueKind.String => "a string",
+        JsonValueKind.Number => "a number",
+        JsonValueKind.True or JsonValueKind.False => "a boolean",
+        JsonValueKind.Null => "null",
+        _ => kind.ToString(),
+    };
+}

@@ -1,0 +1,73 @@
+using Kickback.Engine;
+
+namespace Kickback.Flow;
+
+/// <summary>The player's progress and settings, read from and written to the preferences store on every call.</summary>
+/// <remarks>
+/// No copy is kept here, so every reader sees the last write. Nothing is range-checked: any integer is stored
+/// as given, and the boolean readers compare with 1 exactly. Main thread.
+/// </remarks>
+public static class GameConstants
+{
+    private const string SoundKey = "sound";
+    private const string VibrationKey = "vibration";
+    private const string LevelKey = "Level";
+    private const string WeaponKeyPrefix = "Weapon";
+    private const string CurrentWeaponKey = "CurrentWeapon";
+    private const string DeathCountKey = "DeathCount";
+    private const string LaserKey = "Laser";
+    private const string ShownCarsBitmaskKey = "ShownCarsBitmask";
+
+    // Process-wide values: they start afresh in every run and are never stored.
+    public static int totalLevels = 50;
+    public static int previousLevel = -1;
+    public static bool canShowSkip = false;
+    public static bool canSendAnalytics = true;
+
+    /// <summary>Gameplay-scene starts in this run that found the laser sight on; owned by the weapon controller.</summary>
+    public static int laserCounter = 0;
+
+    public static bool getSound() => Preferences.GetInt(SoundKey, 1) == 1;
+
+    public static void setSound(int value) => Preferences.SetInt(SoundKey, value);
+
+    public static bool getVibration() => Preferences.GetInt(VibrationKey, 1) == 1;
+
+    public static void setVibration(int value) => Preferences.SetInt(VibrationKey, value);
+
+    /// <summary>Levels completed so far, which is also the index of the level to play.</summary>
+    public static int getCurrentLevel() => Preferences.GetInt(LevelKey, 0);
+
+    public static void setCurrentLevel() => Preferences.SetInt(LevelKey, getCurrentLevel() + 1);
+
+    public static bool isWeaponUnlock(int value) => Preferences.GetInt(WeaponKey(value), 0) == 1;
+
+    public static void unlockWeapon(int value) => Preferences.SetInt(WeaponKey(value), 1);
+
+    public static int currentWeapon() => Preferences.GetInt(CurrentWeaponKey, 0);
+
+    public static void setCurrentWeapon(int value) => Preferences.SetInt(CurrentWeaponKey, value);
+
+    /// <summary>Unlocks weapon 0 on a fresh install: only the key's existence is tested, never its value.</summary>
+    public static void unlockDefaults()
+    {
+        if (!Preferences.HasKey(WeaponKey(0))) unlockWeapon(0);
+    }
+
+    public static int getShownCarsBitmask() => Preferences.GetInt(ShownCarsBitmaskKey, 0);
+
+    public static void setShownCarsBitmask(int value) => Preferences.SetInt(ShownCarsBitmaskKey, value);
+
+    /// <summary>Humans killed over all plays.</summary>
+    public static int getDeathCount() => Preferences.GetInt(DeathCountKey, 0);
+
+    public static void setDeathCount() => Preferences.SetInt(DeathCountKey, getDeathCount() + 1);
+
+    /// <summary>The stored laser value itself (1 is on); callers compare it with 1.</summary>
+    public static int isLaserON() => Preferences.GetInt(LaserKey, 0);
+
+    public static void unlockLaser(int value) => Preferences.SetInt(LaserKey, value);
+
+    // "Weapon" and the index in plain decimal digits: Weapon0, Weapon12, Weapon-1.
+    private static string WeaponKey(int index) => WeaponKeyPrefix + index.ToString(System.Globalization.CultureInfo.InvariantCulture);
+}

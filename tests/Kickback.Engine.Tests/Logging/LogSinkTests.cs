@@ -1,0 +1,122 @@
+namespace Kickback.Engine.Tests.Logging;
+
+public sealed class LogSinkTests : IDisposable
+{
+    private const string Red = "\u001b[38;2;255;0;0m";
+    private const string Orange = "\u001b[38;2;255;165;0m";
+    private const string Teal = "\u001b[38;2;0;128;128m";
+    private const string Bold = "\u001b[1m";
+    private const string NoBold = "\u001b[22m";
+    private const string DefaultColour = "\u001b[39m";
+    private const string Reset = "\u001b[0m";
+
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "kickback-tests-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
+    }
+
+    // input, stripped, ANSI
+    public static TheoryData<string, string, string> Markup => new()
+    {
+        { "plain text", "plain text", "plain text" },
+        { "<color=red>hit</color>", "hit", Red + "hit" + DefaultColour },
+        { "<color=#FF0000>hit</color>", "hit", Red + "hit" + DefaultColour },
+        { "<color=#ff0000cc>hit</color>", "hit", Red + "hit" + DefaultColour },
+        { "<color=#F00>hit</color>", "hit", Red + "hit" + DefaultColour },
+        { "<color=orange><b>Ad loaded</b></color> ok", "Ad loaded ok", Orange + Bold + "Ad loaded" + NoBold + DefaultColour + " ok" },
+        { "<color=red>a<color=#008080>b</color>c</color>", "abc", Red + "a" + Teal + "b" + Red + "c" + DefaultColour },
+        // An empty or unknown colour is still markup: stripped, and no escape for it.
+        { "<color=>x</color>", "x", "x" },
+        { "<color=nosuch>x</color>", "x", "x" },
+        // Not markup: kept as written.
+        { "a < b and c > d", "a < b and c > d", "a < b and c > d" },
+        { "<none> <color> <bold>", "<none> <color> <bold>", "<none> <color> <bold>" },
+        { "1 <b", "1 <b", "1 <b" },
+        // Unbalanced: a stray close is dropped, an open tag is reset at the end of the line.
+        { "x</color></b>", "x", "x" },
+        { "<color=red>open", "open", Red + "open" + Reset },
+    };
+
+    [Theory]
+    [MemberData(nameof(Markup))]
+    public void LogMarkup_Cases_StrippedAndRenderedAsAnsi(string input, string stripped, string ansi)
+    {
+        Assert.Equal(stripped, LogMarkup.Strip(input));
+        Assert.Equal(ansi, LogMarkup.ToAnsi(input));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ConsoleSink_Levels_InfoToStdoutWarningsAndErrorsToStderr(bool ansi)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        var sink = new ConsoleSink(output, error, ansi, ansi);
+
+        sink.Write(new LogEntry(LogLevel.Info, "<color=red>info</color>", 0));
+        sink.Write(new LogEntry(LogLevel.Warning, "<b>warn</b>", 0));
+        sink.Write(new LogEntry(LogLevel.Error, "err", 0));
+
+        var outText = output.ToString();
+        var errText = error.ToString();
+        Assert.Contains("info", outText);
+        Assert.DoesNotContain("warn", outText);
+        Assert.Contains("warn", errText);
+        Assert.Contains("err", errText);
+        Assert.DoesNotContain("<", outText + errText);
+        Assert.Equal(ansi, (outText + errText).Contains('\u001b'));
+    }
+
+    [Fact]
+    public void FileSink_Lines_PlainWithTimestampAndLevel()
+    {
+        var now = new DateTime(2024, 5, 1, 10, 20, 30, 456, DateTimeKind.Utc);
+        using (var sink = new FileSink(_dir, utcNow: () => now))
+        {
+            sink.Write(new LogEntry(LogLevel.Warning, "<color=orange><b>Ad failed</b></color>", 3.5));
+            sink.Write(new LogEntry(LogLevel.Info, "second", 4));
+        }
+
+        var lines = File.ReadAllLines(Path.Combine(_dir, "logs", "kickback.log"));
+        Assert.Equal(["2024-05-01T10:20:30.456Z [Warning] Ad failed", "2024-05-01T10:20:30.456Z [Info] second"], lines);
+    }
+
+    [Fact]
+    public void FileSink_PastSizeLimit_RotatesKeepingThreeOldFiles()
+    {
+        using var sink = new FileSink(_dir, maxBytes: 200, keepFiles: 3);
+        for (var i = 0; i < 40; i++) sink.Write(new LogEntry(LogLevel.Info, $"line {i:D2} " + new string('x', 40), 0));
+
+        var logs = Path.Combine(_dir, "logs");
+        Assert.Equal(
+            ["kickback.log", "kickback.log.1", "kickback.log.2", "kickback.log.3"],
+            Directory.GetFiles(logs).Select(f => Path.GetFileName(f)!).Order(StringComparer.Ordinal).ToArray());
+        foreach (var file in Directory.GetFiles(logs)) Assert.InRange(new FileInfo(file).Length, 1, 200);
+        // The newest lines are in the current file, the ones before it in .1.
+        Assert.Contains("line 39", File.ReadAllText(sink.FilePath));
+        var previous = File.ReadAllLines(sink.FilePath + ".1");
+        var current = File.ReadAllLines(sink.FilePath);
+        Assert.EndsWith(new string('x', 40), previous[^1]);
+        Assert.Equal(int.Parse(previous[^1].Split(' ')[3]) + 1, int.Parse(current[0].Split(' ')[3]));
+    }
+
+    [Fact]
+    public void FileSink_ManyThreads_EveryLineWholeAndPresent()
+    {
+        using (var sink = new FileSink(_dir, maxBytes: 1 << 30))
+        {
+            Parallel.For(0, 8, t =>
+            {
+                for (var i = 0; i < 250; i++) sink.Write(new LogEntry(LogLevel.Info, $"t{t} n{i} end", 0));
+            });
+        }
+
+        var lines = File.ReadAllLines(Path.Combine(_dir, "logs", "kickback.log"));
+        Assert.Equal(2000, lines.Length);
+        Assert.All(lines, l => Assert.Matches(@"^\S+Z \[Info\] t\d n\d+ end$", l));
+        Assert.Equal(2000, lines.Distinct().Count());
+    }
+}
