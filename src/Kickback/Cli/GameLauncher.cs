@@ -10,7 +10,7 @@ internal static class GameLauncher
     public static int Play(LaunchOptions options)
     {
         Debug.MinimumLevel = options.LogLevel;
-        var dataDir = ResolveDataDir(options.DataDir);
+        var dataDir = DataFolder.Resolve(options.DataDir);
         try
         {
             Directory.CreateDirectory(dataDir);
@@ -20,8 +20,10 @@ internal static class GameLauncher
             Console.Error.WriteLine($"kickback: cannot use the data folder \"{dataDir}\": {ex.Message}");
             return 3;
         }
-        var console = new ConsoleLogSink();
+        var console = new ConsoleSink();
+        var file = new FileSink(dataDir);
         Debug.AddSink(console);
+        Debug.AddSink(file);
         try
         {
             return options.Headless ? RunHeadless(options, dataDir) : RunWindowed(options, dataDir);
@@ -29,6 +31,8 @@ internal static class GameLauncher
         finally
         {
             Debug.RemoveSink(console);
+            Debug.RemoveSink(file);
+            file.Dispose();
         }
     }
 
@@ -51,16 +55,6 @@ internal static class GameLauncher
         return 4;
     }
 
-    private static string ResolveDataDir(string? cli)
-    {
-        if (!string.IsNullOrWhiteSpace(cli)) return Path.GetFullPath(cli);
-        var env = Environment.GetEnvironmentVariable("KICKBACK_DATA_DIR");
-        if (!string.IsNullOrWhiteSpace(env)) return Path.GetFullPath(env);
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (!string.IsNullOrWhiteSpace(xdg)) return Path.Combine(xdg, "kickback");
-        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share", "kickback");
-    }
-
     /// <summary>Ctrl+C asks the run to end after the current frame, so preferences are saved.</summary>
     private sealed class CancelOnCtrlC : IDisposable
     {
@@ -79,14 +73,5 @@ internal static class GameLauncher
         }
 
         public void Dispose() => Console.CancelKeyPress -= OnCancel;
-    }
-
-    private sealed class ConsoleLogSink : ILogSink
-    {
-        public void Write(in LogEntry entry)
-        {
-            var writer = entry.Level >= LogLevel.Warning ? Console.Error : Console.Out;
-            writer.WriteLine(entry.Message);
-        }
     }
 }
