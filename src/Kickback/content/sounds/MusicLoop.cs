@@ -51,7 +51,7 @@ internal static class MusicLoop
             AddTick(loop, ref rng, At(barStart + Beat));
             AddTick(loop, ref rng, At(barStart + 3 * Beat));
         }
-        foreach (var note in Melody) AddPluck(loop, At(note.At * Beat), NoteHz(note.Pitch), 0.3f, ref rng);
+        foreach (var note in Melody) AddPluck(loop, At(note.At * Beat), NoteHz(note.Pitch), 0.5f, ref rng);
 
         SoftClip(loop, 1.1f);
         RemoveDcPeriodic(loop);
@@ -94,7 +94,7 @@ internal static class MusicLoop
         {
             var t = Time(i);
             var amp = Envelope.Adsr(t, 0.01, 0.3, 0.6, 0.15, held);
-            loop[at] += (sine.Next(f) + 0.25f * edge.Next(f * 2)) * amp * 0.32f;
+            loop[at] += (sine.Next(f) + 0.25f * edge.Next(f * 2)) * amp * 0.26f;
             if (++at == len) at = 0;
         }
     }

@@ -45,7 +45,7 @@ internal static partial class SoundRecipes
         var sub = new Oscillator(Waveform.Sine);
         var soften = Biquad.LowPass(3500);
         var env = new Decay(0.003, tau);
-        var n = Math.Min(Samples(tau * 6), buf.Length - offset);
+        var n = Math.Min(Samples(tau * 8), buf.Length - offset);
         for (var i = 0; i < n; i++)
         {
             var x = soften.Process(square.Next(f) * 0.6f) + sub.Next(f * 0.5) * 0.4f;

@@ -30,7 +30,7 @@ internal static partial class SoundRecipes
     /// <summary>Something bursting apart: a sharp hit, then a shower of bright crackles that thins out.</summary>
     public static float[] Smash()
     {
-        var buf = Buffer(0.8);
+        var buf = Buffer(0.7);
         var rng = new SoundRng(202);
         AddNoiseBurst(buf, ref rng, 0, 0.014, 700, 1f);
         AddThud(buf, 0, 130, 60, 0.05, 0.7f);
@@ -134,7 +134,7 @@ internal static partial class SoundRecipes
         {
             var u = rng.NextFloat();
             var start = 0.004 + 0.45 * u * u;
-            var f = rng.Range(2600f, 7500f);
+            var f = rng.Range(2600f, 6000f);
             var gain = rng.Range(0.15f, 0.45f) * (float)(1 - start);
             var tau = rng.Range(0.02f, 0.06f);
             AddSine(buf, Samples(start), f, tau, gain);
@@ -184,7 +184,7 @@ internal static partial class SoundRecipes
     {
         var osc = new Oscillator(Waveform.Sine);
         var env = new Decay(0.001, tau);
-        var n = Math.Min(Samples(tau * 7), buf.Length - offset);
+        var n = Math.Min(Samples(tau * 8), buf.Length - offset);
         for (var i = 0; i < n; i++) buf[offset + i] += osc.Next(Sweep(from, to, Time(i), tau * 2)) * env.Next() * gain;
     }
 
@@ -192,7 +192,7 @@ internal static partial class SoundRecipes
     private static void AddRing(float[] buf, ref SoundRng rng, int offset, double f, double q, double tau, float gain)
     {
         var band = Biquad.BandPass(f, q);
-        var n = Math.Min(Samples(tau * 6), buf.Length - offset);
+        var n = Math.Min(Samples(tau * 8), buf.Length - offset);
         // A narrow band passes little of the noise's energy; scaling by √q keeps the level comparable.
         var makeUp = (float)Math.Sqrt(q);
         var env = new Decay(0.0005, tau);
@@ -203,7 +203,7 @@ internal static partial class SoundRecipes
     {
         var osc = new Partial(f);
         var env = new Decay(0.0005, tau);
-        var n = Math.Min(Samples(tau * 6), buf.Length - offset);
+        var n = Math.Min(Samples(tau * 8), buf.Length - offset);
         for (var i = 0; i < n; i++) buf[offset + i] += osc.Next() * env.Next() * gain;
     }
 

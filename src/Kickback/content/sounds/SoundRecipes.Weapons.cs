@@ -199,13 +199,13 @@ internal static partial class SoundRecipes
             var t = Time(i);
             var noise = rng.NextSigned();
             var sharp = crack.Process(noise) * Envelope.AttackDecay(t, 0.0005, 0.018) * 0.9f;
-            var rumble = rumbleB.Process(rumbleA.Process(noise)) * Envelope.AttackDecay(t, 0.04, 0.38) * 6f;
+            var rumble = rumbleB.Process(rumbleA.Process(noise)) * Envelope.AttackDecay(t, 0.05, 0.4) * 14f;
             var low = hit.Next(Sweep(75, 38, t, 0.3)) * Envelope.AttackDecay(t, 0.003, 0.18) * 0.7f;
             buf[i] = sharp + rumble + low;
         }
         // A thunder crack is several discharges in quick succession, not one.
         for (var k = 0; k < 9; k++)
-            AddNoiseBurst(buf, ref rng, Samples(rng.Range(0.01f, 0.16f)), 0.004, 1200, rng.Range(0.25f, 0.6f));
+            AddNoiseBurst(buf, ref rng, Samples(rng.Range(0.01f, 0.16f)), 0.003, 1200, rng.Range(0.15f, 0.4f));
         SoftClip(buf, 1.5f);
         return Finish(buf, 0.0004, 0.2);
     }
@@ -213,7 +213,7 @@ internal static partial class SoundRecipes
     // A struck bell: a fundamental and two inharmonic partials, each decaying at its own rate.
     private static void AddBell(float[] buf, int offset, double f, float gain, double tau)
     {
-        var n = Math.Min(Samples(tau * 6), buf.Length - offset);
+        var n = Math.Min(Samples(tau * 8), buf.Length - offset);
         var p1 = new Partial(f);
         var p2 = new Partial(f * 2.01);
         var p3 = new Partial(f * 3.03);
@@ -232,7 +232,7 @@ internal static partial class SoundRecipes
     {
         var filter = Biquad.HighPass(highPass);
         var env = new Decay(0.0003, tau);
-        var n = Math.Min(Samples(tau * 6), buf.Length - offset);
+        var n = Math.Min(Samples(tau * 8), buf.Length - offset);
         for (var i = 0; i < n; i++) buf[offset + i] += filter.Process(rng.NextSigned()) * env.Next() * gain;
     }
 }
