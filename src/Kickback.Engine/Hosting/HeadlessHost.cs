@@ -38,6 +38,10 @@ public sealed class HeadlessHost : IDisposable
             Input = Input,
         });
         PreferencesSetup.Use(Options.DataDir);
+        // Device state is process-wide: each host starts from the desktop readings, online.
+        SystemInfo.UseProfile((string?)null);
+        Application.InternetReachability = NetworkReachability.ReachableViaLocalAreaNetwork;
+        if (Options.DataDir is not null) Application.DataPath = Options.DataDir;
     }
 
     public HostOptions Options { get; }

@@ -27,6 +27,7 @@ internal static class CommandLine
             root.Options.Add(o);
 
         root.Subcommands.Add(LevelsCommand());
+        root.Subcommands.Add(SoundsCommand());
 
         root.SetAction(result => play(new LaunchOptions
         {
@@ -54,6 +55,30 @@ internal static class CommandLine
         var levels = new Command("levels", "Level file tools");
         levels.Subcommands.Add(check);
         return levels;
+    }
+
+    private static Command SoundsCommand()
+    {
+        var folder = new Argument<string>("DIR") { Description = "Folder to write NAME.wav files into" };
+        var export = new Command("export", "Write every synthesised sound as a WAV file, to listen to");
+        export.Arguments.Add(folder);
+        export.SetAction(result =>
+        {
+            try
+            {
+                var paths = new Kickback.Content.Sounds.SoundLibrary().ExportAll(result.GetValue(folder)!);
+                Console.WriteLine($"{paths.Count} sounds written to {Path.GetFullPath(result.GetValue(folder)!)}");
+                return 0;
+            }
+            catch (IOException ex)
+            {
+                Console.Error.WriteLine($"kickback: {ex.Message}");
+                return 1;
+            }
+        });
+        var sounds = new Command("sounds", "Sound tools");
+        sounds.Subcommands.Add(export);
+        return sounds;
     }
 
     private static float? ParseFloat(ArgumentResult r, string name, float min)

@@ -16,7 +16,12 @@ internal static class PlaceholderScene
 
     private sealed class Spinner : Behaviour
     {
-        protected override void Start() => Debug.Log("Placeholder scene running");
+        protected override void Start()
+        {
+            // As the gameplay scene will: a fresh install gets its first weapon.
+            Kickback.Flow.GameConstants.unlockDefaults();
+            Debug.Log("Placeholder scene running");
+        }
 
         protected override void Update() => Transform.Rotate(new Vector3(0, 90f * Time.DeltaTime, 0));
     }
