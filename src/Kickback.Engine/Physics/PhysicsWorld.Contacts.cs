@@ -113,7 +113,7 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
         // The library's normal points from the first body's side toward the second's.
         var normal = c.Normal.ToNumerics();
         if (e.Count == 0) e.Normal = normal;
-        e.Add((onA + onB) * 0.5f, Vector3.Dot(onB - onA, normal));
+        e.Add(onA, onB, Vector3.Dot(onB - onA, normal));
     }
 
     private void OnEndCollide(Arbiter arbiter)
@@ -185,7 +185,7 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
             Normal = normalIntoOther,
             RelativeVelocity = other.Owner is { IsStatic: false } o ? o.J.Velocity.ToNumerics() - body.J.Velocity.ToNumerics() : -body.J.Velocity.ToNumerics(),
         };
-        e.Add(point, 0f);
+        e.Add(point, point, 0f);
         _events.Add(e);
     }
 
@@ -260,8 +260,8 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
                 case ContactEventKind.CollisionEnter:
                 case ContactEventKind.CollisionExit:
                     var message = e.Kind == ContactEventKind.CollisionEnter ? ContactMessages.CollisionEnter : ContactMessages.CollisionExit;
-                    SendCollision(e, message, e.A, e.B, -e.Normal, e.RelativeVelocity);
-                    SendCollision(e, message, e.B, e.A, e.Normal, -e.RelativeVelocity);
+                    SendCollision(e, message, e.A, e.B, -e.Normal, e.RelativeVelocity, selfIsA: true);
+                    SendCollision(e, message, e.B, e.A, e.Normal, -e.RelativeVelocity, selfIsA: false);
                     break;
                 case ContactEventKind.TriggerEnter:
                 case ContactEventKind.TriggerExit:
@@ -275,7 +275,7 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
     }
 
     private static void SendCollision(in ContactEvent e, ContactMessages message, Collider self, Collider other, Vector3 normal,
-        Vector3 otherRelativeVelocity)
+        Vector3 otherRelativeVelocity, bool selfIsA)
     {
         if (!self.IsAlive || !other.IsAlive) return;
         var selfObject = self.GameObject;
@@ -283,7 +283,7 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
         if (!Listens(selfObject, message) && (bodyObject is null || bodyObject == selfObject || !Listens(bodyObject, message))) return;
 
         var points = e.Count == 0 ? [] : new ContactPoint[e.Count];
-        for (var i = 0; i < points.Length; i++) points[i] = new ContactPoint(e.Point(i), normal, self, other, e.Separation(i));
+        for (var i = 0; i < points.Length; i++) points[i] = new ContactPoint(selfIsA ? e.OnB(i) : e.OnA(i), normal, self, other, e.Separation(i));
         var collision = new Collision(other, points, otherRelativeVelocity);
         Deliver(selfObject, message, collision, null);
         if (bodyObject is not null && bodyObject != selfObject) Deliver(bodyObject, message, collision, null);
