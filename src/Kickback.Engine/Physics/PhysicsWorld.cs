@@ -1,0 +1,236 @@
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+
+namespace Kickback.Engine.Physics;
+
+/// <summary>The physics world of one runtime: steps the simulation in the fixed steps of the frame, keeps bodies and
+/// transforms in step, and dispatches contact and trigger callbacks after each step.</summary>
+/// <remarks>Main thread. Added to the runtime the first time a rigidbody or collider wakes.</remarks>
+public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
+{
+    /// <summary>No internal step of the library is longer than this many seconds.</summary>
+    public const float MaxSubstep = 0.01f;
+
+    /// <summary>Friction of every body, as the library has no per-collider material here.</summary>
+    public const float DefaultFriction = 0.5f;
+
+    private readonly World _world;
+    private readonly List<PhysicsBody> _movingBodies = new();
+    private readonly List<PhysicsBody> _staticBodies = new();
+    private readonly Dictionary<ulong, Collider> _shapeOwners = new();
+    private readonly List<Collider> _dirtyColliders = new();
+    private readonly List<PhysicsBody> _dirtyBodies = new();
+    private readonly List<Joint> _pendingJoints = new();
+    private readonly List<RigidBodyShape> _shapeScratch = new();
+    private readonly uint[] _ignoredLayers = new uint[32];
+    private int _triggerCount;
+    private int _stepIndex;
+    private bool _disposed;
+
+    public PhysicsWorld()
+    {
+        _world = new World
+        {
+            SolveMode = SolveMode.Deterministic,
+            Gravity = new Vector3(0f, -9.81f, 0f).ToJ(),
+        };
+        _world.BroadPhaseFilter = this;
+        _world.NarrowPhaseFilter = null;
+        InitQueries();
+    }
+
+    /// <summary>The physics world of the running runtime, created on first use.</summary>
+    public static PhysicsWorld Current => Require(Runtime.Require());
+
+    internal static PhysicsWorld Require(Runtime runtime)
+        => runtime.GetSystem<PhysicsWorld>() ?? runtime.AddSystem(new PhysicsWorld());
+
+    /// <summary>Steps on the library's worker threads; off by default (the result is the same either way).</summary>
+    public bool UseWorkerThreads { get; set; }
+
+    /// <summary>World gravity, units/s².</summary>
+    public Vector3 Gravity
+    {
+        get => _world.Gravity.ToNumerics();
+        set => _world.Gravity = value.ToJ();
+    }
+
+    /// <summary>Bodies of rigidbodies (dynamic and kinematic) in the world.</summary>
+    public int MovingBodyCount => _movingBodies.Count;
+
+    /// <summary>Physics steps run so far.</summary>
+    public int StepCount => _stepIndex;
+
+    internal World JitterWorld => _world;
+
+    // ---------------------------------------------------------------- layer matrix
+
+    /// <summary>Makes contacts between two layers ignored (or allowed again).</summary>
+    public void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true)
+    {
+        if ((uint)layer1 > 31) throw new ArgumentOutOfRangeException(nameof(layer1), layer1, "layer must be 0..31");
+        if ((uint)layer2 > 31) throw new ArgumentOutOfRangeException(nameof(layer2), layer2, "layer must be 0..31");
+        if (ignore)
+        {
+            _ignoredLayers[layer1] |= 1u << layer2;
+            _ignoredLayers[layer2] |= 1u << layer1;
+        }
+        else
+        {
+            _ignoredLayers[layer1] &= ~(1u << layer2);
+            _ignoredLayers[layer2] &= ~(1u << layer1);
+        }
+        foreach (var b in _movingBodies) b.J.SetActivationState(true);
+    }
+
+    public bool GetIgnoreLayerCollision(int layer1, int layer2)
+        => (uint)layer1 <= 31 && (uint)layer2 <= 31 && (_ignoredLayers[layer1] & (1u << layer2)) != 0;
+
+    internal bool LayersCollide(int a, int b) => (_ignoredLayers[a] & (1u << b)) == 0;
+
+    // ---------------------------------------------------------------- the engine's phases
+
+    /// <summary>One engine step of <paramref name="dt"/> game seconds: kinematic moves and sweeps, the library's
+    /// sub-stepped solve, the write-back to transforms, then the callbacks.</summary>
+    public void FixedStep(float dt)
+    {
+        if (_disposed || dt <= 0f) return;
+        Flush();
+        _stepIndex++;
+        PrepareBodies(dt);
+        _world.SubstepCount = Math.Max(1, (int)MathF.Ceiling(dt / MaxSubstep - 1e-3f));
+        _world.Step(dt, UseWorkerThreads);
+        WriteBackBodies();
+        CollectTriggers();
+        EndSweptPairs();
+        DispatchEvents();
+    }
+
+    /// <summary>Kinematic bodies take the poses their transforms were given this frame, as targets for the next step.</summary>
+    public void AfterLateUpdate()
+    {
+        if (_disposed) return;
+        Flush();
+        for (var i = 0; i < _movingBodies.Count; i++)
+        {
+            var b = _movingBodies[i];
+            if (b.IsKinematic) ReadKinematicTarget(b);
+        }
+    }
+
+    public void SceneUnloaded() => Flush();
+
+    public void Shutdown() => Dispose();
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _world.Dispose();
+    }
+
+    // ---------------------------------------------------------------- stepping
+
+    private void PrepareBodies(float dt)
+    {
+        for (var i = 0; i < _movingBodies.Count; i++)
+        {
+            var b = _movingBodies[i];
+            if (b.DampingDt != dt) ApplyDamping(b, dt);
+            var t = b.Transform;
+            if (b.IsKinematic)
+            {
+                ReadKinematicTarget(b);
+                DriveKinematic(b, dt);
+            }
+            else if (t.Version != b.SeenVersion)
+            {
+                // Someone moved the transform of a simulated body: the body jumps there.
+                PlaceAtTransform(b);
+            }
+        }
+    }
+
+    private void ReadKinematicTarget(PhysicsBody b)
+    {
+        var t = b.Transform;
+        if (t.Version == b.SeenVersion) return;
+        b.SeenVersion = t.Version;
+        b.TargetRotation = t.Rotation;
+        b.TargetPosition = b.CenterFor(t.Position, b.TargetRotation);
+        b.HasTarget = true;
+    }
+
+    private void DriveKinematic(PhysicsBody b, float dt)
+    {
+        var j = b.J;
+        if (!b.HasTarget)
+        {
+            if (j.Velocity.X != 0f || j.Velocity.Y != 0f || j.Velocity.Z != 0f) j.Velocity = default;
+            if (j.AngularVelocity.X != 0f || j.AngularVelocity.Y != 0f || j.AngularVelocity.Z != 0f) j.AngularVelocity = default;
+            return;
+        }
+        b.HasTarget = false;
+        var from = j.Position.ToNumerics();
+        var delta = b.TargetPosition - from;
+        if (b.IsSwept && delta.LengthSquared() > 1e-12f) Sweep(b, from, delta);
+        j.Velocity = (delta / dt).ToJ();
+        j.AngularVelocity = (AngularDelta(j.Orientation.ToNumerics(), b.TargetRotation) / dt).ToJ();
+        if (!j.IsActive) j.SetActivationState(true);
+    }
+
+    /// <summary>The rotation vector (axis × angle, radians) that turns <paramref name="from"/> into <paramref name="to"/>.</summary>
+    internal static Vector3 AngularDelta(Quaternion from, Quaternion to)
+    {
+        var d = to * Quaternion.Conjugate(from);
+        if (d.W < 0f) d = new Quaternion(-d.X, -d.Y, -d.Z, -d.W);
+        var sinHalf = MathF.Sqrt(d.X * d.X + d.Y * d.Y + d.Z * d.Z);
+        if (sinHalf < 1e-7f) return new Vector3(d.X, d.Y, d.Z) * 2f;
+        var angle = 2f * MathF.Atan2(sinHalf, d.W);
+        return new Vector3(d.X, d.Y, d.Z) * (angle / sinHalf);
+    }
+
+    private void WriteBackBodies()
+    {
+        // Parents come before children in the list, so a child's world pose is set after its parent moved.
+        for (var i = 0; i < _movingBodies.Count; i++)
+        {
+            var b = _movingBodies[i];
+            if (!b.IsDynamic) continue;
+            var t = b.Transform;
+            if (!b.J.IsActive && t.Version == b.SeenVersion) continue;
+            var rotation = b.J.Orientation.ToNumerics();
+            var position = b.J.Position.ToNumerics() - Vector3.Transform(b.CenterOfMass, rotation);
+            t.SetPositionAndRotation(position, rotation);
+            b.SeenVersion = t.Version;
+        }
+    }
+
+    private static void ApplyDamping(PhysicsBody b, float dt)
+    {
+        // The library damps by a factor per step: convert the per-second drag so that the path per game second
+        // does not depend on the step length.
+        var rb = b.Rigidbody!;
+        var linear = 1f - MathF.Exp(-rb.Drag * dt);
+        var angular = 1f - MathF.Exp(-rb.AngularDrag * dt);
+        b.J.Damping = (Math.Clamp(linear, 0f, 1f), Math.Clamp(angular, 0f, 1f));
+        b.DampingDt = dt;
+    }
+
+    internal void Teleport(PhysicsBody b)
+    {
+        PlaceAtTransform(b);
+        b.HasTarget = false;
+    }
+
+    private static void PlaceAtTransform(PhysicsBody b)
+    {
+        var t = b.Transform;
+        var rotation = t.Rotation;
+        b.J.Orientation = rotation.ToJ();
+        b.J.Position = b.CenterFor(t.Position, rotation).ToJ();
+        b.SeenVersion = t.Version;
+        if (!b.IsStatic) b.J.SetActivationState(true);
+    }
+}
