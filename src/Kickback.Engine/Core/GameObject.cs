@@ -80,7 +80,7 @@ public sealed class GameObject : EngineObject
     /// <summary>Adds an already constructed component (for components whose constructor takes arguments).</summary>
     public T AddComponent<T>(T component) where T : Component
     {
-        if (component.GameObject is not null) throw new InvalidOperationException($"{component} is already attached");
+        if (component.IsAttached) throw new InvalidOperationException($"{component} is already attached");
         component.Attach(this);
         _components.Add(component);
         Runtime.OnComponentAdded(component);

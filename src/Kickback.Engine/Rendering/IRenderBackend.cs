@@ -18,8 +18,8 @@ public interface IRenderBackend
     /// <summary>Ends the 3D pass; what follows is drawn in screen pixels over it.</summary>
     void BeginOverlay();
 
-    /// <summary>An image in a screen rectangle (pixels from the bottom left).</summary>
-    void DrawImage(Image image, in Rect screenRect, Color color);
+    /// <summary>An image in a screen rectangle (pixels from the bottom left); <paramref name="scale"/> is pixels per canvas unit.</summary>
+    void DrawImage(Image image, in Rect screenRect, float scale, Color color);
 
     /// <summary>A text in a screen rectangle; <paramref name="pixelSize"/> is the font size in pixels.</summary>
     void DrawText(Text text, in Rect screenRect, float pixelSize, Color color);

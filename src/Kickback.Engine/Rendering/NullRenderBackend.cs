@@ -37,7 +37,7 @@ public sealed class NullRenderBackend : IRenderBackend
 
     public void BeginOverlay() { }
 
-    public void DrawImage(Image image, in Rect screenRect, Color color) => _ui.Add(new UiDraw(image, screenRect, color));
+    public void DrawImage(Image image, in Rect screenRect, float scale, Color color) => _ui.Add(new UiDraw(image, screenRect, color));
 
     public void DrawText(Text text, in Rect screenRect, float pixelSize, Color color) => _ui.Add(new UiDraw(text, screenRect, color));
 

@@ -60,6 +60,6 @@ public sealed class Image : Graphic
     internal override void Draw(IRenderBackend backend, Rect screenRect, float scale)
     {
         if (Type == ImageType.Filled && _fillAmount <= 0f) return;
-        backend.DrawImage(this, screenRect.ScaledAboutCenter(StateScale), DrawColor);
+        backend.DrawImage(this, screenRect.ScaledAboutCenter(StateScale), scale * StateScale, DrawColor);
     }
 }
