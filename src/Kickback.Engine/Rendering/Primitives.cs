@@ -60,7 +60,7 @@ public static class Primitives
         return mesh;
     }
 
-    public static Mesh Sphere(int segments = 14, int rings = 9)
+    public static Mesh Sphere(int segments = 14, int rings = 10)
     {
         var profile = new List<(float R, float Y)>();
         for (var i = 0; i <= rings; i++)
