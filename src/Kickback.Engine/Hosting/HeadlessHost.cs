@@ -1,3 +1,6 @@
+using Kickback.Engine.Audio;
+using Kickback.Engine.Rendering;
+
 namespace Kickback.Engine.Hosting;
 
 /// <summary>Settings of a headless host.</summary>
@@ -42,7 +45,19 @@ public sealed class HeadlessHost : IDisposable
         SystemInfo.UseProfile((string?)null);
         Application.InternetReachability = NetworkReachability.ReachableViaLocalAreaNetwork;
         if (Options.DataDir is not null) Application.DataPath = Options.DataDir;
+        Renderer = new NullRenderBackend();
+        Audio = new NullAudioBackend();
+        EngineSystems.Install(Runtime, Renderer, Audio);
     }
+
+    /// <summary>Records the meshes and UI elements of the last rendered frame.</summary>
+    public NullRenderBackend Renderer { get; }
+
+    /// <summary>Records every clip played.</summary>
+    public NullAudioBackend Audio { get; }
+
+    /// <summary>Draw counts of the last frame.</summary>
+    public RenderStats RenderStats => Runtime.GetSystem<RenderSystem>()!.Stats;
 
     public HostOptions Options { get; }
 

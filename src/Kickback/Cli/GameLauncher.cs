@@ -1,6 +1,7 @@
 using Kickback.Content;
 using Kickback.Engine;
 using Kickback.Engine.Hosting;
+using Kickback.Engine.Raylib;
 
 namespace Kickback.Cli;
 
@@ -28,6 +29,11 @@ internal static class GameLauncher
         {
             return options.Headless ? RunHeadless(options, dataDir) : RunWindowed(options, dataDir);
         }
+        catch (LaunchException ex)
+        {
+            Console.Error.WriteLine($"kickback: {ex.Message}");
+            return 2;
+        }
         finally
         {
             Debug.RemoveSink(console);
@@ -51,8 +57,23 @@ internal static class GameLauncher
 
     private static int RunWindowed(LaunchOptions options, string dataDir)
     {
-        Console.Error.WriteLine("kickback: the window is not available in this build yet; run with --headless");
-        return 4;
+        var host = new RaylibHost(new RaylibHostOptions
+        {
+            Width = options.Window?.Width,
+            Height = options.Window?.Height,
+            Fullscreen = options.Fullscreen,
+            ScreenshotPath = options.Screenshot,
+            StopAfterSeconds = options.Seconds,
+            StopAfterFrames = options.Frames,
+            Seed = options.Seed,
+            DataDir = dataDir,
+            FrameRateSource = static () => Application.TargetFrameRate,
+        });
+        return host.Run(() =>
+        {
+            BuildSettings.Register();
+            SceneManager.LoadScene(BuildSettings.FirstScene(options));
+        });
     }
 
     /// <summary>Ctrl+C asks the run to end after the current frame, so preferences are saved.</summary>

@@ -12,9 +12,18 @@ internal static class BuildSettings
     {
         SceneManager.SetBuildList([
             new SceneDefinition(Placeholder, PlaceholderScene.Build),
+            new SceneDefinition(ShowcaseScene.Name, ShowcaseScene.Build),
         ]);
     }
 
-    /// <summary>The build index a run starts in.</summary>
-    public static int FirstScene(LaunchOptions options) => 0;
+    /// <summary>The build index a run starts in: the named scene, or the game's first.</summary>
+    public static int FirstScene(LaunchOptions options)
+    {
+        if (options.Scene is null) return 0;
+        for (var i = 0; i < SceneManager.SceneCountInBuildSettings; i++)
+            if (SceneNames[i] == options.Scene) return i;
+        throw new LaunchException($"--scene: no scene named \"{options.Scene}\" (known: {string.Join(", ", SceneNames)})");
+    }
+
+    private static readonly string[] SceneNames = [Placeholder, ShowcaseScene.Name];
 }

@@ -4,6 +4,7 @@ using Kickback.UI;
 using Kickback.Weapons;
 using Kickback.Engine;
 using Kickback.Engine.Physics;
+using Kickback.Engine.Animation;
 using Kickback.Engine.Rendering;
 
 namespace Kickback.Targets;

@@ -1,0 +1,69 @@
+using Kickback.Engine.UI;
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+using RL = Raylib_cs.Raylib;
+
+namespace Kickback.Engine.Raylib;
+
+// Vector icons drawn from a few primitives inside a top-left pixel rectangle.
+internal static class Icons
+{
+    public static void Draw(IconKind icon, Rectangle r, RColor c)
+    {
+        var s = MathF.Min(r.Width, r.Height);
+        var cx = r.X + r.Width * 0.5f;
+        var cy = r.Y + r.Height * 0.5f;
+        var k = s * 0.5f;
+        var thick = MathF.Max(2f, s * 0.14f);
+        Vector2 P(float x, float y) => new(cx + x * k, cy + y * k);
+        switch (icon)
+        {
+            case IconKind.Play:
+                RL.DrawTriangle(P(-0.55f, -0.75f), P(-0.55f, 0.75f), P(0.75f, 0f), c);
+                break;
+            case IconKind.Pause:
+                RL.DrawRectangleRounded(new Rectangle(cx - 0.6f * k, cy - 0.7f * k, 0.4f * k, 1.4f * k), 0.4f, 4, c);
+                RL.DrawRectangleRounded(new Rectangle(cx + 0.2f * k, cy - 0.7f * k, 0.4f * k, 1.4f * k), 0.4f, 4, c);
+                break;
+            case IconKind.Close:
+                RL.DrawLineEx(P(-0.6f, -0.6f), P(0.6f, 0.6f), thick, c);
+                RL.DrawLineEx(P(-0.6f, 0.6f), P(0.6f, -0.6f), thick, c);
+                break;
+            case IconKind.Check:
+                RL.DrawLineEx(P(-0.65f, 0.05f), P(-0.2f, 0.5f), thick, c);
+                RL.DrawLineEx(P(-0.2f, 0.5f), P(0.7f, -0.5f), thick, c);
+                break;
+            case IconKind.Plus:
+                RL.DrawLineEx(P(-0.65f, 0f), P(0.65f, 0f), thick, c);
+                RL.DrawLineEx(P(0f, -0.65f), P(0f, 0.65f), thick, c);
+                break;
+            case IconKind.ArrowLeft:
+            case IconKind.ArrowRight:
+                var d = icon == IconKind.ArrowRight ? 1f : -1f;
+                RL.DrawLineEx(P(-0.6f * d, 0f), P(0.6f * d, 0f), thick, c);
+                RL.DrawLineEx(P(0.6f * d, 0f), P(0.1f * d, -0.5f), thick, c);
+                RL.DrawLineEx(P(0.6f * d, 0f), P(0.1f * d, 0.5f), thick, c);
+                break;
+            case IconKind.Star:
+                Span<Vector2> pts = stackalloc Vector2[10];
+                for (var i = 0; i < 10; i++)
+                {
+                    var a = -MathF.PI / 2f + i * MathF.PI / 5f;
+                    var rad = i % 2 == 0 ? 0.95f : 0.42f;
+                    pts[i] = P(MathF.Cos(a) * rad, MathF.Sin(a) * rad);
+                }
+                var center = new Vector2(cx, cy);
+                for (var i = 0; i < 10; i++) RL.DrawTriangle(center, pts[(i + 1) % 10], pts[i], c);
+                break;
+            case IconKind.Lock:
+                RL.DrawRectangleRounded(new Rectangle(cx - 0.6f * k, cy - 0.1f * k, 1.2f * k, 0.9f * k), 0.25f, 4, c);
+                RL.DrawRing(P(0f, -0.1f), 0.28f * k, 0.28f * k + thick, 180f, 360f, 16, c);
+                break;
+            case IconKind.Heart:
+                RL.DrawCircleV(P(-0.32f, -0.25f), 0.38f * k, c);
+                RL.DrawCircleV(P(0.32f, -0.25f), 0.38f * k, c);
+                RL.DrawTriangle(P(-0.69f, -0.12f), P(0f, 0.8f), P(0.69f, -0.12f), c);
+                break;
+        }
+    }
+}

@@ -1,0 +1,185 @@
+using System.Diagnostics;
+using Kickback.Engine.Audio;
+using Kickback.Engine.Hosting;
+using Kickback.Engine.Rendering;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Kickback.Engine.Raylib;
+
+/// <summary>Runs the engine in a native window: opens it, builds the first scene, runs paced frames until the window
+/// closes, the game quits or a stop condition holds, writes the screenshot, shuts down cleanly.</summary>
+/// <remarks>Main thread (the calling thread) for the whole run.</remarks>
+public sealed class RaylibHost
+{
+    private const float MaxDelta = 1f / 3f;
+    private int _windowedWidth;
+    private int _windowedHeight;
+    private int _pacedTo = int.MinValue;
+
+    public RaylibHost(RaylibHostOptions? options = null) => Options = options ?? new RaylibHostOptions();
+
+    public RaylibHostOptions Options { get; }
+
+    /// <summary>The running world; null outside <see cref="Run"/>.</summary>
+    public Runtime? Runtime { get; private set; }
+
+    public RenderSystem? Renderer { get; private set; }
+
+    public RaylibAudioBackend? Audio { get; private set; }
+
+    /// <summary>Frames run so far.</summary>
+    public int Frames { get; private set; }
+
+    /// <summary>Real seconds the last frame took, from its start to the start of the next.</summary>
+    public double LastFrameSeconds { get; private set; }
+
+    /// <summary>Real seconds of the last frame's work (update and draw), without pacing waits.</summary>
+    public double LastWorkSeconds { get; private set; }
+
+    /// <summary>The font the UI draws with ("built-in" when no TTF was found).</summary>
+    public string FontName { get; private set; } = "built-in";
+
+    /// <summary>Opens the window, calls <paramref name="boot"/> to build the first scene and runs until the end;
+    /// returns the process exit code (0 for a clean run).</summary>
+    public int Run(Action boot)
+    {
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow);
+        var (w0, h0) = (Options.Width ?? 540, Options.Height ?? 960);
+        RL.InitWindow(w0, h0, Options.Title);
+        if (!RL.IsWindowReady())
+        {
+            Console.Error.WriteLine("kickback: could not open a window (is there a display?)");
+            return 3;
+        }
+        RL.SetExitKey(KeyboardKey.Null);
+        if (Options.Width is null || Options.Height is null) FitPortraitToMonitor();
+        _windowedWidth = RL.GetScreenWidth();
+        _windowedHeight = RL.GetScreenHeight();
+        if (Options.Fullscreen) ToggleFullscreen();
+
+        var fontPath = FontLocator.Find();
+        if (fontPath is null) Debug.LogWarning("UI: no TrueType font found in the system font folders; using the built-in font");
+        var render = new RaylibRenderBackend(fontPath);
+        FontName = render.FontName;
+        Audio = new RaylibAudioBackend();
+        var input = new RaylibInput();
+        using var runtime = new Runtime(new RuntimeOptions
+        {
+            Seed = Options.Seed,
+            ScreenWidth = RL.GetScreenWidth(),
+            ScreenHeight = RL.GetScreenHeight(),
+            Input = input,
+        });
+        Runtime = runtime;
+        PreferencesSetup.Use(Options.DataDir);
+        EngineSystems.Install(runtime, render, Audio);
+        Renderer = runtime.GetSystem<RenderSystem>();
+
+        var exit = 0;
+        try
+        {
+            boot();
+            exit = Loop(runtime);
+            if (Options.ScreenshotPath is { } shot)
+            {
+                // Redraw the final state and capture it before it is presented (the front buffer is not readable).
+                render.CapturePath = shot;
+                Renderer!.RenderFrame();
+            }
+        }
+        catch (Exception ex)
+        {
+            Debug.LogException(ex);
+            exit = 1;
+        }
+        finally
+        {
+            runtime.Shutdown();
+            runtime.Dispose();
+            Runtime = null;
+            Renderer = null;
+            // GPU resources go before the context that owns them.
+            render.Dispose();
+            RL.CloseWindow();
+        }
+        return exit;
+    }
+
+    private int Loop(Runtime runtime)
+    {
+        var clock = Stopwatch.StartNew();
+        var last = clock.Elapsed.TotalSeconds;
+        var minimised = false;
+        while (!RL.WindowShouldClose() && !runtime.QuitRequested)
+        {
+            if (RL.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+            var nowMinimised = RL.IsWindowMinimized();
+            if (nowMinimised != minimised)
+            {
+                minimised = nowMinimised;
+                runtime.SetPaused(minimised);
+            }
+            runtime.ScreenWidth = Math.Max(1, RL.GetScreenWidth());
+            runtime.ScreenHeight = Math.Max(1, RL.GetScreenHeight());
+            Pace();
+
+            var now = clock.Elapsed.TotalSeconds;
+            var delta = now - last;
+            last = now;
+            LastFrameSeconds = delta;
+            runtime.Frame(Frames == 0 ? 1f / 60f : MathF.Min((float)delta, MaxDelta));
+            LastWorkSeconds = clock.Elapsed.TotalSeconds - now;
+            Frames++;
+            Options.AfterFrame?.Invoke(this);
+
+            if (Options.StopAfterFrames is { } frames && Frames >= frames) break;
+            if (Options.StopAfterSeconds is { } seconds && clock.Elapsed.TotalSeconds >= seconds) break;
+        }
+        return 0;
+    }
+
+    // raylib waits inside EndDrawing for the rest of the frame's time slice.
+    private void Pace()
+    {
+        var wanted = Options.FrameRateSource?.Invoke() ?? 0;
+        if (wanted <= 0) wanted = Options.TargetFrameRate;
+        if (wanted == _pacedTo) return;
+        _pacedTo = wanted;
+        RL.SetTargetFPS(Math.Max(0, wanted));
+    }
+
+    private static void FitPortraitToMonitor()
+    {
+        var monitor = RL.GetCurrentMonitor();
+        var mw = RL.GetMonitorWidth(monitor);
+        var mh = RL.GetMonitorHeight(monitor);
+        if (mw <= 0 || mh <= 0) return;
+        var h = (int)(mh * 0.85f);
+        var w = h * 9 / 16;
+        if (w > mw * 0.9f)
+        {
+            w = (int)(mw * 0.9f);
+            h = w * 16 / 9;
+        }
+        RL.SetWindowSize(w, h);
+        var pos = RL.GetMonitorPosition(monitor);
+        RL.SetWindowPosition((int)pos.X + (mw - w) / 2, (int)pos.Y + (mh - h) / 2);
+    }
+
+    private void ToggleFullscreen()
+    {
+        if (!RL.IsWindowState(ConfigFlags.BorderlessWindowMode))
+        {
+            _windowedWidth = RL.GetScreenWidth();
+            _windowedHeight = RL.GetScreenHeight();
+            RL.ToggleBorderlessWindowed();
+        }
+        else
+        {
+            RL.ToggleBorderlessWindowed();
+            RL.SetWindowSize(_windowedWidth, _windowedHeight);
+        }
+    }
+}

@@ -1,0 +1,39 @@
+namespace Kickback.Engine.Raylib;
+
+/// <summary>How the windowed host opens and when it stops.</summary>
+public sealed record RaylibHostOptions
+{
+    public string Title { get; init; } = "Kickback";
+
+    /// <summary>Window size in pixels; null picks a 9:16 portrait window that fits the monitor.</summary>
+    public int? Width { get; init; }
+
+    public int? Height { get; init; }
+
+    /// <summary>Starts borderless full screen (F11 toggles it at any time).</summary>
+    public bool Fullscreen { get; init; }
+
+    /// <summary>PNG file the last frame is written to when the run ends.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Stop after this many seconds of real time.</summary>
+    public double? StopAfterSeconds { get; init; }
+
+    /// <summary>Stop after this many frames.</summary>
+    public int? StopAfterFrames { get; init; }
+
+    public int Seed { get; init; } = 1;
+
+    /// <summary>Frames per second to pace to when <see cref="FrameRateSource"/> gives nothing; 0 or less runs unpaced.</summary>
+    public int TargetFrameRate { get; init; } = 60;
+
+    /// <summary>Read every frame for the frame rate to pace to (the game's setting); a value of 0 or less means
+    /// <see cref="TargetFrameRate"/>.</summary>
+    public Func<int>? FrameRateSource { get; init; }
+
+    /// <summary>Folder for preferences and logs; null keeps preferences in memory.</summary>
+    public string? DataDir { get; init; }
+
+    /// <summary>Called after every frame with the host (benchmarks read timings and counts there).</summary>
+    public Action<RaylibHost>? AfterFrame { get; init; }
+}

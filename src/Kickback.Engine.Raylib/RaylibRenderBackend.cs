@@ -1,0 +1,339 @@
+using Kickback.Engine.Rendering;
+using Kickback.Engine.UI;
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+using RL = Raylib_cs.Raylib;
+using EColor = Kickback.Engine.Color;
+using EMesh = Kickback.Engine.Rendering.Mesh;
+using EMaterial = Kickback.Engine.Rendering.Material;
+using EImage = Kickback.Engine.UI.Image;
+
+namespace Kickback.Engine.Raylib;
+
+/// <summary>Draws the frame with raylib: a gradient sky, lit/unlit/water meshes, batched particles and lines, then
+/// the UI in screen pixels. Needs an open window; main thread.</summary>
+public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
+{
+    private readonly ShaderSlot _lit;
+    private readonly ShaderSlot _unlit;
+    private readonly ShaderSlot _water;
+    private readonly List<GpuMesh> _uploaded = new();
+    private readonly Dictionary<string, byte[]> _utf8 = new(StringComparer.Ordinal);
+    private readonly Font _font;
+    private readonly bool _ownsFont;
+    private FrameSetup _setup;
+    private Vector3 _camRight;
+    private Vector3 _camUp;
+    private Vector3 _camPos;
+    private bool _in3D;
+
+    /// <summary>Loads the shaders and the font (a TTF file at <paramref name="fontPath"/>, or raylib's own when null
+    /// or unreadable).</summary>
+    public RaylibRenderBackend(string? fontPath)
+    {
+        _lit = new ShaderSlot(RL.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment));
+        _unlit = new ShaderSlot(RL.LoadShaderFromMemory(Shaders.LitVertex, Shaders.UnlitFragment));
+        _water = new ShaderSlot(RL.LoadShaderFromMemory(Shaders.LitVertex, Shaders.WaterFragment));
+        if (fontPath is not null && File.Exists(fontPath))
+        {
+            var codepoints = Enumerable.Range(32, 224).ToArray();
+            _font = RL.LoadFontEx(fontPath, 96, codepoints, codepoints.Length);
+            if (_font.Texture.Id != 0 && _font.GlyphCount > 0)
+            {
+                _ownsFont = true;
+                RL.GenTextureMipmaps(ref _font.Texture);
+                RL.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
+                FontName = Path.GetFileName(fontPath);
+            }
+        }
+        if (!_ownsFont)
+        {
+            _font = RL.GetFontDefault();
+            FontName = "built-in";
+        }
+    }
+
+    /// <summary>The font file in use, or "built-in".</summary>
+    public string FontName { get; private set; } = "built-in";
+
+    /// <summary>When set, the next frame is written to this PNG file just before it is presented.</summary>
+    public string? CapturePath { get; set; }
+
+    public void BeginFrame(in FrameSetup setup)
+    {
+        _setup = setup;
+        RL.BeginDrawing();
+        RL.ClearBackground(ToRl(setup.ClearColor));
+        if (setup.HasSky)
+            RL.DrawRectangleGradientV(0, 0, RL.GetScreenWidth(), RL.GetScreenHeight(), ToRl(setup.SkyTop), ToRl(setup.SkyBottom));
+        if (!setup.HasCamera) return;
+
+        var forward = Vector3.Transform(-Vector3.UnitZ, setup.CameraRotation);
+        _camUp = Vector3.Transform(Vector3.UnitY, setup.CameraRotation);
+        _camRight = Vector3.Transform(Vector3.UnitX, setup.CameraRotation);
+        _camPos = setup.CameraPosition;
+        var cam = new Camera3D(setup.CameraPosition, setup.CameraPosition + forward, _camUp, setup.FieldOfView, CameraProjection.Perspective);
+
+        var light = new Vector3(setup.LightColor.R, setup.LightColor.G, setup.LightColor.B);
+        var sky = new Vector3(setup.AmbientSky.R, setup.AmbientSky.G, setup.AmbientSky.B);
+        var ground = new Vector3(setup.AmbientGround.R, setup.AmbientGround.G, setup.AmbientGround.B);
+        foreach (var slot in (ReadOnlySpan<ShaderSlot>)[_lit, _water])
+        {
+            RL.SetShaderValue(slot.Shader, slot.LightDir, Vector3.Normalize(setup.LightDirection), ShaderUniformDataType.Vec3);
+            RL.SetShaderValue(slot.Shader, slot.LightColor, light, ShaderUniformDataType.Vec3);
+            RL.SetShaderValue(slot.Shader, slot.AmbientSky, sky, ShaderUniformDataType.Vec3);
+            RL.SetShaderValue(slot.Shader, slot.AmbientGround, ground, ShaderUniformDataType.Vec3);
+        }
+        RL.SetShaderValue(_water.Shader, _water.Time, setup.Time, ShaderUniformDataType.Float);
+        RL.BeginMode3D(cam);
+        _in3D = true;
+    }
+
+    public void DrawMesh(EMesh mesh, EMaterial material, in Matrix4x4 world)
+    {
+        if (!_in3D) return;
+        var gpu = Upload(mesh);
+        var slot = material.Shader switch
+        {
+            ShaderNames.Unlit => _unlit,
+            ShaderNames.Water => _water,
+            _ => _lit,
+        };
+        if (slot == _water)
+        {
+            var s = material.GetVector("_ScrollSpeed");
+            RL.SetShaderValue(_water.Shader, _water.ScrollSpeed, new Vector2(s.X, s.Y), ShaderUniformDataType.Vec2);
+        }
+        slot.Material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(material.Color);
+        // raylib's matrices are column-major with column vectors: the transpose of System.Numerics' layout.
+        RL.DrawMesh(gpu.Mesh, slot.Material, Matrix4x4.Transpose(world));
+    }
+
+    public void DrawParticles(ParticleEffect effect)
+    {
+        if (!_in3D) return;
+        BeginTwoSided();
+        foreach (ref readonly var p in effect.Particles)
+        {
+            var half = effect.SizeAt(p) * 0.5f;
+            var c = ToRl(effect.ColorAt(p));
+            var r = _camRight * half;
+            var u = _camUp * half;
+            Quad(p.Position - r - u, p.Position + r - u, p.Position + r + u, p.Position - r + u, c, c);
+        }
+        EndTwoSided();
+    }
+
+    public void DrawLine(LineRenderer line)
+    {
+        if (!_in3D) return;
+        BeginTwoSided();
+        var n = line.PositionCount;
+        for (var i = 0; i + 1 < n; i++)
+        {
+            var a = line.GetWorldPosition(i);
+            var b = line.GetWorldPosition(i + 1);
+            var ta = (float)i / (n - 1);
+            var tb = (float)(i + 1) / (n - 1);
+            var dir = b - a;
+            var side = Vector3.Cross(dir, _camPos - (a + b) * 0.5f);
+            if (side.LengthSquared() < 1e-12f) continue;
+            side = Vector3.Normalize(side);
+            var wa = side * (line.StartWidth + (line.EndWidth - line.StartWidth) * ta) * 0.5f;
+            var wb = side * (line.StartWidth + (line.EndWidth - line.StartWidth) * tb) * 0.5f;
+            var ca = ToRl(EColor.Lerp(line.StartColor, line.EndColor, ta));
+            var cb = ToRl(EColor.Lerp(line.StartColor, line.EndColor, tb));
+            Quad(a - wa, b - wb, b + wb, a + wa, ca, cb);
+        }
+        EndTwoSided();
+    }
+
+    public void BeginOverlay()
+    {
+        if (_in3D) RL.EndMode3D();
+        _in3D = false;
+    }
+
+    public void DrawImage(EImage image, in Rect screenRect, float scale, EColor color)
+    {
+        var full = ToScreen(screenRect);
+        var c = ToRl(color);
+        if (image.Type == ImageType.Filled && image.FillMethod == FillMethod.Radial360)
+        {
+            var center = new Vector2(full.X + full.Width * 0.5f, full.Y + full.Height * 0.5f);
+            var radius = MathF.Min(full.Width, full.Height) * 0.5f;
+            RL.DrawCircleSector(center, radius, -90f, -90f + 360f * image.FillAmount, 48, c);
+            return;
+        }
+        var r = ToScreen(image.FilledRect(screenRect));
+        switch (image.Shape)
+        {
+            case ImageShape.Rectangle:
+                RL.DrawRectangleRec(r, c);
+                break;
+            case ImageShape.RoundedRectangle:
+                var radiusPx = image.CornerRadius * scale;
+                var shortSide = MathF.Min(r.Width, r.Height);
+                var roundness = shortSide <= 0f ? 0f : Math.Clamp(2f * radiusPx / shortSide, 0f, 1f);
+                RL.DrawRectangleRounded(r, roundness, 10, c);
+                break;
+            case ImageShape.Circle:
+                RL.DrawEllipse((int)(r.X + r.Width * 0.5f), (int)(r.Y + r.Height * 0.5f), r.Width * 0.5f, r.Height * 0.5f, c);
+                break;
+            case ImageShape.Icon:
+                Icons.Draw(image.Icon, r, c);
+                break;
+        }
+    }
+
+    public void DrawText(Text text, in Rect screenRect, float pixelSize, EColor color)
+    {
+        var r = ToScreen(screenRect);
+        var bytes = Utf8(text.Value);
+        fixed (byte* p = bytes)
+        {
+            var s = (sbyte*)p;
+            var spacing = pixelSize * 0.02f;
+            var size = RL.MeasureTextEx(_font, s, pixelSize, spacing);
+            var col = (int)text.Alignment % 3;
+            var row = (int)text.Alignment / 3;
+            var x = col switch { 0 => r.X, 1 => r.X + (r.Width - size.X) * 0.5f, _ => r.X + r.Width - size.X };
+            var y = row switch { 0 => r.Y, 1 => r.Y + (r.Height - size.Y) * 0.5f, _ => r.Y + r.Height - size.Y };
+            RL.DrawTextEx(_font, s, new Vector2(MathF.Round(x), MathF.Round(y)), pixelSize, spacing, ToRl(color));
+        }
+    }
+
+    public void EndFrame()
+    {
+        if (_in3D) RL.EndMode3D();
+        _in3D = false;
+        if (CapturePath is { } path)
+        {
+            CapturePath = null;
+            // 2D shapes sit in raylib's batch until the frame ends: flush them into the picture first.
+            Rlgl.DrawRenderBatchActive();
+            var img = RL.LoadImageFromScreen();
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (dir is not null) Directory.CreateDirectory(dir);
+            if (!RL.ExportImage(img, path)) Debug.LogError($"screenshot: could not write \"{path}\"");
+            RL.UnloadImage(img);
+        }
+        RL.EndDrawing();
+    }
+
+    public void Dispose()
+    {
+        foreach (var g in _uploaded) RL.UnloadMesh(g.Mesh);
+        _uploaded.Clear();
+        _lit.Unload();
+        _unlit.Unload();
+        _water.Unload();
+        if (_ownsFont) RL.UnloadFont(_font);
+    }
+
+    private GpuMesh Upload(EMesh mesh)
+    {
+        if (mesh.GpuData is GpuMesh current && mesh.GpuVersion == mesh.Version) return current;
+        if (mesh.Normals.Length != mesh.VertexCount) mesh.RecalculateNormals();
+        if (mesh.VertexCount > ushort.MaxValue + 1)
+            throw new InvalidOperationException($"mesh \"{mesh.Name}\" has {mesh.VertexCount} vertices; a drawn mesh holds at most 65536");
+        var rm = new Raylib_cs.Mesh(mesh.VertexCount, mesh.TriangleCount);
+        rm.AllocVertices();
+        rm.AllocNormals();
+        rm.AllocColors();
+        rm.AllocIndices();
+        rm.AllocTexCoords();
+        var verts = new Span<Vector3>(rm.Vertices, mesh.VertexCount);
+        var norms = new Span<Vector3>(rm.Normals, mesh.VertexCount);
+        var cols = new Span<RColor>(rm.Colors, mesh.VertexCount);
+        new Span<Vector2>(rm.TexCoords, mesh.VertexCount).Clear();
+        mesh.Vertices.CopyTo(verts);
+        mesh.Normals.CopyTo(norms);
+        var hasColors = mesh.Colors.Length == mesh.VertexCount;
+        for (var i = 0; i < cols.Length; i++) cols[i] = hasColors ? ToRl(mesh.Colors[i]) : RColor.White;
+        var idx = new Span<ushort>(rm.Indices, mesh.Triangles.Length);
+        for (var i = 0; i < idx.Length; i++) idx[i] = (ushort)mesh.Triangles[i];
+        RL.UploadMesh(ref rm, false);
+        if (mesh.GpuData is GpuMesh old)
+        {
+            RL.UnloadMesh(old.Mesh);
+            old.Mesh = rm;
+        }
+        else
+        {
+            var gpu = new GpuMesh(rm);
+            _uploaded.Add(gpu);
+            mesh.GpuData = gpu;
+        }
+        mesh.GpuVersion = mesh.Version;
+        return (GpuMesh)mesh.GpuData!;
+    }
+
+    private static void BeginTwoSided()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+    }
+
+    private static void EndTwoSided()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, RColor ca, RColor cb)
+    {
+        Rlgl.Begin(DrawMode.Triangles);
+        V(a, ca); V(b, cb); V(c, cb);
+        V(a, ca); V(c, cb); V(d, ca);
+        Rlgl.End();
+    }
+
+    private static void V(Vector3 p, RColor c)
+    {
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    private byte[] Utf8(string s)
+    {
+        if (_utf8.TryGetValue(s, out var bytes)) return bytes;
+        if (_utf8.Count > 1024) _utf8.Clear();
+        var n = System.Text.Encoding.UTF8.GetByteCount(s);
+        bytes = new byte[n + 1];
+        System.Text.Encoding.UTF8.GetBytes(s, bytes);
+        _utf8[s] = bytes;
+        return bytes;
+    }
+
+    // Bottom-left pixels to raylib's top-left pixels.
+    private static Rectangle ToScreen(in Rect r) => new(r.X, RL.GetScreenHeight() - r.Y - r.Height, r.Width, r.Height);
+
+    internal static RColor ToRl(EColor c) => new(
+        (byte)Math.Clamp((int)MathF.Round(c.R * 255f), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.G * 255f), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.B * 255f), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.A * 255f), 0, 255));
+
+    private sealed class ShaderSlot
+    {
+        public ShaderSlot(Shader shader)
+        {
+            Shader = shader;
+            Material = RL.LoadMaterialDefault();
+            Material.Shader = shader;
+            LightDir = RL.GetShaderLocation(shader, "lightDir");
+            LightColor = RL.GetShaderLocation(shader, "lightColor");
+            AmbientSky = RL.GetShaderLocation(shader, "ambientSky");
+            AmbientGround = RL.GetShaderLocation(shader, "ambientGround");
+            ScrollSpeed = RL.GetShaderLocation(shader, "scrollSpeed");
+            Time = RL.GetShaderLocation(shader, "time");
+        }
+
+        public Shader Shader;
+        public Raylib_cs.Material Material;
+        public readonly int LightDir, LightColor, AmbientSky, AmbientGround, ScrollSpeed, Time;
+
+        public void Unload() => RL.UnloadShader(Shader);
+    }
+}

@@ -1,0 +1,92 @@
+namespace Kickback.Engine.Raylib;
+
+// GLSL 330 sources. Attribute and uniform names follow raylib's defaults so its DrawMesh binds them.
+internal static class Shaders
+{
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // Half-Lambert keeps the shadowed side soft; hemispheric ambient takes the sky's colours.
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 n = normalize(fragNormal);
+            float d = max(dot(n, -lightDir), 0.0);
+            float wrap = d * 0.8 + 0.2 * (dot(n, -lightDir) * 0.5 + 0.5);
+            vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+            vec4 base = colDiffuse * fragColor;
+            vec3 rgb = base.rgb * (ambient + lightColor * wrap * 0.75);
+            finalColor = vec4(min(rgb, vec3(1.0)), base.a);
+        }
+        """;
+
+    public const string UnlitFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = colDiffuse * fragColor;
+        }
+        """;
+
+    // Ripples: two crossing sine bands in world x/z that move with time by the scroll speed, lighting the
+    // crests a little brighter.
+    public const string WaterFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform vec2 scrollSpeed;
+        uniform float time;
+        out vec4 finalColor;
+        void main()
+        {
+            vec2 p = fragPosition.xz + vec2(fragPosition.y * 0.5, 0.0) - scrollSpeed * time;
+            float w = sin(p.x * 3.1 + sin(p.y * 1.7) * 1.5) * 0.5 + 0.5;
+            float w2 = sin((p.x + p.y) * 5.3) * 0.5 + 0.5;
+            float crest = smoothstep(0.75, 1.0, w * 0.7 + w2 * 0.3);
+            vec3 n = normalize(fragNormal);
+            float d = max(dot(n, -lightDir), 0.0) * 0.6 + 0.4;
+            vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+            vec4 base = colDiffuse * fragColor;
+            vec3 rgb = base.rgb * (ambient + lightColor * d * 0.6) + vec3(crest * 0.25);
+            finalColor = vec4(min(rgb, vec3(1.0)), base.a);
+        }
+        """;
+}

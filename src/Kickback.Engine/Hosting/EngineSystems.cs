@@ -1,0 +1,24 @@
+using Kickback.Engine.Animation;
+using Kickback.Engine.Audio;
+using Kickback.Engine.Rendering;
+using Kickback.Engine.UI;
+
+namespace Kickback.Engine.Hosting;
+
+/// <summary>Installs the standard subsystems on a fresh runtime, the same for the window and the headless host.</summary>
+public static class EngineSystems
+{
+    /// <summary>Clears what the previous runtime left in the drawing registries and adds UI, animation, audio and
+    /// rendering, in that order.</summary>
+    public static void Install(Runtime runtime, IRenderBackend render, IAudioBackend audio)
+    {
+        RenderRegistry.Clear();
+        RenderSettings.Reset();
+        Camera.ResetRegistry();
+        EventSystem.ResetRegistry();
+        runtime.AddSystem(new UISystem());
+        runtime.AddSystem(new AnimationSystem());
+        runtime.AddSystem(new AudioSystem(audio));
+        runtime.AddSystem(new RenderSystem(render));
+    }
+}

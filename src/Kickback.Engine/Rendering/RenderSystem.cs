@@ -1,0 +1,102 @@
+using Kickback.Engine.UI;
+
+namespace Kickback.Engine.Rendering;
+
+/// <summary>Walks the enabled cameras' scene and the canvases each frame and hands the draws to a backend.</summary>
+/// <remarks>Main thread; runs in the render phase of the frame. Allocation-free once warm.</remarks>
+public sealed class RenderSystem : IEngineSystem
+{
+    private readonly List<Canvas> _sortedCanvases = new();
+    private readonly List<Graphic> _graphics = new();
+
+    public RenderSystem(IRenderBackend backend) => Backend = backend;
+
+    public IRenderBackend Backend { get; }
+
+    public RenderStats Stats { get; } = new();
+
+    /// <summary>The world matrix of a transform: scale, then rotation, then translation (row-vector convention).</summary>
+    public static Matrix4x4 WorldMatrix(Transform t)
+        => Matrix4x4.CreateScale(t.LossyScale) * Matrix4x4.CreateFromQuaternion(t.Rotation) * Matrix4x4.CreateTranslation(t.Position);
+
+    void IEngineSystem.Render() => RenderFrame();
+
+    /// <summary>Draws the current state of the scene (also used to redraw the final frame for a screenshot).</summary>
+    public void RenderFrame()
+    {
+        Stats.BeginFrame();
+        var camera = Camera.Main;
+        var sky = RenderSettings.Skybox;
+        var light = Light.Main;
+        var lightDir = light is null ? new Vector3(0f, -1f, 0f) : light.Direction;
+        var lightColor = light is null ? Color.Black : light.Color * light.Intensity;
+        var ambientK = RenderSettings.AmbientIntensity;
+        var setup = new FrameSetup(
+            Screen.Width, Screen.Height,
+            camera is not null,
+            camera?.Transform.Position ?? Vector3.Zero,
+            camera?.Transform.Rotation ?? Quaternion.Identity,
+            camera?.FieldOfView ?? 60f, camera?.NearClipPlane ?? 0.1f, camera?.FarClipPlane ?? 200f,
+            camera?.BackgroundColor ?? Color.Black,
+            sky is not null,
+            sky?.GetColor("_TopColor") ?? Color.Black,
+            sky?.GetColor("_BottomColor") ?? Color.Black,
+            lightDir, lightColor,
+            RenderSettings.AmbientSkyColor * ambientK, RenderSettings.AmbientGroundColor * ambientK,
+            Time.GameTime);
+        Backend.BeginFrame(setup);
+
+        if (camera is not null)
+        {
+            var renderers = RenderRegistry.Renderers;
+            for (var i = 0; i < renderers.Count; i++) renderers[i].Draw(this);
+            var particles = RenderRegistry.Particles;
+            for (var i = 0; i < particles.Count; i++)
+            {
+                if (particles[i].ParticleCount == 0) continue;
+                Backend.DrawParticles(particles[i]);
+                Stats.ParticleDraws++;
+            }
+            var lines = RenderRegistry.Lines;
+            for (var i = 0; i < lines.Count; i++)
+            {
+                if (lines[i].PositionCount < 2) continue;
+                Backend.DrawLine(lines[i]);
+                Stats.LineDraws++;
+            }
+        }
+
+        Backend.BeginOverlay();
+        SortCanvases(_sortedCanvases);
+        foreach (var canvas in _sortedCanvases)
+        {
+            var scale = canvas.ScaleFactor;
+            canvas.CollectGraphics(_graphics);
+            foreach (var g in _graphics)
+            {
+                g.Draw(Backend, g.RectTransform.GetScreenRect(), scale);
+                Stats.UiDraws++;
+            }
+        }
+        _graphics.Clear();
+        Backend.EndFrame();
+    }
+
+    internal void DrawMesh(Mesh mesh, Material material, in Matrix4x4 world)
+    {
+        Backend.DrawMesh(mesh, material, world);
+        Stats.MeshDraws++;
+    }
+
+    /// <summary>The enabled canvases by sort order, lowest first (drawn first, so under the others); stable.</summary>
+    internal static void SortCanvases(List<Canvas> into)
+    {
+        into.Clear();
+        foreach (var c in RenderRegistry.Canvases)
+        {
+            var i = into.Count;
+            while (i > 0 && into[i - 1].SortOrder > c.SortOrder) i--;
+            into.Insert(i, c);
+        }
+    }
+}

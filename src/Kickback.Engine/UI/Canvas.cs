@@ -1,0 +1,61 @@
+using Kickback.Engine.Rendering;
+
+namespace Kickback.Engine.UI;
+
+/// <summary>A screen overlay laid out in reference units (1080×1920 by default) and scaled to the window.</summary>
+/// <remarks>The scale blends the width and height ratios geometrically by <see cref="MatchWidthOrHeight"/>, so a
+/// window of the reference aspect gets exactly its size ratio. Canvases draw by <see cref="SortOrder"/>, lowest first.</remarks>
+public sealed class Canvas : Behaviour
+{
+    public int SortOrder { get; set; }
+
+    /// <summary>Canvas units the layout is written in.</summary>
+    public Vector2 ReferenceResolution { get; set; } = new(1080f, 1920f);
+
+    /// <summary>0 follows the width ratio, 1 the height ratio, in between a geometric blend.</summary>
+    public float MatchWidthOrHeight { get; set; } = 0.5f;
+
+    /// <summary>Screen pixels per canvas unit.</summary>
+    public float ScaleFactor
+    {
+        get
+        {
+            var w = Math.Max(1, Screen.Width) / ReferenceResolution.X;
+            var h = Math.Max(1, Screen.Height) / ReferenceResolution.Y;
+            var m = Math.Clamp(MatchWidthOrHeight, 0f, 1f);
+            return MathF.Exp(MathF.Log(w) * (1f - m) + MathF.Log(h) * m);
+        }
+    }
+
+    /// <summary>The whole canvas in canvas units (the screen divided by the scale).</summary>
+    public Rect CanvasRect
+    {
+        get
+        {
+            var k = ScaleFactor;
+            return new Rect(0f, 0f, Screen.Width / k, Screen.Height / k);
+        }
+    }
+
+    protected internal override void OnEnable() => RenderRegistry.Canvases.Add(this);
+
+    protected internal override void OnDisable() => RenderRegistry.Canvases.Remove(this);
+
+    /// <summary>The enabled graphics under this canvas that are active, in drawing order (parents before children,
+    /// earlier siblings first, so later ones draw on top).</summary>
+    public void CollectGraphics(List<Graphic> into)
+    {
+        into.Clear();
+        Collect(Transform, into);
+    }
+
+    private static void Collect(Transform t, List<Graphic> into)
+    {
+        var components = t.GameObject.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Graphic g && g.IsActiveAndEnabled) into.Add(g);
+        var children = t.Children;
+        for (var i = 0; i < children.Count; i++)
+            if (children[i].GameObject.ActiveSelf) Collect(children[i], into);
+    }
+}

@@ -1,0 +1,40 @@
+namespace Kickback.Engine.UI;
+
+public enum ImageShape
+{
+    Rectangle,
+    RoundedRectangle,
+    Circle,
+    Icon,
+}
+
+public enum ImageType
+{
+    Simple,
+    /// <summary>Only <see cref="Image.FillAmount"/> of the shape is drawn (progress bars, timers).</summary>
+    Filled,
+}
+
+public enum FillMethod
+{
+    Horizontal,
+    Vertical,
+    /// <summary>A pie clockwise from the top.</summary>
+    Radial360,
+}
+
+/// <summary>Simple vector icons drawn by the backend in the image's rectangle.</summary>
+public enum IconKind
+{
+    None,
+    Play,
+    Pause,
+    Close,
+    Check,
+    Star,
+    Plus,
+    ArrowLeft,
+    ArrowRight,
+    Lock,
+    Heart,
+}

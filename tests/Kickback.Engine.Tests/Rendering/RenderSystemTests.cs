@@ -1,0 +1,138 @@
+using Kickback.Engine.Animation;
+using Kickback.Engine.Hosting;
+using Kickback.Engine.Rendering;
+
+namespace Kickback.Engine.Tests.Rendering;
+
+public class RenderSystemTests
+{
+    private static GameObject Figure(out SkinnedMeshRenderer smr, Material material)
+    {
+        var root = new GameObject("Figure");
+        smr = root.AddComponent<SkinnedMeshRenderer>();
+        smr.SharedMaterial = material;
+        foreach (var name in new[] { "Torso", "Head", "Leg" })
+        {
+            var bone = new GameObject(name).Transform;
+            bone.SetParent(root.Transform, false);
+            smr.AddBone(bone, Primitives.Shared(PrimitiveType.Capsule));
+        }
+        return root;
+    }
+
+    [Fact]
+    public void Frame_MeshesAndFigure_AreDrawnOncePerMeshAndBoneAndCounted()
+    {
+        using var host = new HeadlessHost();
+        var shirt = Material.Lit(Color.Red, "Shirt");
+        SkinnedMeshRenderer smr = null!;
+        host.Boot(() =>
+        {
+            new GameObject("Cam").AddComponent<Camera>().Transform.Position = new Vector3(0, 0, 10);
+            var box = new GameObject("Box");
+            box.AddComponent<MeshFilter>().Mesh = Primitives.Shared(PrimitiveType.Cube);
+            box.AddComponent<MeshRenderer>().SharedMaterial = Material.Lit(Color.Gray);
+            new GameObject("NoMesh").AddComponent<MeshRenderer>().SharedMaterial = shirt;
+            Figure(out smr, shirt);
+        });
+        host.Step();
+
+        Assert.Equal(4, host.Renderer.Meshes.Count);
+        Assert.Equal(4, host.RenderStats.MeshDraws);
+        Assert.Equal(3, host.Renderer.Meshes.Count(d => d.Material == shirt));
+
+        var death = Material.Lit(new Color(0.5f, 0.55f, 0.65f), "Death");
+        smr.SharedMaterial = death;
+        smr.Transform.Find("Head")!.GameObject.SetActive(false);
+        host.Step();
+        Assert.Equal(2, host.Renderer.Meshes.Count(d => d.Material == death));
+        Assert.DoesNotContain(host.Renderer.Meshes, d => d.Material == shirt);
+    }
+
+    [Fact]
+    public void Frame_WithoutCamera_DrawsNoSceneButStillTheUi()
+    {
+        using var host = new HeadlessHost();
+        host.Boot(() =>
+        {
+            var box = new GameObject("Box");
+            box.AddComponent<MeshFilter>().Mesh = Primitives.Shared(PrimitiveType.Cube);
+            box.AddComponent<MeshRenderer>().SharedMaterial = Material.Lit(Color.Gray);
+        });
+        host.Step();
+        Assert.Empty(host.Renderer.Meshes);
+        Assert.False(host.Renderer.LastSetup.HasCamera);
+    }
+
+    [Fact]
+    public void Material_ReadingInstance_CopiesSoSharedOneIsUntouched()
+    {
+        using var host = new HeadlessHost();
+        var shared = Material.Lit(Color.Red);
+        MeshRenderer a = null!, b = null!;
+        host.Boot(() =>
+        {
+            a = new GameObject("A").AddComponent<MeshRenderer>();
+            b = new GameObject("B").AddComponent<MeshRenderer>();
+            a.SharedMaterial = shared;
+            b.SharedMaterial = shared;
+        });
+        a.Material!.Color = Color.Blue;
+        Assert.Equal(Color.Red, shared.Color);
+        Assert.Same(shared, b.SharedMaterial);
+        Assert.Equal(Color.Blue, a.SharedMaterial!.Color);
+        Assert.Throws<ArgumentException>(() => new Material("Toon"));
+    }
+
+    [Fact]
+    public void DynamicGI_AfterSkyChange_AmbientLeansToSkyColours()
+    {
+        using var host = new HeadlessHost();
+        RenderSettings.Skybox = Material.Sky(new Color(0.2f, 0.4f, 1f), new Color(1f, 0.6f, 0.2f));
+        DynamicGI.UpdateEnvironment();
+        var sky = RenderSettings.AmbientSkyColor;
+        var ground = RenderSettings.AmbientGroundColor;
+        Assert.True(sky.B > sky.R, $"sky ambient {sky} should be blue-ish");
+        Assert.True(ground.R > ground.B, $"ground ambient {ground} should be warm");
+    }
+
+    private sealed class IkProbe : Behaviour
+    {
+        public int Calls;
+        public int Layer = -1;
+        protected internal override void OnAnimatorIK(int layerIndex)
+        {
+            Calls++;
+            Layer = layerIndex;
+        }
+    }
+
+    [Fact]
+    public void Animator_Enabled_SwaysBonesAndCallsIk_Disabled_Stops()
+    {
+        using var host = new HeadlessHost();
+        Animator animator = null!;
+        IkProbe probe = null!;
+        Transform torso = null!;
+        host.Boot(() =>
+        {
+            var root = Figure(out var smr, Material.Lit(Color.Red));
+            torso = root.Transform.Find("Torso")!;
+            animator = root.AddComponent<Animator>();
+            probe = root.AddComponent<IkProbe>();
+        });
+        host.Step(10);
+        Assert.Equal(10, probe.Calls);
+        Assert.Equal(0, probe.Layer);
+        Assert.Equal(3, animator.BoneCount);
+        var a = torso.LocalRotation;
+        host.Step(10);
+        Assert.NotEqual(a, torso.LocalRotation);
+
+        animator.Enabled = false;
+        var frozen = torso.LocalRotation;
+        host.Step(10);
+        Assert.Equal(frozen, torso.LocalRotation);
+        Assert.Equal(20, probe.Calls);
+    }
+}
