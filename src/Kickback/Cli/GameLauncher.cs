@@ -44,10 +44,11 @@ internal static class GameLauncher
 
     private static int RunHeadless(LaunchOptions options, string dataDir)
     {
+        var first = BuildSettings.FirstScene(options);
         using var host = new HeadlessHost(new HostOptions { DataDir = dataDir, Seed = options.Seed, CaptureLevel = LogLevel.None });
         using var cancel = new CancelOnCtrlC(host.Runtime);
         BuildSettings.Register();
-        host.Boot(BuildSettings.FirstScene(options));
+        host.Boot(first);
         if (options.Frames is { } frames) host.Step(frames);
         if (options.Seconds is { } seconds) host.RunFor(seconds);
         if (options.Frames is null && options.Seconds is null)
@@ -57,6 +58,7 @@ internal static class GameLauncher
 
     private static int RunWindowed(LaunchOptions options, string dataDir)
     {
+        var first = BuildSettings.FirstScene(options);
         var host = new RaylibHost(new RaylibHostOptions
         {
             Width = options.Window?.Width,
@@ -72,7 +74,7 @@ internal static class GameLauncher
         return host.Run(() =>
         {
             BuildSettings.Register();
-            SceneManager.LoadScene(BuildSettings.FirstScene(options));
+            SceneManager.LoadScene(first);
         });
     }
 

@@ -20,7 +20,7 @@ internal static class BuildSettings
     public static int FirstScene(LaunchOptions options)
     {
         if (options.Scene is null) return 0;
-        for (var i = 0; i < SceneManager.SceneCountInBuildSettings; i++)
+        for (var i = 0; i < SceneNames.Length; i++)
             if (SceneNames[i] == options.Scene) return i;
         throw new LaunchException($"--scene: no scene named \"{options.Scene}\" (known: {string.Join(", ", SceneNames)})");
     }
