@@ -7,24 +7,19 @@ using Physics = Kickback.Engine.Physics.Physics;
 
 public class RagdollTests
 {
-    /// <summary>Stands in for an animator: walks the figure along x and swings its right upper arm.</summary>
+    /// <summary>Stands in for an animator: walks the figure along x and sways it about the vertical.</summary>
     private sealed class Walker : Behaviour
     {
-        public Transform Arm { get; set; } = null!;
-
         protected internal override void Update()
         {
             Transform.Position += new Vector3(1.5f * Time.DeltaTime, 0f, 0f);
-            Arm.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.6f * MathF.Sin(Time.GameTime * 4f));
+            Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.4f * MathF.Sin(Time.GameTime * 4f));
         }
     }
 
-    private static float JointGap(CharacterJoint joint)
-    {
-        var parent = joint.ConnectedBody!.Transform;
-        var anchorOnParent = parent.TransformPoint(joint.Anchor + joint.Transform.LocalPosition);
-        return Vector3.Distance(joint.WorldAnchor, anchorOnParent);
-    }
+    /// <summary>How far the pivot on the bone has drifted from the pivot on its parent (both fixed when joined).</summary>
+    private static float JointGap(CharacterJoint joint, Vector3 pivotOnParent)
+        => Vector3.Distance(joint.WorldAnchor, joint.ConnectedBody!.Transform.TransformPoint(pivotOnParent));
 
     private static float SwingDegrees(CharacterJoint joint)
     {
@@ -46,8 +41,8 @@ public class RagdollTests
             Scene.Floor(40f);
             ragdoll = HumanoidRagdoll.Create(new Vector3(0f, 0.6f, 0f));
             walker = ragdoll.GameObject.AddComponent<Walker>();
-            walker.Arm = ragdoll.Transform.FindDeep("UpperArm.R")!;
         });
+        var pivots = ragdoll.Joints.ToDictionary(j => j, j => j.ConnectedBody!.Transform.InverseTransformPoint(j.WorldAnchor));
         Assert.Equal(11, ragdoll.Bones.Count);
         Assert.All(ragdoll.Bones, b => Assert.Equal(LayerMask.NameToLayer("Human"), b.GameObject.Layer));
 
@@ -77,7 +72,7 @@ public class RagdollTests
         {
             foreach (var joint in ragdoll.Joints)
             {
-                worstGap = MathF.Max(worstGap, JointGap(joint));
+                worstGap = MathF.Max(worstGap, JointGap(joint, pivots[joint]));
                 worstSwing[joint] = MathF.Max(worstSwing.GetValueOrDefault(joint), SwingDegrees(joint));
             }
             return ragdoll.Bones.All(b => b.IsSleeping);
