@@ -83,6 +83,14 @@ public abstract class Joint : Component
         if (Participates) world.QueueJoint(this);
     }
 
+    /// <summary>The world went away with the constraints.</summary>
+    internal void Forget()
+    {
+        Self = null;
+        Other = null;
+        Pending = false;
+    }
+
     internal bool Participates => IsAlive && EnableApplied && !DestroyPending;
 
     private void Rebuild()

@@ -8,7 +8,7 @@ public sealed partial class PhysicsWorld
 {
     internal void AddRigidbody(Rigidbody rb)
     {
-        if (rb.Body is not null) return;
+        if (rb.Body is not null || _disposed) return;
         var j = _world.CreateRigidBody();
         var body = new PhysicsBody(j, rb.Transform, rb) { Depth = DepthOf(rb.Transform) };
         j.Tag = body;
@@ -37,7 +37,7 @@ public sealed partial class PhysicsWorld
     internal void RemoveRigidbody(Rigidbody rb)
     {
         var body = rb.Body;
-        if (body is null) return;
+        if (body is null || _disposed) return;
         rb.Body = null;
         foreach (var c in body.Colliders)
         {
@@ -51,7 +51,7 @@ public sealed partial class PhysicsWorld
 
     internal void MarkDirty(Collider c)
     {
-        if (c.InDirtyList) return;
+        if (c.InDirtyList || _disposed) return;
         c.InDirtyList = true;
         _dirtyColliders.Add(c);
     }
@@ -66,6 +66,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Applies every pending change of colliders, bodies and joints; runs before a step and before a query.</summary>
     internal void Flush()
     {
+        if (_disposed) return;
         if (_dirtyColliders.Count == 0 && _dirtyBodies.Count == 0 && _pendingJoints.Count == 0) return;
         for (var i = 0; i < _dirtyColliders.Count; i++)
         {

@@ -5,7 +5,7 @@ public sealed partial class PhysicsWorld
 {
     internal void QueueJoint(Joint joint)
     {
-        if (joint.Pending) return;
+        if (joint.Pending || _disposed) return;
         joint.Pending = true;
         _pendingJoints.Add(joint);
     }

@@ -27,7 +27,7 @@ public sealed partial class PhysicsWorld
     {
         hit = default;
         var length = direction.Length();
-        if (!(length > 1e-12f) || !(maxDistance > 0f) || !float.IsFinite(length) || !IsFinite(origin)) return false;
+        if (_disposed || !(length > 1e-12f) || !(maxDistance > 0f) || !float.IsFinite(length) || !IsFinite(origin)) return false;
         Flush();
         var unit = direction / length;
         _rayMask = layerMask;

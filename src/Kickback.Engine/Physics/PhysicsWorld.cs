@@ -123,11 +123,31 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 
     public void Shutdown() => Dispose();
 
+    /// <summary>Frees the library's world; components still alive let go of their bodies first, because the runtime
+    /// shuts its systems down before it destroys the last objects.</summary>
     public void Dispose()
     {
         if (_disposed) return;
         _disposed = true;
+        foreach (var b in _movingBodies) Release(b);
+        foreach (var b in _staticBodies) Release(b);
+        _movingBodies.Clear();
+        _staticBodies.Clear();
+        _pendingJoints.Clear();
+        _events.Clear();
         _world.Dispose();
+    }
+
+    private static void Release(PhysicsBody b)
+    {
+        b.Removed = true;
+        if (b.Rigidbody is not null) b.Rigidbody.Body = null;
+        foreach (var c in b.Colliders)
+        {
+            c.Owner = null;
+            c.Shape = null;
+        }
+        foreach (var joint in b.Joints) joint.Forget();
     }
 
     // ---------------------------------------------------------------- stepping

@@ -1,0 +1,133 @@
+using Kickback.Engine.Hosting;
+using Kickback.Engine.Physics;
+
+namespace Kickback.Engine.Tests.Physics;
+
+using Physics = Kickback.Engine.Physics.Physics;
+
+public class QueryAndMotionTests
+{
+    private static GameObject Wall(string name, float x, int layer)
+    {
+        var wall = new GameObject(name) { Layer = layer };
+        wall.Transform.Position = new Vector3(x, 0f, 0f);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(0.2f, 4f, 4f);
+        return wall;
+    }
+
+    [Theory]
+    [InlineData(~0, "Near", 1.9f)]
+    [InlineData(1 << Layers.Human, "Far", 4.9f)]
+    [InlineData(1 << Layers.Prop, "Back", 7.9f)]
+    public void Raycast_MaskedLayers_NearestHitOnMaskPassesOthers(int mask, string expected, float distance)
+    {
+        using var host = new HeadlessHost();
+        host.Boot(() =>
+        {
+            Wall("Back", 8f, Layers.Prop);
+            Wall("Far", 5f, Layers.Human);
+            Wall("Near", 2f, Layers.Default);
+        });
+
+        Assert.True(Physics.Raycast(Vector3.Zero, new Vector3(3f, 0f, 0f), out var hit, 100f, mask));
+        Assert.Equal(expected, hit.Collider.GameObject.Name);
+        Assert.Equal(distance, hit.Distance, 3);
+        Assert.Equal(new Vector3(distance, 0f, 0f), hit.Point);
+        Assert.Equal(-1f, hit.Normal.X, 3);
+    }
+
+    [Fact]
+    public void Raycast_Misses_ReturnsFalse()
+    {
+        using var host = new HeadlessHost();
+        host.Boot(() => Wall("Near", 2f, Layers.Default));
+
+        Assert.False(Physics.Raycast(Vector3.Zero, -Vector3.UnitX, out _, 100f));
+        Assert.False(Physics.Raycast(Vector3.Zero, Vector3.UnitX, out _, 1.5f), "the wall lies beyond the ray's length");
+        Assert.False(Physics.Raycast(Vector3.Zero, Vector3.Zero, out _, 100f));
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitX, out var hit, 100f));
+        Assert.Null(hit.Rigidbody);
+    }
+
+    [Fact]
+    public void AngularImpulse_BodyInXYPlane_TurnsOnlyAboutZ()
+    {
+        using var host = new HeadlessHost();
+        Rigidbody body = null!;
+        host.Boot(() =>
+        {
+            body = Scene.Box(Vector3.Zero);
+            body.UseGravity = false;
+            body.Constraints = RigidbodyConstraints.FreezePositionZ | RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationY;
+            body.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.3f, 0.2f, 0.1f);
+        });
+        host.Step();
+        var start = body.Transform.Rotation;
+
+        body.AddTorque(new Vector3(3f, -2f, 1f), ForceMode.Impulse);
+        host.RunFor(0.5f);
+
+        var w = body.AngularVelocity;
+        Assert.Equal(0f, w.X, 5);
+        Assert.Equal(0f, w.Y, 5);
+        Assert.True(w.Z > 0.5f, $"spins about z, was {w}");
+        // The turn since the impulse is about the world z axis alone.
+        var turn = body.Transform.Rotation * Quaternion.Conjugate(start);
+        Assert.Equal(0f, turn.X, 4);
+        Assert.Equal(0f, turn.Y, 4);
+        Assert.True(MathF.Abs(turn.Z) > 0.1f);
+        Assert.Equal(0f, body.Transform.Position.Z, 5);
+    }
+
+    [Fact]
+    public void SlowMotion_ShortStep_SamePathPerGameSecond()
+    {
+        static List<float> Fall(float timeScale, float step)
+        {
+            using var host = new HeadlessHost();
+            Rigidbody body = null!;
+            host.Boot(() =>
+            {
+                Time.TimeScale = timeScale;
+                Time.FixedDeltaTime = step;
+                body = Scene.Sphere(new Vector3(0f, 50f, 0f));
+                body.AngularDrag = 0.05f;
+                body.Drag = 0.5f;
+                body.AddForce(new Vector3(2f, 0f, 0f), ForceMode.VelocityChange);
+            });
+            var heights = new List<float>();
+            for (var second = 1; second <= 2; second++)
+            {
+                host.RunUntil(() => Time.FixedTime >= second - 1e-4f, 20f);
+                heights.Add(body.Transform.Position.Y);
+                heights.Add(body.Transform.Position.X);
+            }
+            return heights;
+        }
+
+        var normal = Fall(1f, 0.02f);
+        var slow = Fall(0.2f, 0.004f);
+        for (var i = 0; i < normal.Count; i++) Assert.Equal(normal[i], slow[i], 0.15f);
+        Assert.True(normal[0] < 46f, "it fell");
+    }
+
+    [Fact]
+    public void SleepingBody_Impulse_WakesAndMoves()
+    {
+        using var host = new HeadlessHost();
+        Rigidbody box = null!;
+        host.Boot(() =>
+        {
+            Scene.Floor();
+            box = Scene.Box(new Vector3(0f, 0.5f, 0f));
+        });
+        Assert.True(host.RunUntil(() => box.IsSleeping, 10f), "a resting box falls asleep");
+        var x = box.Transform.Position.X;
+
+        box.AddForce(new Vector3(3f, 0f, 0f), ForceMode.Impulse);
+        host.RunFor(0.3f);
+
+        Assert.False(box.IsSleeping);
+        Assert.True(box.Transform.Position.X > x + 0.2f);
+    }
+}
