@@ -93,7 +93,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     {
         if (!_in3D) return;
         var gpu = Upload(mesh);
-        var slot = material.Shader switch
+        var slot = ReferenceEquals(material.Shader, ShaderNames.Lit) ? _lit : material.Shader switch
         {
             ShaderNames.Unlit => _unlit,
             ShaderNames.Water => _water,

@@ -17,7 +17,17 @@ public sealed class RenderSystem : IEngineSystem
 
     /// <summary>The world matrix of a transform: scale, then rotation, then translation (row-vector convention).</summary>
     public static Matrix4x4 WorldMatrix(Transform t)
-        => Matrix4x4.CreateScale(t.LossyScale) * Matrix4x4.CreateFromQuaternion(t.Rotation) * Matrix4x4.CreateTranslation(t.Position);
+    {
+        // Same as scale · rotation · translation, without the two general matrix products.
+        var m = Matrix4x4.CreateFromQuaternion(t.Rotation);
+        var s = t.LossyScale;
+        var p = t.Position;
+        m.M11 *= s.X; m.M12 *= s.X; m.M13 *= s.X;
+        m.M21 *= s.Y; m.M22 *= s.Y; m.M23 *= s.Y;
+        m.M31 *= s.Z; m.M32 *= s.Z; m.M33 *= s.Z;
+        m.M41 = p.X; m.M42 = p.Y; m.M43 = p.Z;
+        return m;
+    }
 
     void IEngineSystem.Render() => RenderFrame();
 

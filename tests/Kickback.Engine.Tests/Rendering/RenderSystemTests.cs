@@ -135,4 +135,28 @@ public class RenderSystemTests
         Assert.Equal(frozen, torso.LocalRotation);
         Assert.Equal(20, probe.Calls);
     }
+
+    [Fact]
+    public void WorldMatrix_OfScaledRotatedChild_EqualsScaleRotateTranslateProduct()
+    {
+        using var host = new HeadlessHost();
+        Transform child = null!;
+        host.Boot(() =>
+        {
+            var parent = new GameObject("Parent").Transform;
+            parent.Position = new Vector3(1f, 2f, 3f);
+            parent.Rotation = EulerAngles.ToQuaternion(10f, 70f, -30f);
+            child = new GameObject("Child").Transform;
+            child.SetParent(parent, false);
+            child.LocalPosition = new Vector3(0.5f, -1f, 2f);
+            child.LocalScale = new Vector3(2f, 0.5f, 3f);
+        });
+        var expected = Matrix4x4.CreateScale(child.LossyScale) * Matrix4x4.CreateFromQuaternion(child.Rotation) * Matrix4x4.CreateTranslation(child.Position);
+        var actual = RenderSystem.WorldMatrix(child);
+        var corner = new Vector3(0.5f, 0.5f, 0.5f);
+        var a = Vector3.Transform(corner, actual);
+        var e = Vector3.Transform(corner, expected);
+        Assert.True(Vector3.Distance(a, e) < 1e-4f, $"{a} vs {e}");
+        Assert.True(Vector3.Distance(child.TransformPoint(Vector3.Zero), Vector3.Transform(Vector3.Zero, actual)) < 1e-4f);
+    }
 }

@@ -1,0 +1,157 @@
+using System.Diagnostics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.Dynamics.Constraints;
+using Jitter2.LinearMath;
+using Kickback.Engine;
+using Kickback.Engine.Hosting;
+using Kickback.Engine.Physics;
+
+namespace Kickback.Bench;
+
+/// <summary>Step time of piles of 11-bone ragdolls through the engine's physics layer and on the bare library, in the same run.</summary>
+public sealed class PhysicsBenchmark : IBenchmark
+{
+    private const float Dt = 0.02f;
+    private const int WarmupSteps = 300;
+    private const int MeasuredSteps = 500;
+    private const int Runs = 5;
+
+    public string Name => "physics";
+
+    public string Description => "step time of 10 and 50 ragdolls: our layer against bare Jitter2 (single-threaded)";
+
+    public int Run(string[] args)
+    {
+        foreach (var count in new[] { 10, 50 })
+        {
+            var ours = new List<Sample>();
+            var bare = new List<Sample>();
+            for (var run = 0; run < Runs; run++)
+            {
+                bare.Add(MeasureBare(count));
+                ours.Add(MeasureOurs(count));
+            }
+            Report(count, "bare Jitter2", bare);
+            Report(count, "our layer", ours);
+            var ratioMedian = Stats.Median(ours.Select(s => s.Median).ToList()) / Stats.Median(bare.Select(s => s.Median).ToList());
+            var ratioP99 = Stats.Median(ours.Select(s => s.P99).ToList()) / Stats.Median(bare.Select(s => s.P99).ToList());
+            Console.WriteLine($"{count} ragdolls: our/bare median {ratioMedian:F3}x, p99 {ratioP99:F3}x");
+        }
+        return 0;
+    }
+
+    private readonly record struct Sample(double Median, double P99, double Worst, double BytesPerStep);
+
+    private static void Report(int count, string what, List<Sample> runs)
+    {
+        var median = Stats.Median(runs.Select(s => s.Median).ToList());
+        var p99 = Stats.Median(runs.Select(s => s.P99).ToList());
+        var worst = runs.Max(s => s.Worst / s.Median);
+        var bytes = runs.Max(s => s.BytesPerStep);
+        Console.WriteLine($"{count} ragdolls, {what,-12}: median {median:F3} ms, p99 {p99:F3} ms (medians over {runs.Count} runs of {MeasuredSteps} steps), " +
+                          $"worst step {worst:F2}x median, {bytes:F1} B allocated per step");
+    }
+
+    private static Sample Measure(Action step)
+    {
+        for (var i = 0; i < WarmupSteps; i++) step();
+        var times = new List<double>(MeasuredSteps);
+        var watch = new Stopwatch();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < MeasuredSteps; i++)
+        {
+            watch.Restart();
+            step();
+            watch.Stop();
+            times.Add(watch.Elapsed.TotalMilliseconds);
+        }
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before - (long)MeasuredSteps * 0;
+        return new Sample(Stats.Median(times), Stats.Percentile(times, 99), times.Max(), bytes / (double)MeasuredSteps);
+    }
+
+    private static Vector3 PilePosition(int i) => new((i % 5) * 0.5f - 1f, 0.1f + (i / 5) * 0.45f + (i % 2) * 0.2f, (i % 3) * 0.3f);
+
+    private static Sample MeasureOurs(int count)
+    {
+        using var host = new HeadlessHost();
+        var ragdolls = new List<Ragdoll>();
+        host.Boot(() =>
+        {
+            var floor = new GameObject("Floor");
+            floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
+            floor.AddComponent<BoxCollider>().Size = new Vector3(60f, 1f, 60f);
+            for (var i = 0; i < count; i++) ragdolls.Add(HumanoidRagdoll.Create(PilePosition(i), $"Figure{i}"));
+        });
+        host.Step();
+        foreach (var r in ragdolls) r.Release();
+        var world = host.Runtime.GetSystem<PhysicsWorld>()!;
+        var sample = Measure(() => world.FixedStep(Dt));
+        return sample;
+    }
+
+    /// <summary>Keeps jointed bones from colliding, as the layer does.</summary>
+    private sealed class JointFilter : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return false;
+            return a.RigidBody.Tag is not List<RigidBody> joined || !joined.Contains(b.RigidBody);
+        }
+    }
+
+    private static Sample MeasureBare(int count)
+    {
+        using var world = new World { SolveMode = Jitter2.SolveMode.Deterministic, SubstepCount = 2 };
+        world.BroadPhaseFilter = new JointFilter();
+        var floor = world.CreateRigidBody();
+        floor.Position = new JVector(0f, -0.5f, 0f);
+        floor.AddShape(new BoxShape(60f, 1f, 60f));
+        floor.MotionType = MotionType.Static;
+        floor.Friction = PhysicsWorld.DefaultFriction;
+        var specs = HumanoidRagdoll.Bones;
+        var angularDamping = 1f - MathF.Exp(-0.05f * Dt);
+        for (var r = 0; r < count; r++)
+        {
+            var origin = PilePosition(r);
+            var bodies = new RigidBody[specs.Count];
+            for (var i = 0; i < specs.Count; i++)
+            {
+                var spec = specs[i];
+                var body = world.CreateRigidBody();
+                var c = origin + spec.Center;
+                body.Position = new JVector(c.X, c.Y, c.Z);
+                RigidBodyShape shape;
+                if (spec.Kind == HumanoidRagdoll.Shape.Box) shape = new BoxShape(spec.Size.X, spec.Size.Y, spec.Size.Z);
+                else
+                {
+                    var capsule = new CapsuleShape(spec.Size.X, MathF.Max(spec.Size.Y - 2f * spec.Size.X, 0f));
+                    shape = (int)spec.Size.Z switch
+                    {
+                        0 => new TransformedShape(capsule, JVector.Zero, JMatrix.CreateRotationZ(-MathF.PI / 2f)),
+                        2 => new TransformedShape(capsule, JVector.Zero, JMatrix.CreateRotationX(MathF.PI / 2f)),
+                        _ => capsule,
+                    };
+                }
+                body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+                body.SetMassInertia(spec.Mass);
+                body.Friction = PhysicsWorld.DefaultFriction;
+                body.Damping = (0f, angularDamping);
+                body.Tag = new List<RigidBody>();
+                bodies[i] = body;
+                if (spec.Parent < 0) continue;
+                var parent = bodies[spec.Parent];
+                var anchor = origin + spec.Anchor;
+                var axis = new JVector(spec.TwistAxis.X, spec.TwistAxis.Y, spec.TwistAxis.Z);
+                world.CreateConstraint<BallSocket>(parent, body).Initialize(new JVector(anchor.X, anchor.Y, anchor.Z));
+                world.CreateConstraint<ConeLimit>(parent, body).Initialize(axis, AngularLimit.FromDegree(0f, spec.SwingLimit));
+                world.CreateConstraint<TwistAngle>(parent, body).Initialize(axis, axis, AngularLimit.FromDegree(spec.LowTwistLimit, spec.HighTwistLimit));
+                ((List<RigidBody>)body.Tag).Add(parent);
+                ((List<RigidBody>)parent.Tag!).Add(body);
+            }
+        }
+        return Measure(() => world.Step(Dt, false));
+    }
+}
