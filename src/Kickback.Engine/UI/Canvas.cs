@@ -4,7 +4,8 @@ namespace Kickback.Engine.UI;
 
 /// <summary>A screen overlay laid out in reference units (1080×1920 by default) and scaled to the window.</summary>
 /// <remarks>The scale blends the width and height ratios geometrically by <see cref="MatchWidthOrHeight"/>, so a
-/// window of the reference aspect gets exactly its size ratio. Canvases draw by <see cref="SortOrder"/>, lowest first.</remarks>
+/// window of the reference aspect gets exactly its size ratio. Canvases draw by <see cref="SortOrder"/>, lowest first;
+/// a canvas nested under another draws its own subtree by its own sort order, not as part of its parent's.</remarks>
 public sealed class Canvas : Behaviour
 {
     public int SortOrder { get; set; }
@@ -42,7 +43,7 @@ public sealed class Canvas : Behaviour
     protected internal override void OnDisable() => RenderRegistry.Canvases.Remove(this);
 
     /// <summary>The enabled graphics under this canvas that are active, in drawing order (parents before children,
-    /// earlier siblings first, so later ones draw on top).</summary>
+    /// earlier siblings first, so later ones draw on top), leaving out the subtrees of nested canvases.</summary>
     public void CollectGraphics(List<Graphic> into)
     {
         into.Clear();
@@ -56,6 +57,9 @@ public sealed class Canvas : Behaviour
             if (components[i] is Graphic g && g.IsActiveAndEnabled) into.Add(g);
         var children = t.Children;
         for (var i = 0; i < children.Count; i++)
-            if (children[i].GameObject.ActiveSelf) Collect(children[i], into);
+        {
+            var child = children[i].GameObject;
+            if (child.ActiveSelf && child.GetComponent<Canvas>() is null) Collect(children[i], into);
+        }
     }
 }

@@ -148,6 +148,35 @@ public class UiHitTestTests
     }
 
     [Fact]
+    public void NestedCanvas_AboveItsParent_DrawsOnceByItsOwnOrderAndCoversClicks()
+    {
+        using var host = new HeadlessHost();
+        Scene scene = null!;
+        Image nestedCover = null!;
+        host.Boot(() =>
+        {
+            scene = Build(sortOrderOfCover: -1);
+            var nested = new GameObject("Nested");
+            nested.Transform.SetParent(GameObject.Find("Canvas")!.Transform, false);
+            nested.AddComponent<Canvas>().SortOrder = 3;
+            var cover = new GameObject("NestedCover");
+            cover.Transform.SetParent(nested.Transform, false);
+            cover.AddComponent<RectTransform>().Stretch();
+            nestedCover = cover.AddComponent<Image>();
+        });
+        var clicks = 0;
+        scene.Centre.OnClick.AddListener(() => clicks++);
+        host.Tap(new Vector2(540f, 960f));
+        host.Step(2);
+
+        Assert.Equal(0, clicks);
+        var drawn = host.Renderer.Ui.Select(d => d.Graphic).ToList();
+        Assert.Single(drawn, g => g == nestedCover);
+        Assert.Same(nestedCover, drawn[^1]);
+        Assert.Equal(4, drawn.Count);
+    }
+
+    [Fact]
     public void FilledImage_FillAmount_ClampsAndShrinksTheDrawnRect()
     {
         using var host = new HeadlessHost();
