@@ -13,6 +13,7 @@ internal static class BuildSettings
         SceneManager.SetBuildList([
             new SceneDefinition(Placeholder, PlaceholderScene.Build),
             new SceneDefinition(ShowcaseScene.Name, ShowcaseScene.Build),
+            new SceneDefinition(MenusScene.Name, MenusScene.Build),
         ]);
     }
 
@@ -25,5 +26,5 @@ internal static class BuildSettings
         throw new LaunchException($"--scene: no scene named \"{options.Scene}\" (known: {string.Join(", ", SceneNames)})");
     }
 
-    private static readonly string[] SceneNames = [Placeholder, ShowcaseScene.Name];
+    private static readonly string[] SceneNames = [Placeholder, ShowcaseScene.Name, MenusScene.Name];
 }

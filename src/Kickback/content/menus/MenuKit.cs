@@ -1,0 +1,87 @@
+using Kickback.Engine;
+using Kickback.Engine.UI;
+
+namespace Kickback.Content.Menus;
+
+/// <summary>Small builders for the menus' UI elements.</summary>
+internal static class MenuKit
+{
+    /// <summary>A root object carrying a canvas at a sort order.</summary>
+    public static GameObject NewCanvas(string name, int sortOrder, Transform? parent = null)
+    {
+        var go = new GameObject(name);
+        if (parent is not null) go.Transform.SetParent(parent, false);
+        go.AddComponent<RectTransform>().Stretch();
+        go.AddComponent<Canvas>().SortOrder = sortOrder;
+        return go;
+    }
+
+    /// <summary>An object with a rectangle and nothing drawn, to group and place children.</summary>
+    public static RectTransform Group(string name, Transform parent)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(parent, false);
+        return go.AddComponent<RectTransform>();
+    }
+
+    public static Image Shape(string name, Transform parent, Color color, ImageShape shape = ImageShape.RoundedRectangle, float cornerRadius = 32f)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(parent, false);
+        go.AddComponent<RectTransform>();
+        var image = go.AddComponent<Image>();
+        image.Color = color;
+        image.Shape = shape;
+        image.CornerRadius = cornerRadius;
+        return image;
+    }
+
+    /// <summary>An icon that lets pointers through.</summary>
+    public static Image Icon(string name, Transform parent, IconKind icon, Color color)
+    {
+        var image = Shape(name, parent, color, ImageShape.Icon);
+        image.Icon = icon;
+        image.RaycastTarget = false;
+        return image;
+    }
+
+    public static Text Label(string name, Transform parent, string value, float size, Color color)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(parent, false);
+        go.AddComponent<RectTransform>();
+        var text = go.AddComponent<Text>();
+        text.Value = value;
+        text.FontSize = size;
+        text.Color = color;
+        return text;
+    }
+
+    /// <summary>A rounded button: the pill is the button's graphic, the icon and the label draw on it.</summary>
+    public static Button PillButton(string name, Transform parent, Color color, IconKind icon, string label, Vector2 size)
+    {
+        var pill = Shape(name, parent, color, cornerRadius: size.Y * 0.5f);
+        pill.RectTransform.SizeDelta = size;
+        var button = pill.GameObject.AddComponent<Button>();
+        var iconSize = size.Y * 0.42f;
+        var text = Label("Label", pill.Transform, label, size.Y * 0.4f, Color.White);
+        text.RectTransform.Stretch();
+        if (icon != IconKind.None)
+        {
+            Icon("Icon", pill.Transform, icon, Color.White).RectTransform
+                .Place(new Vector2(0f, 0.5f), new Vector2(size.Y * 0.38f, 0f), new Vector2(iconSize, iconSize), new Vector2(0f, 0.5f));
+            text.RectTransform.AnchoredPosition = new Vector2(iconSize * 0.55f, 0f);
+        }
+        return button;
+    }
+
+    /// <summary>A round button holding one icon.</summary>
+    public static Button RoundButton(string name, Transform parent, Color color, IconKind icon, float diameter)
+    {
+        var disc = Shape(name, parent, color, ImageShape.Circle);
+        disc.RectTransform.SizeDelta = new Vector2(diameter, diameter);
+        var button = disc.GameObject.AddComponent<Button>();
+        Icon("Icon", disc.Transform, icon, Color.White).RectTransform.Stretch(diameter * 0.3f);
+        return button;
+    }
+}
