@@ -82,11 +82,14 @@ internal static class WeaponPicture
                 yield return new(Tone.Accent, C, new(30f, 14f), new(18f, 22f));
                 break;
             case WeaponKind.Unicorn:
-                yield return new(Tone.Secondary, R, new(-40f, 10f), new(60f, 130f));
-                yield return new(Tone.Primary, C, new(10f, 0f), new(130f, 130f));
-                yield return new(Tone.Primary, R, new(52f, -30f), new(80f, 56f));
-                yield return new(Tone.Accent, R, new(18f, 88f), new(22f, 76f));
-                yield return new(Tone.Secondary, C, new(26f, 14f), new(18f, 18f));
+                // A head in profile facing right: mane behind, ear and horn on top, a long muzzle below.
+                yield return new(Tone.Secondary, R, new(-44f, 0f), new(54f, 150f));
+                yield return new(Tone.Primary, R, new(-16f, 70f), new(28f, 44f));
+                yield return new(Tone.Accent, R, new(16f, 104f), new(20f, 76f));
+                yield return new(Tone.Primary, C, new(0f, 22f), new(124f, 124f));
+                yield return new(Tone.Primary, R, new(44f, -34f), new(104f, 72f));
+                yield return new(Tone.Secondary, C, new(18f, 34f), new(20f, 20f));
+                yield return new(Tone.Secondary, C, new(80f, -36f), new(14f, 14f));
                 break;
             case WeaponKind.Hammer:
                 yield return new(Tone.Secondary, R, new(0f, -40f), new(34f, 150f));

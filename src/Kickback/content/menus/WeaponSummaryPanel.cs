@@ -20,20 +20,20 @@ public static class WeaponSummaryPanel
         MenuKit.Shape("Backdrop", root.Transform, MenuStyle.Backdrop, ImageShape.Rectangle).RectTransform.Stretch();
 
         var panel = MenuKit.Shape("Panel", root.Transform, MenuStyle.PanelFill, cornerRadius: 64f);
-        panel.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 170f), new Vector2(980f, 1000f));
-        MenuKit.Label("Title", panel.Transform, "NEW WEAPONS!", 92f, MenuStyle.Ink).RectTransform
+        panel.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 170f), new Vector2(920f, 1000f));
+        MenuKit.Label("Title", panel.Transform, "NEW WEAPONS!", 76f, MenuStyle.Ink).RectTransform
             .Place(new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(720f, 110f));
         MenuKit.Label("Subtitle", panel.Transform, "Watch a short video to unlock one", 42f, MenuStyle.SubtleInk).RectTransform
             .Place(new Vector2(0.5f, 1f), new Vector2(0f, -184f), new Vector2(900f, 60f));
 
-        (offer.adButton, offer.currentImage1) = BuildCard("Offer1", panel.Transform, -234f, offer.weapons1);
-        (offer.adButton2, offer.currentImage2) = BuildCard("Offer2", panel.Transform, 234f, offer.weapons2);
+        (offer.adButton, offer.currentImage1) = BuildCard("Offer1", panel.Transform, -218f, offer.weapons1);
+        (offer.adButton2, offer.currentImage2) = BuildCard("Offer2", panel.Transform, 218f, offer.weapons2);
         offer.adButton.OnClick.AddListener(offer.adButtonClick);
         offer.adButton2.OnClick.AddListener(offer.adButtonClick2);
 
-        var skip = MenuKit.RoundButton("Skip", panel.Transform, MenuStyle.CloseGrey, IconKind.Close, 130f);
-        // Over the panel's corner, clear of the title.
-        skip.GetComponent<RectTransform>()!.Place(new Vector2(1f, 1f), new Vector2(26f, 26f), new Vector2(130f, 130f));
+        var skip = MenuKit.RoundButton("Skip", panel.Transform, MenuStyle.CloseGrey, IconKind.Close, MenuStyle.MinTouchSize);
+        // In the panel's corner beside the title: the panel is as wide as the narrowest (tallest) phone allows.
+        skip.GetComponent<RectTransform>()!.Place(new Vector2(1f, 1f), new Vector2(-22f, -22f), new Vector2(MenuStyle.MinTouchSize, MenuStyle.MinTouchSize));
         skip.OnClick.AddListener(offer.crossButton);
         // Hidden from the first frame: the offer's own start, which hides it too, runs only a frame later.
         skip.GameObject.SetActive(false);
@@ -46,15 +46,15 @@ public static class WeaponSummaryPanel
     private static (Button Claim, GameObject Claimed) BuildCard(string name, Transform parent, float x, List<GameObject> pictures)
     {
         var card = MenuKit.Shape(name, parent, MenuStyle.CardFill, cornerRadius: 48f);
-        card.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(x, 56f), new Vector2(440f, 680f));
+        card.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(x, 48f), new Vector2(400f, 680f));
         card.RaycastTarget = false;
 
         var shelf = MenuKit.Group("Pictures", card.Transform).Place(new Vector2(0.5f, 1f), new Vector2(0f, -36f), new Vector2(360f, 420f));
         foreach (var spec in WeaponTable.All.OrderBy(w => w.Index))
             pictures.Add(WeaponPicture.Build(shelf.Transform, spec));
 
-        var claim = MenuKit.PillButton("ClaimButton", card.Transform, MenuStyle.ClaimGreen, IconKind.Play, "CLAIM", new Vector2(360f, 140f));
-        claim.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 44f), new Vector2(360f, 140f));
+        var claim = MenuKit.PillButton("ClaimButton", card.Transform, MenuStyle.ClaimGreen, IconKind.Play, "CLAIM", new Vector2(340f, 140f));
+        claim.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(340f, 140f));
 
         var badge = MenuKit.Shape("Claimed", card.Transform, MenuStyle.ClaimGreen, ImageShape.Circle);
         badge.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-16f, -16f), new Vector2(110f, 110f));

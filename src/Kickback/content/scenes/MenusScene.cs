@@ -1,7 +1,7 @@
 using Kickback.Content.Menus;
 using Kickback.Engine;
-using Kickback.Flow;
 using Kickback.Engine.Rendering;
+using Kickback.Flow;
 using Kickback.UI;
 
 namespace Kickback.Content;
