@@ -36,10 +36,13 @@ public sealed class WeaponSummaryTests : IDisposable
         _scene.Boot();
         _scene.Level.updateDeath();
         Assert.True(_scene.Host.RunUntil(() => GameObject.Find("WeaponSummary") is not null, 1.6f));
+        var offer = GameObject.Find("WeaponSummary")!.GetComponent<WeaponSummaryListiner>()!;
+        // Hidden from the frame it appears in, before the offer's own start has run.
+        Assert.False(offer.skipButton!.GameObject.ActiveInHierarchy);
         _scene.Host.Step();
         // The offer stands in for the fade: nothing moves on until it hands control back.
         Assert.False(_scene.Hud.imageToFade!.GameObject.ActiveInHierarchy);
-        return GameObject.Find("WeaponSummary")!.GetComponent<WeaponSummaryListiner>()!;
+        return offer;
     }
 
     public static TheoryData<int[], int?, int, int, int> Offers => new()
