@@ -30,6 +30,8 @@ public static class BulletBuilder
 
         var bullet = go.AddComponent<Bullet>();
         bullet.hit = impact;
+        // Every bone of a struck dead figure takes the full push, so a small factor is already a good shove.
+        bullet.bulletForce = 3f;
         return go;
     });
 

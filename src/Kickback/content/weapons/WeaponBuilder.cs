@@ -47,6 +47,7 @@ public static class WeaponBuilder
         recoil.minimumRecoilForce = spec.MinimumRecoilForce;
         recoil.recoilTorqueMultiplier = spec.RecoilTorque;
         recoil.chamberTransform = chamber;
+        root.AddComponent<HoverUntilFirstShot>();
 
         root.SetActive(false);
         return root;
