@@ -45,7 +45,10 @@ public sealed class RenderBenchmark : IBenchmark
 
     private static int Measure()
     {
-        var phases = new (string Name, int Scene)[] { ("engine, camera only", 0), ("engine, 500 lit draws", 1), ("showcase", 2) };
+        var phases = new (string Name, int Scene)[]
+        {
+            ("engine, camera only", 0), ("engine, 500 lit draws", 1), ("showcase", 2), ("heaviest level, autopilot playing", 3),
+        };
         var times = phases.Select(_ => new List<double>()).ToArray();
         var draws = new int[phases.Length];
         List<double> raw0 = new(), raw500 = new();
@@ -91,6 +94,12 @@ public sealed class RenderBenchmark : IBenchmark
             new SceneDefinition("empty", () => Grid(0)),
             new SceneDefinition("grid", () => Grid(Draws)),
             new SceneDefinition("showcase", ShowcaseScene.Build),
+            new SceneDefinition("gameplay", () =>
+            {
+                GameplayScene.Autoplay = true;
+                Kickback.Engine.Preferences.SetInt("Level", GameplayBenchmark.HeaviestLevel());
+                GameplayScene.Build();
+            }),
         ]));
         if (code != 0 || phase != phases.Length)
         {
@@ -107,6 +116,8 @@ public sealed class RenderBenchmark : IBenchmark
         Console.WriteLine($"per lit draw: raylib {rawPerDraw:F2} us, engine {enginePerDraw:F2} us, ratio {enginePerDraw / rawPerDraw:F2} (goal <= 1.10)");
         var p95 = Stats.Percentile(times[2], 95);
         Console.WriteLine($"showcase p95 {p95:F2} ms of the 16.7 ms budget ({p95 / 16.7:P0})");
+        var level95 = Stats.Percentile(times[3], 95);
+        Console.WriteLine($"heaviest level p95 {level95:F2} ms of the 16.7 ms budget ({level95 / 16.7:P0}), {draws[3]} draw calls (goal <= 300)");
         return 0;
     }
 

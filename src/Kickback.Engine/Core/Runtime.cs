@@ -113,6 +113,7 @@ public sealed partial class Runtime : IDisposable
 
         // 2. input and UI events
         InputBackend.Poll();
+        Input.BeginFrame();
         foreach (var s in _systems) s.AfterInput();
 
         if (!IsPaused)

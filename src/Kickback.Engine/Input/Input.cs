@@ -48,7 +48,28 @@ public static class Input
 {
     private static IInputBackend _backend = new ScriptedInput();
 
-    internal static void Bind(IInputBackend backend) => _backend = backend;
+    // Presses the game makes for itself (autoplay, demos): queued now, read as pressed in the next frame.
+    private static readonly HashSet<Key> SyntheticQueued = new();
+    private static readonly HashSet<Key> SyntheticDown = new();
+
+    internal static void Bind(IInputBackend backend)
+    {
+        _backend = backend;
+        SyntheticQueued.Clear();
+        SyntheticDown.Clear();
+    }
+
+    /// <summary>Presses a key on the game's own behalf: it reads as down (and held) for the next frame only.</summary>
+    public static void QueueKeyPress(Key key) => SyntheticQueued.Add(key);
+
+    /// <summary>Called after the backend's poll at the start of a frame.</summary>
+    internal static void BeginFrame()
+    {
+        SyntheticDown.Clear();
+        if (SyntheticQueued.Count == 0) return;
+        SyntheticDown.UnionWith(SyntheticQueued);
+        SyntheticQueued.Clear();
+    }
 
     public static IInputBackend Backend => _backend;
 
@@ -61,9 +82,9 @@ public static class Input
         return _backend.GetTouch(index);
     }
 
-    public static bool GetKey(Key key) => _backend.GetKey(key);
+    public static bool GetKey(Key key) => _backend.GetKey(key) || SyntheticDown.Contains(key);
 
-    public static bool GetKeyDown(Key key) => _backend.GetKeyDown(key);
+    public static bool GetKeyDown(Key key) => _backend.GetKeyDown(key) || SyntheticDown.Contains(key);
 
     public static bool GetKeyUp(Key key) => _backend.GetKeyUp(key);
 

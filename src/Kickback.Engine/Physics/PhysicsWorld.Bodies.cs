@@ -147,7 +147,9 @@ public sealed partial class PhysicsWorld
         if (body.Removed) return;
         body.Removed = true;
         ForgetShapes(body);
-        foreach (var joint in body.Joints) joint.Detach(this);
+        // Detaching takes the joint out of this body's list, so walk it from the end.
+        for (var i = body.Joints.Count - 1; i >= 0; i--)
+            if (i < body.Joints.Count) body.Joints[i].Detach(this);
         body.Joints.Clear();
         foreach (var other in body.NoCollide) other.NoCollide.Remove(body);
         body.NoCollide.Clear();
@@ -249,6 +251,12 @@ public sealed partial class PhysicsWorld
         var rb = body.Rigidbody;
         if (rb is null) return;
         var j = body.J;
+        if (rb.InertiaTensor is { } moments)
+        {
+            var tensor = new Jitter2.LinearMath.JSymmetricMatrix(moments.X, 0f, 0f, moments.Y, 0f, moments.Z);
+            j.SetMassInertia(tensor, rb.Mass, false);
+            return;
+        }
         var solid = 0;
         foreach (var c in body.Colliders) if (!c.IsTrigger) solid++;
         if (solid == body.Colliders.Count && solid > 0)

@@ -29,6 +29,21 @@ public sealed class Rigidbody : Component
         }
     }
 
+    private Vector3? _inertiaTensor;
+
+    /// <summary>Principal moments of inertia in the body's own axes; null (the default) takes them from the colliders.</summary>
+    public Vector3? InertiaTensor
+    {
+        get => _inertiaTensor;
+        set
+        {
+            if (value is { } v && !(v.X > 0f && v.Y > 0f && v.Z > 0f && float.IsFinite(v.X + v.Y + v.Z)))
+                throw new ArgumentOutOfRangeException(nameof(value), value, $"{GameObject.Name}: moments of inertia must be positive and finite");
+            _inertiaTensor = value;
+            if (Body is not null) World!.ApplyMass(Body);
+        }
+    }
+
     /// <summary>Linear drag per second: velocity falls by the factor exp(-drag · t) (0 by default).</summary>
     public float Drag
     {

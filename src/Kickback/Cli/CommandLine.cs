@@ -19,11 +19,12 @@ internal static class CommandLine
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in fullscreen (F11 toggles)" };
         var seed = new Option<int>("--seed") { Description = "Seed of the game's random generator", DefaultValueFactory = _ => 1, CustomParser = r => ParseInt(r, "--seed", min: int.MinValue) ?? 1 };
         var level = new Option<int?>("--level") { Description = "Start at stored level N", CustomParser = r => ParseInt(r, "--level", min: 0) };
+        var autoplay = new Option<bool>("--autoplay") { Description = "The game plays itself (a demo; also used by tests)" };
         var scene = new Option<string?>("--scene") { Description = "Open a named scene instead of the game" };
         var logLevel = new Option<LogLevel>("--log-level") { Description = "info, warning, error or none", DefaultValueFactory = _ => LogLevel.Info, CustomParser = ParseLogLevel };
 
         var root = new RootCommand("Kickback: a physics shooter. With no arguments it plays.");
-        foreach (var o in new Option[] { dataDir, headless, seconds, frames, screenshot, window, fullscreen, seed, level, scene, logLevel })
+        foreach (var o in new Option[] { dataDir, headless, seconds, frames, screenshot, window, fullscreen, seed, level, autoplay, scene, logLevel })
             root.Options.Add(o);
 
         root.Subcommands.Add(LevelsCommand());
@@ -40,6 +41,7 @@ internal static class CommandLine
             Fullscreen = result.GetValue(fullscreen),
             Seed = result.GetValue(seed),
             Level = result.GetValue(level),
+            Autoplay = result.GetValue(autoplay),
             Scene = result.GetValue(scene),
             LogLevel = result.GetValue(logLevel),
         }));

@@ -2,6 +2,7 @@ using Kickback.Content;
 using Kickback.Engine;
 using Kickback.Engine.Hosting;
 using Kickback.Engine.Raylib;
+using Kickback.Flow;
 
 namespace Kickback.Cli;
 
@@ -48,6 +49,7 @@ internal static class GameLauncher
         using var host = new HeadlessHost(new HostOptions { DataDir = dataDir, Seed = options.Seed, CaptureLevel = LogLevel.None });
         using var cancel = new CancelOnCtrlC(host.Runtime);
         BuildSettings.Register();
+        PrepareRun(options);
         host.Boot(first);
         if (options.Frames is { } frames) host.Step(frames);
         if (options.Seconds is { } seconds) host.RunFor(seconds);
@@ -74,8 +76,16 @@ internal static class GameLauncher
         return host.Run(() =>
         {
             BuildSettings.Register();
+            PrepareRun(options);
             SceneManager.LoadScene(first);
         });
+    }
+
+    // What the command line sets before the first scene: the autopilot, and the stored level to start at.
+    private static void PrepareRun(LaunchOptions options)
+    {
+        GameplayScene.Autoplay = options.Autoplay;
+        if (options.Level is { } level) Preferences.SetInt(GameConstants.LevelKey, level);
     }
 
     /// <summary>Ctrl+C asks the run to end after the current frame, so preferences are saved.</summary>

@@ -14,6 +14,7 @@ public sealed record LaunchOptions
     public bool Fullscreen { get; init; }
     public int Seed { get; init; } = 1;
     public int? Level { get; init; }
+    public bool Autoplay { get; init; }
     public string? Scene { get; init; }
     public LogLevel LogLevel { get; init; } = LogLevel.Info;
 }

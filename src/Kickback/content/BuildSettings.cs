@@ -11,6 +11,7 @@ internal static class BuildSettings
     public static void Register()
     {
         SceneManager.SetBuildList([
+            new SceneDefinition(GameplayScene.Name, GameplayScene.Build),
             new SceneDefinition(Placeholder, PlaceholderScene.Build),
             new SceneDefinition(ShowcaseScene.Name, ShowcaseScene.Build),
             new SceneDefinition(MenusScene.Name, MenusScene.Build),
@@ -26,5 +27,5 @@ internal static class BuildSettings
         throw new LaunchException($"--scene: no scene named \"{options.Scene}\" (known: {string.Join(", ", SceneNames)})");
     }
 
-    private static readonly string[] SceneNames = [Placeholder, ShowcaseScene.Name, MenusScene.Name];
+    private static readonly string[] SceneNames = [GameplayScene.Name, Placeholder, ShowcaseScene.Name, MenusScene.Name];
 }

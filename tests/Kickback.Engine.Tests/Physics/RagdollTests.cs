@@ -85,4 +85,25 @@ public class RagdollTests
         Assert.All(ragdoll.Bones, b => Assert.InRange(b.Transform.Position.Y, 0f, 0.4f));
         Assert.True(pelvis.Transform.Position.X > 1.6f, "it fell forward with its walk");
     }
+
+    [Fact]
+    public void Ragdoll_DestroyedWhileJointed_TearsDownCleanly()
+    {
+        using var host = new HeadlessHost();
+        Ragdoll figure = null!;
+        host.Boot(() =>
+        {
+            Scene.Floor(20f);
+            figure = HumanoidRagdoll.Create(new Vector3(0f, 0.05f, 0f));
+        });
+        host.Step(3);
+        figure.Release();
+        host.Step(3);
+
+        EngineObject.Destroy(figure.GameObject);
+        host.Step(2);
+
+        Assert.Empty(host.Logs.Find("", LogLevel.Error));
+        Assert.Empty(host.Runtime.FindAll<Rigidbody>());
+    }
 }

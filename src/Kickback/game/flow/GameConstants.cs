@@ -11,7 +11,7 @@ public static class GameConstants
 {
     private const string SoundKey = "sound";
     private const string VibrationKey = "vibration";
-    private const string LevelKey = "Level";
+    internal const string LevelKey = "Level";
     private const string WeaponKeyPrefix = "Weapon";
     private const string CurrentWeaponKey = "CurrentWeapon";
     private const string DeathCountKey = "DeathCount";
