@@ -1,4 +1,5 @@
 using Kickback.Cli;
+using Kickback.Content.Menus;
 using Kickback.Engine;
 
 namespace Kickback.Content;
@@ -6,13 +7,11 @@ namespace Kickback.Content;
 /// <summary>The build list of scenes and the resources the game loads by path.</summary>
 internal static class BuildSettings
 {
-    public const string Placeholder = "Placeholder";
-
     public static void Register()
     {
+        MenuTemplates.Register();
         SceneManager.SetBuildList([
             new SceneDefinition(GameplayScene.Name, GameplayScene.Build),
-            new SceneDefinition(Placeholder, PlaceholderScene.Build),
             new SceneDefinition(ShowcaseScene.Name, ShowcaseScene.Build),
             new SceneDefinition(MenusScene.Name, MenusScene.Build),
         ]);
@@ -27,5 +26,5 @@ internal static class BuildSettings
         throw new LaunchException($"--scene: no scene named \"{options.Scene}\" (known: {string.Join(", ", SceneNames)})");
     }
 
-    private static readonly string[] SceneNames = [GameplayScene.Name, Placeholder, ShowcaseScene.Name, MenusScene.Name];
+    private static readonly string[] SceneNames = [GameplayScene.Name, ShowcaseScene.Name, MenusScene.Name];
 }

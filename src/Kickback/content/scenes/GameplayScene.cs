@@ -1,6 +1,7 @@
 using Kickback.Ads;
 using Kickback.Autoplay;
 using Kickback.Content.Levels;
+using Kickback.Content.Menus;
 using Kickback.Content.Weapons;
 using Kickback.Engine;
 using Kickback.Engine.Audio;
@@ -43,6 +44,9 @@ public static class GameplayScene
         light.Intensity = 1.05f;
         light.Color = SunColor;
         sun.Transform.Rotation = EulerAngles.ToQuaternion(45f, 160f, 0f);
+
+        // The HUD (with the event system) first: the level flow and the weapon controller reach it through its instance.
+        HudCanvas.Build();
 
         var weapons = new GameObject("Weapon Controller");
         var controller = weapons.AddComponent<WeaponController>();
