@@ -67,7 +67,7 @@ internal sealed class GameplayScene
     public List<Bullet> Bullets { get; } = new();
 
     /// <summary>Instances made of the bullets' impact effect.</summary>
-    public int ImpactEffects { get; private set; }
+    public List<GameObject> Impacts { get; } = new();
 
     public LevelLoader? Loader { get; private set; }
     public WeaponController Weapons { get; private set; } = null!;
@@ -185,10 +185,10 @@ internal sealed class GameplayScene
         _bulletTemplate ??= new Template("Bullet", BuildBullet);
         _impactTemplate ??= new Template("Impact", () =>
         {
-            ImpactEffects++;
             var fx = new GameObject("Impact").AddComponent<ParticleEffect>();
             fx.Duration = 0.3f;
             fx.PlayOnAwake = false;
+            Impacts.Add(fx.GameObject);
             return fx.GameObject;
         });
 
@@ -287,33 +287,39 @@ internal sealed class GameplayScene
 
     // ---- figures
 
-    /// <summary>A figure as a level would place it: a kinematic torso with the handler and a forearm with a body of
-    /// its own, both on the "Human" layer, a renderer and an animator. Gravity is off so that only pushes move it.</summary>
-    public static HumanHandler Figure(Vector3 position, Material? deathMaterial, string name = "Human")
+    /// <summary>A figure as a level would place it: a torso with the handler (plain, bonus or both) and a forearm one
+    /// unit above it with a body of its own, both on the "Human" layer, a renderer and an animator. The bodies are
+    /// kinematic unless told otherwise; gravity is off so that only pushes move them.</summary>
+    public static GameObject Figure(Vector3 position, Material? deathMaterial = null, bool human = true, bool bonus = false,
+        bool kinematic = true, string name = "Human")
     {
         var root = new GameObject(name) { Layer = Layers.Human };
         root.Transform.Position = position;
         root.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 1.2f, 0.5f);
-        Ragdoll(root.AddComponent<Rigidbody>());
+        Ragdoll(root.AddComponent<Rigidbody>(), kinematic);
 
         var forearm = new GameObject("Forearm") { Layer = Layers.Human };
         forearm.Transform.SetParent(root.Transform, false);
         forearm.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
         forearm.AddComponent<BoxCollider>().Size = new Vector3(0.15f, 0.5f, 0.15f);
-        Ragdoll(forearm.AddComponent<Rigidbody>());
+        Ragdoll(forearm.AddComponent<Rigidbody>(), kinematic);
 
         var renderer = root.AddComponent<SkinnedMeshRenderer>();
         renderer.SharedMaterial = Material.Lit(new Color(0.9f, 0.3f, 0.2f), "Shirt");
         root.AddComponent<Animator>();
-        var human = root.AddComponent<HumanHandler>();
-        human.skinnedMeshRenderer = renderer;
-        human.deathMaterial = deathMaterial;
-        return human;
+        if (human)
+        {
+            var handler = root.AddComponent<HumanHandler>();
+            handler.skinnedMeshRenderer = renderer;
+            handler.deathMaterial = deathMaterial;
+        }
+        if (bonus) root.AddComponent<BonousHumanHandler>().deathMaterial = deathMaterial;
+        return root;
     }
 
-    private static void Ragdoll(Rigidbody body)
+    private static void Ragdoll(Rigidbody body, bool kinematic)
     {
-        body.IsKinematic = true;
+        body.IsKinematic = kinematic;
         body.UseGravity = false;
         body.Drag = 0f;
         body.AngularDrag = 0f;
