@@ -14,7 +14,7 @@ public sealed class BulletTests
 
     private static GameplayScene Boot(HeadlessHost host, Action? targets = null)
     {
-        var scene = new GameplayScene { Levels = [new LevelSpec(TotalHumans: 10)], Extra = targets };
+        var scene = new GameplayScene { Levels = [new LevelSetup(TotalHumans: 10)], Extra = targets };
         scene.Boot(host);
         host.Step();
         return scene;

@@ -16,7 +16,7 @@ using Kickback.Weapons;
 namespace Kickback.Tests.Parts;
 
 /// <summary>One level template of the fixture: how many deaths win it and where the weapon starts.</summary>
-internal sealed record LevelSpec(int TotalHumans = 1)
+internal sealed record LevelSetup(int TotalHumans = 1)
 {
     public Vector3 StartPosition { get; init; } = Vector3.Zero;
     public Quaternion StartRotation { get; init; } = EulerAngles.ToQuaternion(0f, 90f, 0f);
@@ -34,7 +34,7 @@ internal sealed class GameplayScene
     /// <summary>Where a gun's fire point sits in front of its centre, along its forward direction.</summary>
     public const float MuzzleDistance = 0.5f;
 
-    public List<LevelSpec> Levels { get; init; } = [new LevelSpec()];
+    public List<LevelSetup> Levels { get; init; } = [new LevelSetup()];
 
     /// <summary>Remote values 0 and 1: the first-interstitial level and the interval.</summary>
     public int FirstInterstitial { get; init; } = 1000;
@@ -49,10 +49,7 @@ internal sealed class GameplayScene
 
     public bool WithCamera { get; init; } = true;
 
-    /// <summary>Weapon positions are world positions of the controller's object at build time.</summary>
-    public Vector3 ControllerPosition { get; init; } = Vector3.Zero;
-
-    /// <summary>Extra objects of the test, built after the controllers.</summary>
+    /// <summary>Extra objects of the test, built after the weapon controller and before the level controller.</summary>
     public Action? Extra { get; init; }
 
     // ---- observations
@@ -193,7 +190,6 @@ internal sealed class GameplayScene
         });
 
         var controllerObject = new GameObject("Weapons");
-        controllerObject.Transform.Position = ControllerPosition;
         for (var i = 0; i < WeaponCount; i++) Guns.Add(BuildGun(i, controllerObject.Transform));
         Weapons = controllerObject.AddComponent<WeaponController>();
         Weapons.weapons = Guns.Select(g => g.GameObject).ToList();
@@ -254,25 +250,25 @@ internal sealed class GameplayScene
 
     private void BuildLevelLoader()
     {
-        _levelTemplates ??= Levels.Select((spec, i) => new Template($"Level{i}", () => BuildLevel(spec, i))).ToList();
+        _levelTemplates ??= Levels.Select((setup, i) => new Template($"Level{i}", () => BuildLevel(setup, i))).ToList();
         var obj = new GameObject("LevelLoader");
         Loader = obj.AddComponent<LevelLoader>();
         Loader.levels = new List<Template>(_levelTemplates);
     }
 
-    private GameObject BuildLevel(LevelSpec spec, int index)
+    private GameObject BuildLevel(LevelSetup setup, int index)
     {
         PlacedTemplates.Add(index);
         var root = new GameObject($"Level{index}");
         var start = new GameObject("Start");
         start.Transform.SetParent(root.Transform, false);
-        start.Transform.SetPositionAndRotation(spec.StartPosition, spec.StartRotation);
+        start.Transform.SetPositionAndRotation(setup.StartPosition, setup.StartRotation);
         var level = root.AddComponent<DynamicScreenBoundaries>();
-        level.totalHumans = spec.TotalHumans;
+        level.totalHumans = setup.TotalHumans;
         level.startPoint = start.Transform;
         level.skyboxMaterials = Material.Sky(new Color(0.4f, 0.6f, 0.9f), new Color(0.9f, 0.8f, 0.7f), $"Sky{index}");
-        if (spec.LeftBoundary) level.leftBoundary = Boundary("Left", root.Transform, -1f);
-        if (spec.RightBoundary) level.rightBoundary = Boundary("Right", root.Transform, 1f);
+        if (setup.LeftBoundary) level.leftBoundary = Boundary("Left", root.Transform, -1f);
+        if (setup.RightBoundary) level.rightBoundary = Boundary("Right", root.Transform, 1f);
         return root;
     }
 

@@ -25,10 +25,10 @@ public sealed class GunRecoilTests
         }
     }
 
-    private static (HeadlessHost Host, GameplayScene Scene, GunRecoil Recoil, Rigidbody Body) Boot(bool withLevel = false, LevelSpec? level = null)
+    private static (HeadlessHost Host, GameplayScene Scene, GunRecoil Recoil, Rigidbody Body) Boot(bool withLevel = false, LevelSetup? level = null)
     {
         var host = new HeadlessHost(new HostOptions { FrameStep = Frame });
-        var scene = new GameplayScene { WithRecoil = true, WithLevelLoader = withLevel, Levels = [level ?? new LevelSpec()] };
+        var scene = new GameplayScene { WithRecoil = true, WithLevelLoader = withLevel, Levels = [level ?? new LevelSetup()] };
         scene.Boot(host);
         host.Step(10);
         var gun = scene.Guns[0];
@@ -162,7 +162,7 @@ public sealed class GunRecoilTests
     public void Kick_AboveTheTopOfTheScreen_BackAtTheLevelStartAtRest_RotationKept()
     {
         var start = new Vector3(1f, -2f, 0f);
-        var (host, scene, recoil, body) = Boot(withLevel: true, new LevelSpec { StartPosition = start });
+        var (host, scene, recoil, body) = Boot(withLevel: true, new LevelSetup { StartPosition = start });
         using var _ = host;
         Near.Equal(start, recoil.startPosition);
         Near.Equal(start, body.Transform.Position);

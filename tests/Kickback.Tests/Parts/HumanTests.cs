@@ -21,7 +21,7 @@ public sealed class HumanTests
         GameObject figure = null!;
         var scene = new GameplayScene
         {
-            Levels = [new LevelSpec(TotalHumans: 5)],
+            Levels = [new LevelSetup(TotalHumans: 5)],
             Extra = () => figure = GameplayScene.Figure(FigurePosition, deathMaterial),
         };
         scene.Boot(host);
