@@ -11,7 +11,21 @@ internal static class GameLauncher
 {
     public static int Play(LaunchOptions options)
     {
+        // The level is process-wide: put it back afterwards, for callers that run the game in-process (tests).
+        var previousLevel = Debug.MinimumLevel;
         Debug.MinimumLevel = options.LogLevel;
+        try
+        {
+            return PlayInDataFolder(options);
+        }
+        finally
+        {
+            Debug.MinimumLevel = previousLevel;
+        }
+    }
+
+    private static int PlayInDataFolder(LaunchOptions options)
+    {
         var dataDir = DataFolder.Resolve(options.DataDir);
         try
         {

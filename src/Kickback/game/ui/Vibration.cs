@@ -5,7 +5,8 @@ using Kickback.Platform.Android;
 namespace Kickback.UI;
 
 /// <summary>Drives the phone's vibrator through the framework bridge, obeying the vibration switch: the one-shot
-/// effect from API level 26 on, the plain duration call before. Every call is a no-op off mobile platforms.</summary>
+/// effect from API level 26 on, the plain duration call before. Every call is a no-op off mobile platforms, and on
+/// a phone that is not Android, which has no such bridge.</summary>
 public static class Vibration
 {
     public static JavaClass? playerClass;
@@ -15,11 +16,11 @@ public static class Vibration
     public static JavaClass? vibrationEffect;
     public static bool initialized;
 
-    /// <summary>Obtains the vibrator once per run.</summary>
+    /// <summary>Obtains the vibrator once per run (on Android only: the handles come from the Android framework).</summary>
     public static void Init()
     {
         if (initialized) return;
-        if (Application.IsMobilePlatform)
+        if (Application.Platform == RuntimePlatform.Android)
         {
             playerClass = AndroidBridge.FindClass(AndroidBridge.PlayerClassName);
             currentActivity = playerClass.GetStatic("currentActivity") as JavaObject;
