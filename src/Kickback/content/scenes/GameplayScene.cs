@@ -89,6 +89,8 @@ public static class GameplayScene
         music.Clip = sounds.music;
         music.Loop = true;
         music.Volume = 0.35f;
+        // The music starts with the run when sound is on; the settings' sound switch stops and restarts it.
+        music.PlayOnAwake = GameConstants.getSound();
         var controller = go.AddComponent<SoundController>();
         controller.audioSource = effects;
         controller.bgSource = music;
