@@ -9,7 +9,10 @@ internal static class MeshSlicer
 {
     // Corners this close to the plane count as on it, so slivers of nothing are not made.
     private const float OnPlane = 1e-5f;
-    private const float MinDoubleArea = 1e-10f;
+    // Triangles thinner than this (twice their area, in square units) are dropped: invisible, and their normals are noise.
+    private const float MinDoubleArea = 1e-9f;
+    // Section points closer than this are one point.
+    private const float SamePoint = 1e-5f;
 
     /// <summary>Splits <paramref name="soup"/> by the plane dot(<paramref name="normal"/>, p) = <paramref name="offset"/>:
     /// <c>Front</c> is the side the normal points to. Null when the plane does not pass through the soup.</summary>
@@ -75,20 +78,21 @@ internal static class MeshSlicer
         // The hull runs counter-clockwise about the normal: as is, its faces look along +normal, out of the back half.
         for (var k = 1; k + 1 < cap.Count; k++)
         {
-            back.Add(cap[0].P, cap[k].P, cap[k + 1].P, cap[0].C, cap[k].C, cap[k + 1].C);
-            front.Add(cap[0].P, cap[k + 1].P, cap[k].P, cap[0].C, cap[k + 1].C, cap[k].C);
+            AddTriangle(back, cap[0], cap[k], cap[k + 1]);
+            AddTriangle(front, cap[0], cap[k + 1], cap[k]);
         }
         return (front, back);
     }
 
     private static void AddFan(TriangleSoup soup, List<(Vector3 P, Color C)> polygon)
     {
-        for (var k = 1; k + 1 < polygon.Count; k++)
-        {
-            var (a, b, c) = (polygon[0], polygon[k], polygon[k + 1]);
-            if (Vector3.Cross(b.P - a.P, c.P - a.P).LengthSquared() < MinDoubleArea * MinDoubleArea) continue;
-            soup.Add(a.P, b.P, c.P, a.C, b.C, c.C);
-        }
+        for (var k = 1; k + 1 < polygon.Count; k++) AddTriangle(soup, polygon[0], polygon[k], polygon[k + 1]);
+    }
+
+    private static void AddTriangle(TriangleSoup soup, (Vector3 P, Color C) a, (Vector3 P, Color C) b, (Vector3 P, Color C) c)
+    {
+        if (Vector3.Cross(b.P - a.P, c.P - a.P).LengthSquared() < MinDoubleArea * MinDoubleArea) return;
+        soup.Add(a.P, b.P, c.P, a.C, b.C, c.C);
     }
 
     /// <summary>The convex hull of the section's points in the plane, counter-clockwise about <paramref name="normal"/>.</summary>
@@ -96,7 +100,10 @@ internal static class MeshSlicer
     {
         var u = Vector3.Normalize(Vector3.Cross(MathF.Abs(normal.X) < 0.9f ? Vector3.UnitX : Vector3.UnitY, normal));
         var v = Vector3.Cross(normal, u); // u × v = normal
-        var flat = points.Select(p => (X: Vector3.Dot(p.P, u), Y: Vector3.Dot(p.P, v), Point: p))
+        var distinct = new List<(Vector3 P, Color C)>(points.Count);
+        foreach (var p in points)
+            if (!distinct.Exists(d => Vector3.DistanceSquared(d.P, p.P) < SamePoint * SamePoint)) distinct.Add(p);
+        var flat = distinct.Select(p => (X: Vector3.Dot(p.P, u), Y: Vector3.Dot(p.P, v), Point: p))
             .OrderBy(p => p.X).ThenBy(p => p.Y).ToList();
         var hull = new List<(float X, float Y, (Vector3 P, Color C) Point)>(flat.Count + 1);
         static float Turn((float X, float Y, (Vector3, Color)) o, (float X, float Y, (Vector3, Color)) a, (float X, float Y, (Vector3, Color)) b)
