@@ -10,6 +10,9 @@ internal static class GameLauncher
 {
     public static int Play(LaunchOptions options)
     {
+        // The level is process-wide: put it back when the run ends, so a run inside a longer process (the tests)
+        // does not silence what comes after it.
+        var previousLevel = Debug.MinimumLevel;
         Debug.MinimumLevel = options.LogLevel;
         var dataDir = DataFolder.Resolve(options.DataDir);
         try
@@ -39,6 +42,7 @@ internal static class GameLauncher
             Debug.RemoveSink(console);
             Debug.RemoveSink(file);
             file.Dispose();
+            Debug.MinimumLevel = previousLevel;
         }
     }
 
