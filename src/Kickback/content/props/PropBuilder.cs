@@ -1,5 +1,6 @@
 using Kickback.Content.Levels;
 using Kickback.Engine;
+using Kickback.Engine.Audio;
 using Kickback.Engine.Physics;
 using Kickback.Engine.Rendering;
 using Kickback.Targets;
@@ -94,7 +95,7 @@ public static class PropBuilder
     {
         var go = Root("Rock", d, parent);
         go.AddComponent<MeshCollider>().Vertices = Hull(PropMeshes.Rock, d.Size);
-        Body(go, mass: 3f, kinematic: true);
+        HeldBody(go, 3f);
         go.AddComponent<Rock>().bulletForce = d.BulletForce;
         Visual(go.Transform, PropMeshes.Rock, d.Size);
         return go;
@@ -106,7 +107,7 @@ public static class PropBuilder
         go.AddComponent<SphereCollider>().Radius = d.Radius;
         var globe = go.AddComponent<Globe>();
         globe.bulletForce = d.BulletForce;
-        globe.rb = Body(go, mass: 2f, kinematic: true);
+        globe.rb = HeldBody(go, 2f);
         Visual(go.Transform, PropMeshes.Globe, new Vector3(2f * d.Radius));
         Cue(go, PropSounds.Library.impact, PropEffects.Sparks);
         return go;
@@ -122,7 +123,7 @@ public static class PropBuilder
         var box = crate.AddComponent<BoxCollider>();
         box.Size = d.Size;
         box.IsTrigger = true;
-        var body = Body(crate, mass: 4f, kinematic: true);
+        var body = HeldBody(crate, 4f);
         crate.AddComponent<Container>().bulletForce = d.BulletForce;
         Visual(crate.Transform, PropMeshes.Container, d.Size);
 
@@ -153,7 +154,7 @@ public static class PropBuilder
     {
         var go = Root("Jack", d, parent);
         go.AddComponent<BoxCollider>().Size = d.Size;
-        var body = Body(go, mass: 10f, kinematic: true);
+        var body = HeldBody(go, 10f);
         // Living figures are kinematic: only a swept body reports touching them.
         body.CollisionDetectionMode = CollisionDetectionMode.Continuous;
         go.AddComponent<jack>().bulletForce = d.BulletForce;
@@ -178,7 +179,7 @@ public static class PropBuilder
     {
         var go = Root("Rocket", d, parent);
         go.AddComponent<BoxCollider>().Size = d.Size;
-        Body(go, mass: 2f, kinematic: true);
+        HeldBody(go, 2f);
         var rocket = go.AddComponent<RocketStart>();
         rocket.jack = go.Transform;
         rocket.descendSpeed = d.Speed;
@@ -282,12 +283,13 @@ public static class PropBuilder
 
     private static Quaternion Euler(Vector3 degrees) => EulerAngles.ToQuaternion(degrees.X, degrees.Y, degrees.Z);
 
-    // Props move in the plane of play only, and turn only about the view axis.
-    private static Rigidbody Body(GameObject go, float mass, bool kinematic)
+    // A body held still (kinematic) until its prop lets it go. Once free it moves in the plane of play only, and
+    // turns only about the view axis.
+    private static Rigidbody HeldBody(GameObject go, float mass)
     {
         var body = go.AddComponent<Rigidbody>();
         body.Mass = mass;
-        body.IsKinematic = kinematic;
+        body.IsKinematic = true;
         body.Constraints = RigidbodyConstraints.FreezePositionZ | RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationY;
         return body;
     }
@@ -303,7 +305,7 @@ public static class PropBuilder
         return go;
     }
 
-    private static PropCue Cue(GameObject go, Kickback.Engine.Audio.AudioClip? clip, Template? effect, bool once = false)
+    private static PropCue Cue(GameObject go, AudioClip? clip, Template? effect, bool once = false)
     {
         var cue = go.AddComponent<PropCue>();
         cue.clip = clip;
