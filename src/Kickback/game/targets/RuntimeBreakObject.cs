@@ -55,8 +55,8 @@ public sealed class RuntimeBreakObject : Behaviour
         var source = GetComponent<MeshRenderer>()?.SharedMaterial;
         if (source is not null) renderer.Material = new Material(source);
 
-        // numberOfPieces is positive here: this is only called once per piece.
-        var indexCount = 3 * (triangles.Length / numberOfPieces / 3);
+        // Breaking calls this only for a positive count; a direct call with none to share among makes an empty piece.
+        var indexCount = numberOfPieces > 0 ? 3 * (triangles.Length / numberOfPieces / 3) : 0;
         var positions = new Vector3[indexCount];
         var indices = new int[indexCount];
         var sourceTriangles = triangles.Length / 3;
