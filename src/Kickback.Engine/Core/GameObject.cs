@@ -125,7 +125,7 @@ public sealed class GameObject : EngineObject
         if (!includeInactive && !ActiveInHierarchy) return null;
         var own = GetComponent<T>();
         if (own is not null) return own;
-        foreach (var child in Transform.Children)
+        foreach (var child in Transform.ChildList)
         {
             var found = child.GameObject.GetComponentInChildren<T>(includeInactive);
             if (found is not null) return found;
@@ -143,8 +143,12 @@ public sealed class GameObject : EngineObject
 
     /// <summary>Allocation-free form that fills a caller's list.</summary>
     public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+        => GetComponentsInChildren(results, includeInactive, append: false);
+
+    /// <summary>As above, adding to what <paramref name="results"/> holds when <paramref name="append"/> is set.</summary>
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive, bool append) where T : class
     {
-        results.Clear();
+        if (!append) results.Clear();
         CollectInChildren(results, includeInactive);
     }
 
@@ -153,7 +157,7 @@ public sealed class GameObject : EngineObject
         if (!includeInactive && !_activeSelf) return;
         foreach (var c in _components)
             if (c is T t && c.IsAlive) list.Add(t);
-        foreach (var child in Transform.Children)
+        foreach (var child in Transform.ChildList)
             child.GameObject.CollectInChildren(list, includeInactive);
     }
 

@@ -193,7 +193,8 @@ public sealed partial class Runtime
     {
         foreach (var c in go.Components)
             if (c.IsAlive && c.EnableApplied) ApplyDisable(c);
-        foreach (var child in go.Transform.Children) DisableTree(child.GameObject);
+        var children = go.Transform.ChildList;
+        for (var i = 0; i < children.Count; i++) DisableTree(children[i].GameObject);
     }
 
     private void DestroyTree(GameObject go)

@@ -295,7 +295,7 @@ public sealed partial class Runtime : IDisposable
     {
         if (!obj.ActiveSelf || !obj.IsAlive) return null;
         if (obj.CompareTag(tag)) return obj;
-        foreach (var child in obj.Transform.Children)
+        foreach (var child in obj.Transform.ChildList)
         {
             var found = FindWithTag(child.GameObject, tag);
             if (found is not null) return found;
@@ -307,12 +307,15 @@ public sealed partial class Runtime : IDisposable
     public List<T> FindAll<T>() where T : class
     {
         var list = new List<T>();
-        var scratch = new List<T>();
-        foreach (var root in _roots)
-        {
-            root.GetComponentsInChildren(scratch, includeInactive: true);
-            list.AddRange(scratch);
-        }
+        FindAll(list);
         return list;
+    }
+
+    /// <summary>Fills <paramref name="into"/> (cleared first) with every live component of type T in the scene,
+    /// active or not; allocates nothing once the list has grown to size.</summary>
+    public void FindAll<T>(List<T> into) where T : class
+    {
+        into.Clear();
+        foreach (var root in _roots) root.GetComponentsInChildren(into, includeInactive: true, append: true);
     }
 }

@@ -1,4 +1,5 @@
 using Kickback.Content.Figures;
+using Kickback.Content.Props;
 using Kickback.Engine;
 using Kickback.Engine.Physics;
 using Kickback.Engine.Rendering;
@@ -55,11 +56,11 @@ public static class LevelBuilder
                 BonusHumanData b => FigureBuilder.BuildBonusHuman(b, figures++),
                 PlatformData p => Block("Platform", p.Position, p.Rotation, p.Size, surfaces[p.Material]),
                 WallData w => Block("Wall", w.Position, w.Rotation, w.Size, surfaces[w.Material]),
-                _ => null,
+                _ => PropBuilder.Build(data, root.Transform),
             };
             if (obj is null)
             {
-                Debug.LogError($"{level.FileName}: objects of kind \"{data.Kind}\" cannot be placed yet; skipped");
+                Debug.LogError($"{level.FileName}: objects of kind \"{data.Kind}\" have no builder; skipped");
                 continue;
             }
             obj.Transform.SetParent(root.Transform, worldPositionStays: true);
@@ -67,6 +68,7 @@ public static class LevelBuilder
             built.Add((data, obj));
         }
 
+        // References by id, once every object exists.
         foreach (var (data, obj) in built)
         {
             if (data is BonusHumanData bonus)
@@ -75,6 +77,7 @@ public static class LevelBuilder
                 foreach (var id in bonus.NextLayer)
                     if (byId.TryGetValue(id, out var next)) handler.nextLayer.Add(next);
             }
+            else PropBuilder.Wire(data, obj, byId);
         }
         // Hidden objects are switched off last, so the references above could still be resolved.
         foreach (var (data, obj) in built)

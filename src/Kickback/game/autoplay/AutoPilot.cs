@@ -34,6 +34,7 @@ public sealed class AutoPilot : Behaviour
     private float _lastScan = -10f;
     private readonly List<HumanHandler> _humans = new();
     private readonly List<BonousHumanHandler> _bonuses = new();
+    private readonly List<WeaponSummaryListiner> _panels = new();
     private int _humanLayer;
     private int _mask;
 
@@ -143,28 +144,27 @@ public sealed class AutoPilot : Behaviour
         if (now - _lastScan > 1f)
         {
             _lastScan = now;
-            _humans.Clear();
-            _humans.AddRange(Runtime.Current!.FindAll<HumanHandler>());
-            _bonuses.Clear();
-            _bonuses.AddRange(Runtime.Current!.FindAll<BonousHumanHandler>());
+            Runtime.Current!.FindAll(_humans);
+            Runtime.Current!.FindAll(_bonuses);
         }
         Vector3? best = null;
         Vector3? fallback = null;
-        void Consider(Behaviour figure)
-        {
-            var chest = figure.Transform.Position + Vector3.UnitY * (1.25f * figure.Transform.LossyScale.Y);
-            fallback ??= chest;
-            var eye = new Vector3(from.X, chest.Y, 0f);
-            var toChest = chest - eye;
-            if (toChest.LengthSquared() < 0.25f) return;
-            if (LivingFigureOnRay(eye, Vector3.Normalize(toChest)) != figure.GameObject) return;
-            if (best is null || MathF.Abs(chest.Y - from.Y) < MathF.Abs(best.Value.Y - from.Y)) best = chest;
-        }
         foreach (var h in _humans)
-            if (h && !h.isDead && h.GameObject.ActiveInHierarchy) Consider(h);
+            if (h && !h.isDead && h.GameObject.ActiveInHierarchy) Consider(h, from, ref best, ref fallback);
         foreach (var b in _bonuses)
-            if (b && !b.isDead && b.GameObject.ActiveInHierarchy) Consider(b);
+            if (b && !b.isDead && b.GameObject.ActiveInHierarchy) Consider(b, from, ref best, ref fallback);
         return best ?? fallback;
+    }
+
+    private void Consider(Behaviour figure, Vector3 from, ref Vector3? best, ref Vector3? fallback)
+    {
+        var chest = figure.Transform.Position + Vector3.UnitY * (1.25f * figure.Transform.LossyScale.Y);
+        fallback ??= chest;
+        var eye = new Vector3(from.X, chest.Y, 0f);
+        var toChest = chest - eye;
+        if (toChest.LengthSquared() < 0.25f) return;
+        if (LivingFigureOnRay(eye, Vector3.Normalize(toChest)) != figure.GameObject) return;
+        if (best is null || MathF.Abs(chest.Y - from.Y) < MathF.Abs(best.Value.Y - from.Y)) best = chest;
     }
 
     private bool IsSinking(Transform weapon)
@@ -183,9 +183,9 @@ public sealed class AutoPilot : Behaviour
         var now = Time.RealtimeSinceStartup;
         if (now - _lastPanelLook < 0.25f) return;
         _lastPanelLook = now;
-        var panels = Runtime.Current!.FindAll<WeaponSummaryListiner>();
-        if (panels.Count == 0) return;
-        var skip = panels[0].skipButton;
+        Runtime.Current!.FindAll(_panels);
+        if (_panels.Count == 0) return;
+        var skip = _panels[0].skipButton;
         if (skip is null || !skip.GameObject.ActiveInHierarchy || !skip.Interactable) return;
         skip.OnClick.Invoke();
     }

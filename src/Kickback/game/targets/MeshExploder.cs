@@ -1,0 +1,184 @@
+using Kickback.Engine;
+using Kickback.Engine.Physics;
+using Kickback.Engine.Rendering;
+
+namespace Kickback.Targets;
+
+/// <summary>Bursts objects into convex fragments: the meshes of the object are cut along random planes, the pieces
+/// are thrown outward from the object's centre as loose rigid bodies, and after <see cref="fragmentLifetime"/>
+/// seconds they fade out and are removed. The exploded object is taken over: it stops drawing and colliding at
+/// once and is removed when its fragments are, so effects placed on it play to the end.</summary>
+/// <remarks>One per scene, made on first use through <see cref="Instance"/>. Depends on nothing but the engine.
+/// Main thread.</remarks>
+public sealed class MeshExploder : Behaviour
+{
+    public const string FragmentName = "Fragment";
+
+    private static MeshExploder? _instance;
+
+    private readonly List<Live> _live = new();
+    private readonly HashSet<GameObject> _taken = new();
+
+    /// <summary>Fragments cut from one object, over all its meshes.</summary>
+    public int fragmentCount = 8;
+    /// <summary>Mean outward speed of a fragment, units per second.</summary>
+    public float speed = 5f;
+    /// <summary>Largest spin of a fragment, radians per second.</summary>
+    public float spin = 8f;
+    /// <summary>Seconds of game time a fragment lies about before it fades.</summary>
+    public float fragmentLifetime = 2.5f;
+    /// <summary>Seconds a fragment takes to fade out.</summary>
+    public float fadeTime = 0.6f;
+    /// <summary>Fragments keep off the aiming ray.</summary>
+    public int fragmentLayer = Layers.IgnoreRaycast;
+
+    /// <summary>The scene's exploder, created in the running scene when there is none.</summary>
+    public static MeshExploder Instance
+    {
+        get
+        {
+            if (!_instance) _instance = new GameObject("Mesh Exploder").AddComponent<MeshExploder>();
+            return _instance!;
+        }
+    }
+
+    /// <summary>Fragments not yet removed.</summary>
+    public int LiveFragments => _live.Count;
+
+    protected override void Awake()
+    {
+        if (_instance && _instance != this) Debug.LogWarning("MeshExploder: a second exploder in the scene takes over from the first");
+        _instance = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_instance == this) _instance = null;
+    }
+
+    /// <summary>Whether the object has already been handed over.</summary>
+    public bool HasTaken(GameObject target) => _taken.Contains(target);
+
+    /// <summary>Bursts <paramref name="target"/> and its active children's meshes into fragments and takes the
+    /// object over. An object already taken, or gone, is left alone; returns whether it burst.</summary>
+    public bool Explode(GameObject target)
+    {
+        if (!target || !_taken.Add(target)) return false;
+
+        var renderers = target.GetComponentsInChildren<MeshRenderer>();
+        var sources = new List<(TriangleSoup Soup, Material? Material)>();
+        foreach (var renderer in renderers)
+        {
+            var mesh = renderer.GetComponent<MeshFilter>()?.Mesh;
+            if (!renderer.Enabled || mesh is null || mesh.TriangleCount == 0) continue;
+            sources.Add((TriangleSoup.FromMesh(mesh, RenderSystem.WorldMatrix(renderer.Transform)), renderer.SharedMaterial));
+        }
+        var inherited = target.GetComponentInParent<Rigidbody>() is { IsKinematic: false } moving ? moving.Velocity : Vector3.Zero;
+        TakeOver(target);
+        if (sources.Count == 0) return true;
+
+        var centre = Centre(sources);
+        var perSource = Math.Max(1, fragmentCount / sources.Count);
+        foreach (var (soup, material) in sources)
+            foreach (var piece in Cut(soup, perSource))
+                Throw(piece, material, centre, inherited);
+        return true;
+    }
+
+    // The object no longer draws or collides; it goes when its fragments have.
+    private void TakeOver(GameObject target)
+    {
+        foreach (var renderer in target.GetComponentsInChildren<Renderer>()) renderer.Enabled = false;
+        foreach (var collider in target.GetComponentsInChildren<Collider>()) collider.Enabled = false;
+        foreach (var body in target.GetComponentsInChildren<Rigidbody>()) body.IsKinematic = true;
+        Destroy(target, fragmentLifetime + fadeTime);
+    }
+
+    private static Vector3 Centre(List<(TriangleSoup Soup, Material? Material)> sources)
+    {
+        var bounds = sources[0].Soup.Bounds;
+        foreach (var (soup, _) in sources)
+        {
+            var b = soup.Bounds;
+            bounds = new Bounds(Vector3.Min(bounds.Min, b.Min), Vector3.Max(bounds.Max, b.Max));
+        }
+        return bounds.Center;
+    }
+
+    /// <summary>Cuts a soup into up to <paramref name="count"/> pieces, always splitting the largest piece through
+    /// a point near its middle. The planes lean toward facing the camera so the pieces part across the screen.</summary>
+    internal static List<TriangleSoup> Cut(TriangleSoup soup, int count)
+    {
+        var pieces = new List<TriangleSoup> { soup };
+        var attempts = count * 6;
+        while (pieces.Count < count && attempts-- > 0)
+        {
+            var largest = 0;
+            for (var i = 1; i < pieces.Count; i++)
+                if (pieces[i].Bounds.Size.LengthSquared() > pieces[largest].Bounds.Size.LengthSquared()) largest = i;
+            var piece = pieces[largest];
+            var bounds = piece.Bounds;
+            var normal = Random.OnUnitSphere;
+            normal.Z *= 0.5f;
+            var through = piece.Centroid + (Random.InsideUnitSphere * 0.2f) * bounds.Size;
+            if (MeshSlicer.Split(piece, normal, Vector3.Dot(Vector3.Normalize(normal), through)) is not { } halves) continue;
+            pieces[largest] = halves.Front;
+            pieces.Add(halves.Back);
+        }
+        return pieces;
+    }
+
+    private void Throw(TriangleSoup piece, Material? material, Vector3 centre, Vector3 inherited)
+    {
+        var bounds = piece.Bounds;
+        var origin = bounds.Center;
+        var fragment = new GameObject(FragmentName) { Layer = fragmentLayer };
+        fragment.Transform.Position = origin;
+        var mesh = piece.ToMesh(origin, FragmentName);
+        fragment.AddComponent<MeshFilter>().Mesh = mesh;
+        var own = material is null ? Material.Lit(Color.Gray, FragmentName) : new Material(material);
+        fragment.AddComponent<MeshRenderer>().Material = own;
+
+        var size = bounds.Size;
+        if (MathF.Min(size.X, MathF.Min(size.Y, size.Z)) >= 0.03f)
+            fragment.AddComponent<MeshCollider>().Vertices = mesh.Vertices;
+        else
+            fragment.AddComponent<BoxCollider>().Size = Vector3.Max(size, new Vector3(0.03f));
+
+        var body = fragment.AddComponent<Rigidbody>();
+        body.Mass = Math.Clamp(size.X * size.Y * size.Z, 0.05f, 5f);
+        var outward = origin - centre;
+        outward.Z *= 0.3f; // keep the debris near the plane of play instead of flying at the camera
+        if (outward.LengthSquared() < 1e-6f) outward = new Vector3(Random.Range(-1f, 1f), 1f, 0f);
+        var direction = Vector3.Normalize(outward);
+        body.Velocity = inherited + direction * (speed * Random.Range(0.7f, 1.3f)) + new Vector3(0f, speed * 0.4f, 0f);
+        body.AngularVelocity = Random.InsideUnitSphere * spin;
+        _live.Add(new Live(fragment, own, Time.GameTime, own.Color));
+    }
+
+    protected override void Update()
+    {
+        var now = Time.GameTime;
+        for (var i = _live.Count - 1; i >= 0; i--)
+        {
+            var live = _live[i];
+            if (!live.Fragment)
+            {
+                _live.RemoveAt(i);
+                continue;
+            }
+            var fade = fadeTime > 0f ? (now - live.Born - fragmentLifetime) / fadeTime : now - live.Born - fragmentLifetime;
+            if (fade <= 0f) continue;
+            if (fade >= 1f)
+            {
+                Destroy(live.Fragment);
+                _live.RemoveAt(i);
+                continue;
+            }
+            live.Material.Color = live.Color.WithAlpha(live.Color.A * (1f - fade));
+            live.Fragment.Transform.LocalScale = new Vector3(1f - 0.5f * fade);
+        }
+    }
+
+    private readonly record struct Live(GameObject Fragment, Material Material, float Born, Color Color);
+}

@@ -1,0 +1,30 @@
+using Kickback.Engine;
+using Kickback.Engine.Physics;
+
+namespace Kickback.Targets;
+
+/// <summary>What the props ask of a contact: who touched them, where, and whom it kills.</summary>
+internal static class PropContact
+{
+    /// <summary>The tag every bullet carries.</summary>
+    public const string BulletTag = "Bullet";
+
+    /// <summary>The layer of the figures' colliders.</summary>
+    public static readonly int HumanLayer = LayerMask.NameToLayer("Human");
+
+    /// <summary>The layer of the weapon.</summary>
+    public static readonly int NewGunLayer = LayerMask.NameToLayer("New Gun");
+
+    public static bool IsBullet(Collision collision) => collision.GameObject.CompareTag(BulletTag);
+
+    public static bool IsHuman(Collision collision) => collision.GameObject.Layer == HumanLayer;
+
+    public static bool IsNewGun(Collision collision) => collision.GameObject.Layer == NewGunLayer;
+
+    /// <summary>The first contact point (world); an exit-like report without points falls back to the other object's position.</summary>
+    public static Vector3 FirstPoint(Collision collision)
+        => collision.ContactCount > 0 ? collision.GetContact(0).Point : collision.Transform.Position;
+
+    /// <summary>The figure that owns the touched collider, searched from its object upward.</summary>
+    public static HumanHandler? HumanOf(Collision collision) => collision.GameObject.GetComponentInParent<HumanHandler>();
+}

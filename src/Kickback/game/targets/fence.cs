@@ -1,0 +1,18 @@
+using Kickback.Engine;
+using Kickback.Engine.Physics;
+
+namespace Kickback.Targets;
+
+// The scene binds this component by its lower-case name.
+#pragma warning disable CS8981
+
+/// <summary>Holds a rock still until a bullet strikes the fence; then physics takes the rock.</summary>
+public sealed class fence : Behaviour
+{
+    public Rigidbody? rock;
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        if (PropContact.IsBullet(collision) && rock is not null) rock.IsKinematic = false;
+    }
+}
