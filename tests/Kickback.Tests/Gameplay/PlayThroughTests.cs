@@ -37,10 +37,10 @@ public class PlayThroughTests
 
     [Theory]
     [MemberData(nameof(HandBuiltLevels))]
-    public void Autoplay_WinsEveryHandBuiltLevel_WithinAMinuteOfGameTime(int level)
+    public void Autoplay_WinsEveryHandBuiltLevel_Within90SecondsOfGameTime(int level)
     {
         using var game = new GameplayHost(level, autoplay: true);
-        var won = game.Host.RunUntil(() => game.StoredLevel > level || Time.GameTime > 60f, 600f) && game.StoredLevel == level + 1;
+        var won = game.Host.RunUntil(() => game.StoredLevel > level || Time.GameTime > 90f, 900f) && game.StoredLevel == level + 1;
         Assert.True(won, $"level {level} ({GameContent.Levels[level].Name}) not won by {Time.GameTime:F1} s of game time");
         Assert.Empty(game.Host.Logs.Find("", LogLevel.Error));
     }

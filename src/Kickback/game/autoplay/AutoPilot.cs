@@ -9,8 +9,11 @@ using Kickback.Engine.Rendering;
 namespace Kickback.Autoplay;
 
 /// <summary>Plays the game by itself, through the same input a player uses (the fire key): it fires when the aiming
-/// ray meets a living figure, fires to kick the weapon back up when it sinks toward the bottom of the view, fires now
-/// and then to turn the aim when nothing is in its sights, and takes the skip of an offer panel.</summary>
+/// ray meets a living figure or a prop whose shot leads to a kill (a drum, a killer prop, a rocket, a switch whose
+/// press is above its figure, a fence, holder or globe with a figure below it, glass or a pot in front of a figure),
+/// fires to kick the weapon back up when it sinks toward the bottom of the view (and to bring it back to its start
+/// point when it has flown off the top), fires now and then to turn the aim when nothing is in its sights, and takes
+/// the skip of an offer panel.</summary>
 public sealed class AutoPilot : Behaviour
 {
     /// <summary>Least real time between two shots, so each kick can play out.</summary>
@@ -27,6 +30,15 @@ public sealed class AutoPilot : Behaviour
     /// <summary>Real seconds before the same living figure is fired at again (a slowed bullet takes a while).</summary>
     public float retargetInterval = 1.5f;
 
+    /// <summary>Seconds of the weapon's fall looked ahead when deciding whether it sinks too low.</summary>
+    public float sinkLookAhead = 0.25f;
+
+    /// <summary>How far to either side of a held rock, crate or globe a figure below it counts as in its path.</summary>
+    public float fallReach = 1.2f;
+
+    /// <summary>How far to either side a released globe may roll to a figure below it.</summary>
+    public float rollReach = 4f;
+
     private float _lastShot = -10f;
     private float _lastTarget;
     private float _lastPanelLook;
@@ -34,6 +46,13 @@ public sealed class AutoPilot : Behaviour
     private float _lastScan = -10f;
     private readonly List<HumanHandler> _humans = new();
     private readonly List<BonousHumanHandler> _bonuses = new();
+    private readonly List<DrumBlast> _drums = new();
+    private readonly List<Ashibas> _killerProps = new();
+    private readonly List<RocketStart> _rockets = new();
+    private readonly List<switchOn> _switches = new();
+    private readonly List<fence> _fences = new();
+    private readonly List<ContainerHandler> _holders = new();
+    private readonly List<Globe> _globes = new();
     private readonly List<WeaponSummaryListiner> _panels = new();
     private int _humanLayer;
     private int _mask;
@@ -50,6 +69,7 @@ public sealed class AutoPilot : Behaviour
     protected override void Update()
     {
         TakeOfferSkip();
+        Rescan(Time.RealtimeSinceStartup);
         var controller = WeaponController.Instance;
         var weapon = controller?.currentWeapon;
         if (controller is null || weapon is null || !controller.canSHoot) return;
@@ -58,12 +78,12 @@ public sealed class AutoPilot : Behaviour
         var firePoint = weapon.GetFirePoint();
         if (firePoint is null) return;
 
-        var target = LivingFigureInSights(firePoint.Position, firePoint.Forward);
+        var target = TargetInSights(firePoint.Position, firePoint.Forward);
         if (target is not null) _lastTarget = now;
-        // One bullet per figure: a shot already on its way to this figure is given time to land.
+        // One bullet per target: a shot already on its way to this figure or prop is given time to land.
         var fire = target is not null && (target != _lastShotTarget || now - _lastShot > retargetInterval);
-        fire |= IsSinking(weapon.Transform);
-        if (!fire && target is null && Quarry(weapon.Transform.Position, now) is { } quarry)
+        fire |= IsSinking(weapon.Transform) || IsAboveView(weapon.Transform);
+        if (!fire && target is null && Quarry(weapon.Transform.Position) is { } quarry)
             fire = ShouldKickToward(weapon, firePoint, quarry, now);
         if (!fire) return;
         Input.QueueKeyPress(Key.F);
@@ -80,7 +100,7 @@ public sealed class AutoPilot : Behaviour
         var recoil = weapon.GetComponent<GunRecoil>();
         if (body is null || recoil is null) return false;
         var y = firePoint.Position.Y;
-        if (y < quarry.Y - 0.6f) return body.Velocity.Y < 1f;
+        if (y < quarry.Y - 0.6f) return body.Velocity.Y < 1f && KickIsFull(weapon.GameObject);
         if (y > quarry.Y + 2.5f) return false;
 
         var aim = MathF.Atan2(firePoint.Forward.Y, firePoint.Forward.X);
@@ -110,49 +130,161 @@ public sealed class AutoPilot : Behaviour
     }
 
     // Fans of rays a few degrees either side of the barrel, in the screen plane: a spinning weapon sweeps several
-    // degrees a frame, so a single ray would often step over a figure between two frames.
+    // degrees a frame, so a single ray would often step over a target between two frames.
     private static readonly float[] FanDegrees = [0f, 2.5f, -2.5f, 5f, -5f];
 
-    // The root of a living figure the aiming fan meets, or null.
-    private GameObject? LivingFigureInSights(Vector3 origin, Vector3 direction)
+    // A ray looking past an object (a trigger, glass or a pot in front of a figure) starts again inside it and meets
+    // it at once; it is moved on by this much each time until it comes out, within a bounded number of casts.
+    private const float LookThroughStride = 0.2f;
+    private const int MaxCasts = 16;
+
+    // The root of a living figure or of a prop worth a bullet that the aiming fan meets, or null.
+    private GameObject? TargetInSights(Vector3 origin, Vector3 direction)
     {
         foreach (var degrees in FanDegrees)
         {
             var ray = degrees == 0f ? direction : Vector3.Transform(direction, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * MathF.PI / 180f));
-            var figure = LivingFigureOnRay(origin, ray);
-            if (figure is not null) return figure;
+            var target = TargetOnRay(origin, ray, out _);
+            if (target is not null) return target;
         }
         return null;
     }
 
-    private GameObject? LivingFigureOnRay(Vector3 origin, Vector3 direction)
+    // What a bullet along the ray would do good to hit first: a living figure, a prop whose shot leads to a kill, or
+    // glass or a pot with such a target behind it; null when the first thing in the way is anything else. Triggers
+    // (a hanging crate) let bullets through and are looked past. `figure` is the living figure the ray ends on, if any.
+    internal GameObject? TargetOnRay(Vector3 origin, Vector3 direction, out GameObject? figure)
     {
-        if (!Physics.Raycast(origin, direction, out var hit, raycastRange, _mask)) return null;
-        var struck = hit.Collider.GameObject;
-        if (struck.Layer != _humanLayer) return null;
+        figure = null;
+        GameObject? inTheWay = null;
+        var from = origin;
+        var travelled = 0f;
+        for (var i = 0; i < MaxCasts; i++)
+        {
+            if (!Physics.Raycast(from, direction, out var hit, raycastRange - travelled, _mask)) return null;
+            var struck = hit.Collider.GameObject;
+            var step = hit.Distance > 1e-3f ? hit.Distance + 0.02f : LookThroughStride;
+            if (hit.Collider.IsTrigger || (inTheWay is not null && IsPartOf(struck, inTheWay)))
+            {
+                from += direction * step;
+                travelled += step;
+                continue;
+            }
+            if (struck.Layer == _humanLayer)
+            {
+                figure = LivingFigureOf(struck);
+                return figure is null ? null : inTheWay ?? figure;
+            }
+            if (LethalProp(struck) is { } prop) return inTheWay ?? prop;
+            // Glass or a pot: worth breaking only when something worth a bullet is behind it.
+            if (inTheWay is not null || Obstacle(struck) is not { } obstacle) return null;
+            inTheWay = obstacle;
+            from += direction * step;
+            travelled += step;
+        }
+        return null;
+    }
+
+    private static bool IsPartOf(GameObject part, GameObject whole)
+    {
+        for (var t = part.Transform; t is not null; t = t.Parent)
+            if (t.GameObject == whole) return true;
+        return false;
+    }
+
+    private static GameObject? LivingFigureOf(GameObject struck)
+    {
         var human = struck.GetComponentInParent<HumanHandler>();
         if (human is not null) return human.isDead ? null : human.GameObject;
         var bonus = struck.GetComponentInParent<BonousHumanHandler>();
         return bonus is not null && !bonus.isDead ? bonus.GameObject : null;
     }
 
-    // The chest of the living figure to go after: one that can be seen level from the weapon's side of the screen,
-    // nearest in height (the weapon hardly moves sideways, so a figure on a ledge is reached from level with it);
-    // else the first living figure.
-    private Vector3? Quarry(Vector3 from, float now)
+    // Glass and pots break and let the next bullet through; the drum bursts too but is a target of its own.
+    private static GameObject? Obstacle(GameObject struck)
     {
-        if (now - _lastScan > 1f)
+        if (struck.GetComponentInParent<RuntimeBreakObject>() is { isBroken: false } glass) return glass.GameObject;
+        if (struck.GetComponentInParent<ExplodeObject>() is { } pot && struck.GetComponentInParent<DrumBlast>() is null) return pot.GameObject;
+        return null;
+    }
+
+    // The prop the struck collider belongs to when shooting it now kills or frees something to kill a living figure.
+    private GameObject? LethalProp(GameObject struck)
+    {
+        if (struck.GetComponentInParent<DrumBlast>() is { } drum)
+            return Lives(drum.humanHandler1) || Lives(drum.humanHandler2) || Lives(drum.humanHandler3) ? drum.GameObject : null;
+        if (struck.GetComponentInParent<Ashibas>() is { } killer) return Lives(killer.humanHandler) ? killer.GameObject : null;
+        if (struck.GetComponentInParent<RocketStart>() is { } rocket)
+            return !rocket.isActivated && Lives(rocket.humanHandler) ? rocket.GameObject : null;
+        if (struck.GetComponentInParent<switchOn>() is { } lever) return PressWaits(lever) ? lever.GameObject : null;
+        if (struck.GetComponentInParent<fence>() is { } gate)
+            return gate.rock is { IsKinematic: true } rock && LivingHumanBelow(rock.Position, fallReach) ? gate.GameObject : null;
+        if (struck.GetComponentInParent<ContainerHandler>() is { } holder)
+            return holder.containerRigidbody is { IsKinematic: true } crate && LivingHumanBelow(crate.Position, CrateReach(holder)) ? holder.GameObject : null;
+        if (struck.GetComponentInParent<Globe>() is { } globe)
+            return globe.rb is { IsKinematic: true } ball && LivingHumanBelow(ball.Position, rollReach) ? globe.GameObject : null;
+        return null;
+    }
+
+    private static bool Lives(HumanHandler? human) => human is not null && human && !human.isDead;
+
+    // A switch not yet thrown whose press still has its living figure below it.
+    private static bool PressWaits(switchOn lever)
+    {
+        if (lever.isActivated || lever.jack is null || lever.jack.Position.Y <= switchOn.TargetHeight) return false;
+        return Lives(lever.jack.GetComponent<jack>()?.humanHandler);
+    }
+
+    private float CrateReach(ContainerHandler holder)
+        => fallReach + (holder.containerCollider is { } box ? 0.5f * box.Size.X * box.Transform.LossyScale.X : 0f);
+
+    // Whether a living plain figure stands below a point, within `reach` to either side.
+    private bool LivingHumanBelow(Vector3 point, float reach)
+    {
+        foreach (var h in _humans)
         {
-            _lastScan = now;
-            Runtime.Current!.FindAll(_humans);
-            Runtime.Current!.FindAll(_bonuses);
+            if (!h || h.isDead || !h.GameObject.ActiveInHierarchy) continue;
+            var feet = h.Transform.Position;
+            if (feet.Y < point.Y && MathF.Abs(feet.X - point.X) <= reach) return true;
         }
+        return false;
+    }
+
+    private void Rescan(float now)
+    {
+        if (now - _lastScan <= 1f) return;
+        _lastScan = now;
+        var runtime = Runtime.Current!;
+        runtime.FindAll(_humans);
+        runtime.FindAll(_bonuses);
+        runtime.FindAll(_drums);
+        runtime.FindAll(_killerProps);
+        runtime.FindAll(_rockets);
+        runtime.FindAll(_switches);
+        runtime.FindAll(_fences);
+        runtime.FindAll(_holders);
+        runtime.FindAll(_globes);
+    }
+
+    // The point to go after: the chest of a living figure that can be seen level from the weapon's side of the screen,
+    // nearest in height (the weapon hardly moves sideways, so a figure on a ledge is reached from level with it); else
+    // the nearest such prop whose shot leads to a kill; else the first living figure.
+    private Vector3? Quarry(Vector3 from)
+    {
         Vector3? best = null;
         Vector3? fallback = null;
         foreach (var h in _humans)
             if (h && !h.isDead && h.GameObject.ActiveInHierarchy) Consider(h, from, ref best, ref fallback);
         foreach (var b in _bonuses)
             if (b && !b.isDead && b.GameObject.ActiveInHierarchy) Consider(b, from, ref best, ref fallback);
+        if (best is not null) return best;
+        foreach (var p in _drums) ConsiderProp(p, from, ref best);
+        foreach (var p in _killerProps) ConsiderProp(p, from, ref best);
+        foreach (var p in _rockets) ConsiderProp(p, from, ref best);
+        foreach (var p in _switches) ConsiderProp(p, from, ref best);
+        foreach (var p in _fences) ConsiderProp(p, from, ref best);
+        foreach (var p in _holders) ConsiderProp(p, from, ref best);
+        foreach (var p in _globes) ConsiderProp(p, from, ref best);
         return best ?? fallback;
     }
 
@@ -160,11 +292,43 @@ public sealed class AutoPilot : Behaviour
     {
         var chest = figure.Transform.Position + Vector3.UnitY * (1.25f * figure.Transform.LossyScale.Y);
         fallback ??= chest;
-        var eye = new Vector3(from.X, chest.Y, 0f);
-        var toChest = chest - eye;
-        if (toChest.LengthSquared() < 0.25f) return;
-        if (LivingFigureOnRay(eye, Vector3.Normalize(toChest)) != figure.GameObject) return;
+        if (!SeenLevelFrom(from, chest, figure.GameObject, wantFigure: true)) return;
         if (best is null || MathF.Abs(chest.Y - from.Y) < MathF.Abs(best.Value.Y - from.Y)) best = chest;
+    }
+
+    private void ConsiderProp(Behaviour prop, Vector3 from, ref Vector3? best)
+    {
+        if (!prop || !prop.GameObject.ActiveInHierarchy) return;
+        var centre = prop.Transform.Position;
+        if (!SeenLevelFrom(from, centre, prop.GameObject, wantFigure: false)) return;
+        if (best is null || MathF.Abs(centre.Y - from.Y) < MathF.Abs(best.Value.Y - from.Y)) best = centre;
+    }
+
+    // Whether a shot level with the point, from the weapon's side, would go to the object: the figure itself (glass in
+    // front of it counts), or the prop as a target worth a bullet.
+    private bool SeenLevelFrom(Vector3 from, Vector3 point, GameObject obj, bool wantFigure)
+    {
+        var eye = new Vector3(from.X, point.Y, 0f);
+        var toPoint = point - eye;
+        if (toPoint.LengthSquared() < 0.25f) return false;
+        var target = TargetOnRay(eye, Vector3.Normalize(toPoint), out var figure);
+        return wantFigure ? figure == obj : target == obj;
+    }
+
+    // Kicks in quick succession are weak (the recoil ramps up again from its minimum); a weapon that has to climb is
+    // kicked only once the next kick is a full one.
+    private static bool KickIsFull(GameObject weapon)
+    {
+        var recoil = weapon.GetComponent<GunRecoil>();
+        return recoil is null || recoil.lastRecoilTime < 0f || Time.GameTime - recoil.lastRecoilTime >= recoil.recoilDelayThreshold;
+    }
+
+    // Kicked off the top of the view, the weapon would come down from high up and fast; a kick up there puts it back
+    // at its start point instead.
+    private static bool IsAboveView(Transform weapon)
+    {
+        var camera = Camera.Main;
+        return camera is not null && camera.PixelHeight > 0 && camera.WorldToScreenPoint(weapon.Position).Y > camera.PixelHeight;
     }
 
     private bool IsSinking(Transform weapon)
@@ -173,7 +337,9 @@ public sealed class AutoPilot : Behaviour
         if (camera is null || camera.PixelHeight <= 0) return false;
         var body = weapon.GameObject.GetComponent<Rigidbody>();
         if (body is not null && body.Velocity.Y > 0.5f) return false;
-        return camera.WorldToScreenPoint(weapon.Position).Y < camera.PixelHeight * lowScreenFraction;
+        // Where the fall will have taken it by the time a kick can answer: a fast fall is caught earlier.
+        var ahead = weapon.Position + Vector3.UnitY * (MathF.Min(body?.Velocity.Y ?? 0f, 0f) * sinkLookAhead);
+        return camera.WorldToScreenPoint(ahead).Y < camera.PixelHeight * lowScreenFraction && KickIsFull(weapon.GameObject);
     }
 
     // The offer panel shows its skip after a delay; take it as soon as it can be pressed. Looked for a few times
