@@ -14,7 +14,7 @@ public static class Random
     /// <summary>A float in [min, max].</summary>
     public static float Range(float min, float max) => min + (float)_rng.NextDouble() * (max - min);
 
-    /// <summary>An integer in [min, max) — the upper bound is excluded, as for the spec's integer ranges;
+    /// <summary>An integer in [min, max) — the upper bound is excluded, as the game's random picks expect;
     /// min when the range is empty.</summary>
     public static int Range(int min, int max) => max <= min ? min : _rng.Next(min, max);
 

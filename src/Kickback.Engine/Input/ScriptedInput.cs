@@ -60,22 +60,33 @@ public sealed class ScriptedInput : IInputBackend
         _touches.Clear();
         _down.Clear();
         _up.Clear();
+        // Due entries are taken and the rest kept in order, in place: a capturing RemoveAll would allocate a frame.
+        var kept = 0;
         for (var i = 0; i < _pendingTouches.Count; i++)
         {
             var p = _pendingTouches[i];
-            if (p.Frame > _frame) continue;
+            if (p.Frame > _frame)
+            {
+                _pendingTouches[kept++] = p;
+                continue;
+            }
             _touches.Add(p.Touch);
             MousePosition = p.Touch.Position;
         }
-        _pendingTouches.RemoveAll(p => p.Frame <= _frame);
+        _pendingTouches.RemoveRange(kept, _pendingTouches.Count - kept);
+        kept = 0;
         for (var i = 0; i < _pendingKeys.Count; i++)
         {
-            var (frame, key, down) = _pendingKeys[i];
-            if (frame > _frame) continue;
-            if (down) { _down.Add(key); _held.Add(key); }
-            else { _up.Add(key); _held.Remove(key); }
+            var entry = _pendingKeys[i];
+            if (entry.Frame > _frame)
+            {
+                _pendingKeys[kept++] = entry;
+                continue;
+            }
+            if (entry.Down) { _down.Add(entry.Key); _held.Add(entry.Key); }
+            else { _up.Add(entry.Key); _held.Remove(entry.Key); }
         }
-        _pendingKeys.RemoveAll(k => k.Frame <= _frame);
+        _pendingKeys.RemoveRange(kept, _pendingKeys.Count - kept);
     }
 
     private int NextFreeFrame(int fingerId)

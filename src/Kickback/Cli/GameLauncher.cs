@@ -42,6 +42,9 @@ internal static class GameLauncher
         Debug.AddSink(file);
         try
         {
+            // Synthesising the clips takes a few hundred milliseconds: start it now, beside the window's set-up; the
+            // first scene waits for it only if it is not done by then.
+            if (options.Scene is null) _ = Task.Run(static () => _ = GameContent.Sounds.music);
             return options.Headless ? RunHeadless(options, dataDir) : RunWindowed(options, dataDir);
         }
         catch (LaunchException ex)
@@ -98,6 +101,7 @@ internal static class GameLauncher
     // What the command line sets before the first scene: the autopilot, and the stored level to start at.
     private static void PrepareRun(LaunchOptions options)
     {
+
         GameplayScene.Autoplay = options.Autoplay;
         if (options.Level is { } level) Preferences.SetInt(GameConstants.LevelKey, level);
     }

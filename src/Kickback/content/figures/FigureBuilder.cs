@@ -113,6 +113,10 @@ public static class FigureBuilder
             if (SwayingBones.Contains(spec.Name)) swaying.Add(bone.Transform);
             bones[i] = bone;
         }
+        // A relaxed stance rather than a balanced column: knees a little bent, the chest leaning in. A released body
+        // then crumples at once instead of teetering upright on straight legs.
+        foreach (var i in (ReadOnlySpan<int>)[8, 10]) bones[i].Transform.LocalRotation = EulerAngles.ToQuaternion(-7f, 0f, 0f);
+        bones[1].Transform.LocalRotation = EulerAngles.ToQuaternion(5f, 0f, 0f);
         var head = bones[2].Transform;
         AddHead(head);
 
