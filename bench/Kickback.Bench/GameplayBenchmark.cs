@@ -2,7 +2,7 @@ using System.Diagnostics;
 using Kickback.Content;
 using Kickback.Engine;
 using Kickback.Engine.Hosting;
-using Kickback.Targets;
+using Kickback.Flow;
 
 namespace Kickback.Bench;
 
@@ -65,7 +65,6 @@ public sealed class GameplayBenchmark : IBenchmark
         GameplayScene.Autoplay = true;
         Preferences.SetInt("Level", level);
         host.Boot(GameplayScene.Name);
-        var humans = host.Runtime.FindAll<HumanHandler>();
         var frames = new List<double>(MaxFrames);
         var clock = new Stopwatch();
         long allocatedAfterFirstSecond = 0;
@@ -83,8 +82,8 @@ public sealed class GameplayBenchmark : IBenchmark
                 allocatedAfterFirstSecond += after - before;
                 counted++;
             }
-            // Stop at the win, before the scene reload (a load is not a play frame).
-            if (humans.TrueForAll(h => h.isDead)) break;
+            // Stop at the win step, before the scene reload (a load is not a play frame).
+            if (LevelLoader.Instance is { } flow && flow.dynamicScreenBoundaries is { } data && flow.deathCounter >= data.totalHumans) break;
         }
         GameplayScene.Autoplay = false;
         return (frames, counted == 0 ? 0 : (double)allocatedAfterFirstSecond / counted);
