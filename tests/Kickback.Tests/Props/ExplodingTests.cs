@@ -75,8 +75,12 @@ public sealed class ExplodingTests
 
         var fragments = host.Runtime.Roots.Where(r => r.IsAlive && r.Name == MeshExploder.FragmentName).ToArray();
         Assert.Equal(exploder.fragmentCount, fragments.Length);
-        // Together they fill the box they were cut from.
-        var volume = fragments.Sum(f => Volume(f.GetComponent<MeshFilter>()!.Mesh!));
+        // Together they fill the box they were cut from (each mesh is in its fragment's own, scaled frame).
+        var volume = fragments.Sum(f =>
+        {
+            var s = f.Transform.LossyScale;
+            return Volume(f.GetComponent<MeshFilter>()!.Mesh!) * s.X * s.Y * s.Z;
+        });
         Assert.Equal(2f, volume, 1e-3f);
         foreach (var fragment in fragments)
         {
@@ -155,5 +159,35 @@ public sealed class ExplodingTests
             foreach (var p in v)
                 Assert.True(Vector3.Dot(normal, p - v[t[i]]) <= 1e-4f, $"corner {p} is {Vector3.Dot(normal, p - v[t[i]])} outside face {i / 3}");
         }
+    }
+
+    [Fact]
+    public void TwoObjectsOfOneMesh_ShareTheirFragmentMeshes_EachScaledAndPlacedAsItsObject()
+    {
+        using var host = new HeadlessHost();
+        GameObject small = null!, large = null!;
+        host.Boot(() =>
+        {
+            small = Box(new Vector3(-2f, 0f, 0f), new Vector3(1f, 1f, 1f));
+            large = Box(new Vector3(2f, 0f, 0f), new Vector3(2f, 3f, 1f));
+        });
+        host.Step();
+        var exploder = MeshExploder.Instance;
+        Assert.True(exploder.Explode(small));
+        host.Step();
+        var first = host.Runtime.Roots.Where(r => r.IsAlive && r.Name == MeshExploder.FragmentName).ToList();
+        Assert.True(exploder.Explode(large));
+        host.Step();
+        var second = host.Runtime.Roots.Where(r => r.IsAlive && r.Name == MeshExploder.FragmentName).Except(first).ToList();
+
+        Assert.Equal(first.Count, second.Count);
+        var firstMeshes = first.Select(f => f.GetComponent<MeshFilter>()!.Mesh).ToHashSet();
+        Assert.All(second, f => Assert.Contains(f.GetComponent<MeshFilter>()!.Mesh, firstMeshes));
+        Assert.All(second, f =>
+        {
+            Assert.Equal(new Vector3(2f, 3f, 1f), f.Transform.LossyScale);
+            Assert.InRange(f.Transform.Position.X, 0.9f, 3.1f);
+            Assert.InRange(f.Transform.Position.Y, -1.6f, 1.6f);
+        });
     }
 }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Kickback.Engine;
 using Kickback.Engine.Physics;
 using Kickback.Engine.Rendering;
@@ -66,12 +67,12 @@ public sealed class MeshExploder : Behaviour
         if (!target || !_taken.Add(target)) return false;
 
         var renderers = target.GetComponentsInChildren<MeshRenderer>();
-        var sources = new List<(TriangleSoup Soup, Material? Material)>();
+        var sources = new List<(MeshRenderer Renderer, Mesh Mesh)>();
         foreach (var renderer in renderers)
         {
             var mesh = renderer.GetComponent<MeshFilter>()?.Mesh;
             if (!renderer.Enabled || mesh is null || mesh.TriangleCount == 0) continue;
-            sources.Add((TriangleSoup.FromMesh(mesh, RenderSystem.WorldMatrix(renderer.Transform)), renderer.SharedMaterial));
+            sources.Add((renderer, mesh));
         }
         var inherited = target.GetComponentInParent<Rigidbody>() is { IsKinematic: false } moving ? moving.Velocity : Vector3.Zero;
         TakeOver(target);
@@ -79,10 +80,36 @@ public sealed class MeshExploder : Behaviour
 
         var centre = Centre(sources);
         var perSource = Math.Max(1, fragmentCount / sources.Count);
-        foreach (var (soup, material) in sources)
-            foreach (var piece in Cut(soup, perSource))
-                Throw(piece, material, centre, inherited);
+        foreach (var (renderer, mesh) in sources)
+            foreach (var piece in PiecesOf(mesh, perSource))
+                Throw(piece, renderer, centre, inherited);
         return true;
+    }
+
+    /// <summary>A mesh cut into pieces in its own frame, each a ready mesh about its own centre.</summary>
+    private readonly record struct Piece(Mesh Mesh, Vector3 Origin, Vector3 Size);
+
+    // Pieces are cut once per mesh and count: props of one kind share their mesh, so every later burst of that
+    // kind costs only its fragment objects, and the fragment meshes are uploaded once. Weak keys: a mesh that is
+    // gone takes its pieces with it.
+    private static readonly ConditionalWeakTable<Mesh, Dictionary<int, Piece[]>> CutCache = new();
+
+    private static Piece[] PiecesOf(Mesh mesh, int count)
+    {
+        var byCount = CutCache.GetOrCreateValue(mesh);
+        lock (byCount)
+        {
+            if (byCount.TryGetValue(count, out var cached)) return cached;
+            var soups = Cut(TriangleSoup.FromMesh(mesh, Matrix4x4.Identity), count);
+            var pieces = new Piece[soups.Count];
+            for (var i = 0; i < pieces.Length; i++)
+            {
+                var bounds = soups[i].Bounds;
+                pieces[i] = new Piece(soups[i].ToMesh(bounds.Center, FragmentName), bounds.Center, bounds.Size);
+            }
+            byCount[count] = pieces;
+            return pieces;
+        }
     }
 
     // The object no longer draws or collides; it goes when its fragments have.
@@ -94,15 +121,22 @@ public sealed class MeshExploder : Behaviour
         Destroy(target, fragmentLifetime + fadeTime);
     }
 
-    private static Vector3 Centre(List<(TriangleSoup Soup, Material? Material)> sources)
+    // The centre of the world bounds of every source mesh.
+    private static Vector3 Centre(List<(MeshRenderer Renderer, Mesh Mesh)> sources)
     {
-        var bounds = sources[0].Soup.Bounds;
-        foreach (var (soup, _) in sources)
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var (renderer, mesh) in sources)
         {
-            var b = soup.Bounds;
-            bounds = new Bounds(Vector3.Min(bounds.Min, b.Min), Vector3.Max(bounds.Max, b.Max));
+            var world = RenderSystem.WorldMatrix(renderer.Transform);
+            foreach (var v in mesh.Vertices)
+            {
+                var p = Vector3.Transform(v, world);
+                min = Vector3.Min(min, p);
+                max = Vector3.Max(max, p);
+            }
         }
-        return bounds.Center;
+        return (min + max) * 0.5f;
     }
 
     /// <summary>Cuts a soup into up to <paramref name="count"/> pieces, always splitting the largest piece through
@@ -128,32 +162,36 @@ public sealed class MeshExploder : Behaviour
         return pieces;
     }
 
-    private void Throw(TriangleSoup piece, Material? material, Vector3 centre, Vector3 inherited)
+    private void Throw(Piece piece, MeshRenderer source, Vector3 centre, Vector3 inherited)
     {
-        var bounds = piece.Bounds;
-        var origin = bounds.Center;
+        var frame = source.Transform;
+        var scale = frame.LossyScale;
+        var origin = frame.TransformPoint(piece.Origin);
         var fragment = new GameObject(FragmentName) { Layer = fragmentLayer };
-        fragment.Transform.Position = origin;
-        var mesh = piece.ToMesh(origin, FragmentName);
-        fragment.AddComponent<MeshFilter>().Mesh = mesh;
+        fragment.Transform.SetPositionAndRotation(origin, frame.Rotation);
+        fragment.Transform.LocalScale = scale;
+        fragment.AddComponent<MeshFilter>().Mesh = piece.Mesh;
+        var material = source.SharedMaterial;
         var own = material is null ? Material.Lit(Color.Gray, FragmentName) : new Material(material);
         fragment.AddComponent<MeshRenderer>().Material = own;
 
-        var size = bounds.Size;
-        if (MathF.Min(size.X, MathF.Min(size.Y, size.Z)) >= 0.03f)
-            fragment.AddComponent<MeshCollider>().Vertices = mesh.Vertices;
+        // Sizes in the fragment's own frame; the physics bakes its scale into the shape.
+        var size = piece.Size;
+        var worldSize = Vector3.Abs(size * scale);
+        if (MathF.Min(worldSize.X, MathF.Min(worldSize.Y, worldSize.Z)) >= 0.03f)
+            fragment.AddComponent<MeshCollider>().Vertices = piece.Mesh.Vertices;
         else
-            fragment.AddComponent<BoxCollider>().Size = Vector3.Max(size, new Vector3(0.03f));
+            fragment.AddComponent<BoxCollider>().Size = Vector3.Max(size, new Vector3(0.03f) / Vector3.Max(Vector3.Abs(scale), new Vector3(1e-3f)));
 
         var body = fragment.AddComponent<Rigidbody>();
-        body.Mass = Math.Clamp(size.X * size.Y * size.Z, 0.05f, 5f);
+        body.Mass = Math.Clamp(worldSize.X * worldSize.Y * worldSize.Z, 0.05f, 5f);
         var outward = origin - centre;
         outward.Z *= 0.3f; // keep the debris near the plane of play instead of flying at the camera
         if (outward.LengthSquared() < 1e-6f) outward = new Vector3(Random.Range(-1f, 1f), 1f, 0f);
         var direction = Vector3.Normalize(outward);
         body.Velocity = inherited + direction * (speed * Random.Range(0.7f, 1.3f)) + new Vector3(0f, speed * 0.4f, 0f);
         body.AngularVelocity = Random.InsideUnitSphere * spin;
-        _live.Add(new Live(fragment, own, Time.GameTime, own.Color));
+        _live.Add(new Live(fragment, own, Time.GameTime, own.Color, scale));
     }
 
     protected override void Update()
@@ -176,9 +214,9 @@ public sealed class MeshExploder : Behaviour
                 continue;
             }
             live.Material.Color = live.Color.WithAlpha(live.Color.A * (1f - fade));
-            live.Fragment.Transform.LocalScale = new Vector3(1f - 0.5f * fade);
+            live.Fragment.Transform.LocalScale = live.Scale * (1f - 0.5f * fade);
         }
     }
 
-    private readonly record struct Live(GameObject Fragment, Material Material, float Born, Color Color);
+    private readonly record struct Live(GameObject Fragment, Material Material, float Born, Color Color, Vector3 Scale);
 }

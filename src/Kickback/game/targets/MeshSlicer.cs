@@ -20,8 +20,10 @@ internal static class MeshSlicer
     {
         if (normal.LengthSquared() < 1e-12f) return null;
         normal = Vector3.Normalize(normal);
-        var front = new TriangleSoup();
-        var back = new TriangleSoup();
+        // Each side gets at most about the whole soup plus its cap: sized once, the lists never regrow.
+        var capacity = soup.Positions.Count + soup.Positions.Count / 2 + 12;
+        var front = new TriangleSoup(capacity);
+        var back = new TriangleSoup(capacity);
         var section = new List<(Vector3 P, Color C)>();
         var frontPoly = new List<(Vector3 P, Color C)>(4);
         var backPoly = new List<(Vector3 P, Color C)>(4);

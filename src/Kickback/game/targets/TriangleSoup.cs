@@ -7,8 +7,14 @@ namespace Kickback.Targets;
 /// fragment while it is cut. Positions are in whatever frame the caller chose (the exploder uses world space).</summary>
 internal sealed class TriangleSoup
 {
-    public List<Vector3> Positions { get; } = new();
-    public List<Color> Colors { get; } = new();
+    public TriangleSoup(int cornerCapacity = 0)
+    {
+        Positions = new List<Vector3>(cornerCapacity);
+        Colors = new List<Color>(cornerCapacity);
+    }
+
+    public List<Vector3> Positions { get; }
+    public List<Color> Colors { get; }
 
     public int TriangleCount => Positions.Count / 3;
 
@@ -26,7 +32,7 @@ internal sealed class TriangleSoup
     /// corners without a vertex colour take white.</summary>
     public static TriangleSoup FromMesh(Mesh mesh, Matrix4x4 toFrame)
     {
-        var soup = new TriangleSoup();
+        var soup = new TriangleSoup(mesh.Triangles.Length);
         var vertices = mesh.Vertices;
         var colors = mesh.Colors.Length == vertices.Length ? mesh.Colors : null;
         var triangles = mesh.Triangles;
