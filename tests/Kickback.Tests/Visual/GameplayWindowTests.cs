@@ -1,0 +1,82 @@
+using System.Diagnostics;
+using Kickback.Content;
+using Kickback.Engine;
+using Kickback.Engine.Rendering;
+using Kickback.Targets;
+using Kickback.Tests.Gameplay;
+using Kickback.Tests.Support;
+using Kickback.Weapons;
+
+namespace Kickback.Tests.Visual;
+
+public class GameplayWindowTests
+{
+    private const int Width = 540;
+    private const int Height = 960;
+
+    // Where the first level's figure and weapon land at 540×960, from the same scene built headless.
+    private static (Vector2 Chest, Vector2 Weapon, Color Shirt) ExpectedLayout()
+    {
+        using var game = new GameplayHost();
+        game.Host.Step(3);
+        var figure = game.Host.Runtime.FindAll<HumanHandler>().Single();
+        var chest = Camera.Main!.WorldToScreenPoint(figure.Transform.Find("Pelvis")!.TransformPoint(new Vector3(0f, 0.3f, 0f)));
+        var weapon = Camera.Main!.WorldToScreenPoint(WeaponController.Instance!.currentWeapon!.Transform.Position);
+        return (new Vector2(chest.X, chest.Y), new Vector2(weapon.X, weapon.Y), figure.skinnedMeshRenderer!.SharedMaterial!.Color);
+    }
+
+    [Fact]
+    public async Task FirstLevel_InAWindow_ShowsItsSkyFigureWeaponAndCounter()
+    {
+        var (chest, weapon, shirt) = ExpectedLayout();
+        await using var display = await VirtualDisplay.OpenAsync();
+        var dir = Directory.CreateTempSubdirectory("kickback-gameplay-");
+        var shot = Path.Combine(dir.FullName, "shot.png");
+        try
+        {
+            var psi = new ProcessStartInfo("dotnet")
+            {
+                ArgumentList = { typeof(GameplayScene).Assembly.Location, "--window", $"{Width}x{Height}", "--frames", "30", "--screenshot", shot, "--data-dir", dir.FullName },
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            psi.Environment["DISPLAY"] = display.Display;
+            psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
+            using var run = Process.Start(psi)!;
+            var stderr = run.StandardError.ReadToEndAsync();
+            var stdout = run.StandardOutput.ReadToEndAsync();
+            using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(120));
+            await run.WaitForExitAsync(timeout.Token);
+            var log = await stderr + await stdout;
+            Assert.True(run.ExitCode == 0, $"the window run failed ({run.ExitCode}):\n{log}");
+            Assert.True(File.Exists(shot), $"no screenshot was written:\n{log}");
+
+            var png = PngImage.Load(shot);
+            (int R, int G, int B) At(float x, float yFromBottom)
+            {
+                var p = png[(int)x, Height - 1 - (int)yFromBottom];
+                return (p.R, p.G, p.B);
+            }
+
+            // The level's own sky at the top corner, clear of the counter.
+            var sky = GameContent.Levels[0].Sky.Top;
+            var corner = At(10f, Height - 10f);
+            Assert.True(Math.Abs(corner.R - sky.R * 255) < 20 && Math.Abs(corner.G - sky.G * 255) < 20 && Math.Abs(corner.B - sky.B * 255) < 20,
+                $"expected the level's sky {sky} at the top corner, saw {corner}");
+            // The death counter: a dark pill at the top centre.
+            var pill = At(Width * 0.5f + 90f, Height - 70f);
+            Assert.True(pill.R < 110 && pill.G < 110 && pill.B < 130, $"expected the dark counter pill at the top centre, saw {pill}");
+            // The living figure in its shirt colour, and the weapon (dark metal) at its start point.
+            var body = At(chest.X, chest.Y);
+            Assert.True(Math.Abs(body.R - shirt.R * 255) < 70 && Math.Abs(body.G - shirt.G * 255) < 70 && Math.Abs(body.B - shirt.B * 255) < 70,
+                $"expected the shirt {shirt} at {chest}, saw {body}");
+            var metal = At(weapon.X, weapon.Y);
+            Assert.True(metal.R + metal.G + metal.B < 3 * 140, $"expected the weapon's dark body at {weapon}, saw {metal}");
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+}
