@@ -31,7 +31,7 @@ public sealed class HeadlessHost : IDisposable
     {
         Options = options ?? new HostOptions();
         Input = new ScriptedInput();
-        Logs = new CaptureSink();
+        Logs = new CaptureSink(Options.CaptureLevel);
         Debug.AddSink(Logs);
         Runtime = new Runtime(new RuntimeOptions
         {

@@ -74,6 +74,12 @@ public sealed class CaptureSink : ILogSink
 {
     private readonly List<LogEntry> _entries = new();
 
+    /// <param name="minimumLevel">Lines below this level are not kept; <see cref="LogLevel.None"/> keeps nothing
+    /// (a long headless run would otherwise hold every line it ever logged).</param>
+    public CaptureSink(LogLevel minimumLevel = LogLevel.Info) => MinimumLevel = minimumLevel;
+
+    public LogLevel MinimumLevel { get; }
+
     public IReadOnlyList<LogEntry> Entries
     {
         get { lock (_entries) return _entries.ToArray(); }
@@ -81,6 +87,7 @@ public sealed class CaptureSink : ILogSink
 
     public void Write(in LogEntry entry)
     {
+        if (entry.Level < MinimumLevel) return;
         lock (_entries) _entries.Add(entry);
     }
 

@@ -119,4 +119,17 @@ public sealed class LogSinkTests : IDisposable
         Assert.All(lines, l => Assert.Matches(@"^\S+Z \[Info\] t\d n\d+ end$", l));
         Assert.Equal(2000, lines.Distinct().Count());
     }
+
+    [Theory]
+    [InlineData(LogLevel.Info, 3)]
+    [InlineData(LogLevel.Warning, 2)]
+    [InlineData(LogLevel.None, 0)]
+    public void HeadlessHost_CapturesFromItsLevelUp(LogLevel captureLevel, int kept)
+    {
+        using var host = new Kickback.Engine.Hosting.HeadlessHost(new Kickback.Engine.Hosting.HostOptions { CaptureLevel = captureLevel });
+        Debug.Log("info line");
+        Debug.LogWarning("warning line");
+        Debug.LogError("error line");
+        Assert.Equal(kept, host.Logs.Entries.Count(e => e.Message.EndsWith(" line", StringComparison.Ordinal)));
+    }
 }
