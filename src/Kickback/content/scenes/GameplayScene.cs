@@ -51,7 +51,7 @@ public static class GameplayScene
         var weapons = new GameObject("Weapon Controller");
         var controller = weapons.AddComponent<WeaponController>();
         controller.playerCamera = cam;
-        controller.hitLayers = ~LayerMask.GetMask("Bullet", "New Gun", "Ignore Raycast");
+        controller.hitLayers = AimLayers.Mask;
         var impact = BulletBuilder.Impact();
         var bullet = BulletBuilder.Bullet(impact);
         foreach (var spec in WeaponTable.All)

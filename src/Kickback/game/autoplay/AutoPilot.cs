@@ -63,7 +63,7 @@ public sealed class AutoPilot : Behaviour
     protected override void Awake()
     {
         _humanLayer = LayerMask.NameToLayer("Human");
-        _mask = ~LayerMask.GetMask("Bullet", "New Gun", "Ignore Raycast");
+        _mask = AimLayers.Mask;
     }
 
     protected override void Update()

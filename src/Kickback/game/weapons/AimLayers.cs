@@ -1,0 +1,10 @@
+using Kickback.Engine.Physics;
+
+namespace Kickback.Weapons;
+
+/// <summary>The layers an aiming ray can meet: everything but bullets in flight, the weapon itself and what asks to
+/// be ignored (debris). The gameplay scene gives it to the weapon controller; the autopilot casts the same ray.</summary>
+public static class AimLayers
+{
+    public static int Mask => ~LayerMask.GetMask("Bullet", "New Gun", "Ignore Raycast");
+}
