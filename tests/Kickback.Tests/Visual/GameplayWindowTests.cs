@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Kickback.Content;
 using Kickback.Engine;
 using Kickback.Engine.Rendering;
@@ -34,25 +33,7 @@ public class GameplayWindowTests
         var shot = Path.Combine(dir.FullName, "shot.png");
         try
         {
-            var psi = new ProcessStartInfo("dotnet")
-            {
-                ArgumentList = { typeof(GameplayScene).Assembly.Location, "--window", $"{Width}x{Height}", "--frames", "30", "--screenshot", shot, "--data-dir", dir.FullName },
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            psi.Environment["DISPLAY"] = display.Display;
-            psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
-            using var run = Process.Start(psi)!;
-            var stderr = run.StandardError.ReadToEndAsync();
-            var stdout = run.StandardOutput.ReadToEndAsync();
-            using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(120));
-            await run.WaitForExitAsync(timeout.Token);
-            var log = await stderr + await stdout;
-            Assert.True(run.ExitCode == 0, $"the window run failed ({run.ExitCode}):\n{log}");
-            Assert.True(File.Exists(shot), $"no screenshot was written:\n{log}");
-
-            var png = PngImage.Load(shot);
+            var png = await WindowRun.ScreenshotAsync(display, shot, "--window", $"{Width}x{Height}", "--frames", "30", "--data-dir", dir.FullName);
             (int R, int G, int B) At(float x, float yFromBottom)
             {
                 var p = png[(int)x, Height - 1 - (int)yFromBottom];

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Kickback.Content;
 using Kickback.Engine;
 using Kickback.Engine.Hosting;
@@ -35,26 +34,7 @@ public class ShowcaseWindowTests
         var shot = Path.Combine(Path.GetTempPath(), $"kickback-showcase-{Guid.NewGuid():N}.png");
         try
         {
-            var exe = typeof(ShowcaseScene).Assembly.Location;
-            var psi = new ProcessStartInfo("dotnet")
-            {
-                ArgumentList = { exe, "--scene", "showcase", "--window", $"{Width}x{Height}", "--frames", "20", "--screenshot", shot },
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            psi.Environment["DISPLAY"] = display.Display;
-            psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
-            using var run = Process.Start(psi)!;
-            var stderr = run.StandardError.ReadToEndAsync();
-            var stdout = run.StandardOutput.ReadToEndAsync();
-            using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(120));
-            await run.WaitForExitAsync(timeout.Token);
-            var log = await stderr + await stdout;
-            Assert.True(run.ExitCode == 0, $"the window run failed ({run.ExitCode}):\n{log}");
-            Assert.True(File.Exists(shot), $"no screenshot was written:\n{log}");
-
-            var png = PngImage.Load(shot);
+            var png = await WindowRun.ScreenshotAsync(display, shot, "--scene", "showcase", "--window", $"{Width}x{Height}", "--frames", "20");
             Assert.Equal(Width, png.Width);
             Assert.Equal(Height, png.Height);
             (int R, int G, int B) At(float x, float yFromBottom)

@@ -1,0 +1,34 @@
+using System.Diagnostics;
+using Kickback.Content;
+
+namespace Kickback.Tests.Support;
+
+/// <summary>Runs the game's executable in a real window on a display (software GL) until it exits, and asserts it
+/// ended well and wrote its screenshot.</summary>
+public static class WindowRun
+{
+    public static async Task<PngImage> ScreenshotAsync(VirtualDisplay display, string screenshot, params string[] arguments)
+    {
+        var psi = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        psi.ArgumentList.Add(typeof(GameplayScene).Assembly.Location);
+        foreach (var argument in arguments) psi.ArgumentList.Add(argument);
+        psi.ArgumentList.Add("--screenshot");
+        psi.ArgumentList.Add(screenshot);
+        psi.Environment["DISPLAY"] = display.Display;
+        psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
+        using var run = Process.Start(psi)!;
+        var stderr = run.StandardError.ReadToEndAsync();
+        var stdout = run.StandardOutput.ReadToEndAsync();
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(120));
+        await run.WaitForExitAsync(timeout.Token);
+        var log = await stderr + await stdout;
+        Assert.True(run.ExitCode == 0, $"the window run failed ({run.ExitCode}):\n{log}");
+        Assert.True(File.Exists(screenshot), $"no screenshot was written:\n{log}");
+        return PngImage.Load(screenshot);
+    }
+}
