@@ -68,12 +68,12 @@ public sealed class AutoPilot : Behaviour
 
     protected override void Update()
     {
-        TakeOfferSkip();
-        Rescan(Time.RealtimeSinceStartup);
+        var now = Time.RealtimeSinceStartup;
+        TakeOfferSkip(now);
+        Rescan(now);
         var controller = WeaponController.Instance;
         var weapon = controller?.currentWeapon;
         if (controller is null || weapon is null || !controller.canSHoot) return;
-        var now = Time.RealtimeSinceStartup;
         if (now - _lastShot < shotInterval) return;
         var firePoint = weapon.GetFirePoint();
         if (firePoint is null) return;
@@ -118,15 +118,12 @@ public sealed class AutoPilot : Behaviour
     // Whether turning from `from` by `sweep` radians (either sign, possibly more than a turn) passes `angle`.
     private static bool ArcContains(float from, float sweep, float angle)
     {
-        if (MathF.Abs(sweep) >= 2f * MathF.PI) return true;
-        var delta = angle - from;
-        if (sweep >= 0f)
-        {
-            delta = ((delta % (2f * MathF.PI)) + 2f * MathF.PI) % (2f * MathF.PI);
-            return delta <= sweep;
-        }
-        delta = ((-delta % (2f * MathF.PI)) + 2f * MathF.PI) % (2f * MathF.PI);
-        return delta <= -sweep;
+        const float Turn = 2f * MathF.PI;
+        if (MathF.Abs(sweep) >= Turn) return true;
+        // How far round from `from` the angle lies, measured in the sweep's own direction.
+        var ahead = sweep >= 0f ? angle - from : from - angle;
+        ahead = ((ahead % Turn) + Turn) % Turn;
+        return ahead <= MathF.Abs(sweep);
     }
 
     // Fans of rays a few degrees either side of the barrel, in the screen plane: a spinning weapon sweeps several
@@ -344,9 +341,8 @@ public sealed class AutoPilot : Behaviour
 
     // The offer panel shows its skip after a delay; take it as soon as it can be pressed. Looked for a few times
     // a second only: the search walks the scene.
-    private void TakeOfferSkip()
+    private void TakeOfferSkip(float now)
     {
-        var now = Time.RealtimeSinceStartup;
         if (now - _lastPanelLook < 0.25f) return;
         _lastPanelLook = now;
         Runtime.Current!.FindAll(_panels);
