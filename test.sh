@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # Builds the game and runs every test. Installs what a fresh machine lacks (the .NET SDK is assumed;
-# the virtual X screen for the one windowed test comes from the system's packages).
+# the window tests start their own virtual X screen when there is no display).
 set -euo pipefail
 cd "$(dirname "$0")"
 
@@ -14,20 +14,6 @@ if [ ${#need_pkgs[@]} -gt 0 ]; then
   DEBIAN_FRONTEND=noninteractive $SUDO apt-get install -y -qq "${need_pkgs[@]}" >/dev/null
 fi
 
-# A virtual X screen for the windowed smoke test when there is no display.
-xvfb_pid=""
-cleanup() { [ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null || true; }
-trap cleanup EXIT
-if [ -z "${DISPLAY:-}" ]; then
-  for n in $(seq 90 120); do
-    [ -e "/tmp/.X11-unix/X$n" ] || [ -e "/tmp/.X$n-lock" ] && continue
-    Xvfb ":$n" -screen 0 1280x2000x24 -nolisten tcp >/dev/null 2>&1 &
-    xvfb_pid=$!
-    export DISPLAY=":$n"
-    for _ in $(seq 50); do [ -e "/tmp/.X11-unix/X$n" ] && break; sleep 0.1; done
-    break
-  done
-fi
 export LIBGL_ALWAYS_SOFTWARE=1
 
 dotnet build Kickback.sln -c Release -nologo -v q -clp:NoSummary

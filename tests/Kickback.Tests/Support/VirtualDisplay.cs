@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace Kickback.Tests.Support;
 
@@ -6,6 +7,7 @@ namespace Kickback.Tests.Support;
 /// started for the test and stopped when disposed.</summary>
 public sealed class VirtualDisplay : IAsyncDisposable
 {
+    private const int SigTerm = 15;
     private readonly Process? _server;
 
     private VirtualDisplay(string display, Process? server)
@@ -19,33 +21,35 @@ public sealed class VirtualDisplay : IAsyncDisposable
 
     public bool IsVirtual => _server is not null;
 
-    /// <summary>Uses DISPLAY, or starts Xvfb; throws with the reason when neither is possible.</summary>
+    /// <summary>Uses DISPLAY, or starts Xvfb on a display number it picks itself; throws with the reason when
+    /// neither is possible.</summary>
     public static async Task<VirtualDisplay> OpenAsync(string screen = "1280x2000x24")
     {
         if (Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } existing) return new VirtualDisplay(existing, null);
         var xvfb = FindXvfb() ?? throw new InvalidOperationException(
             "no DISPLAY is set and Xvfb is not installed (apt-get install xvfb): the window test needs one of them");
-        for (var n = 90; n < 140; n++)
+        // -displayfd lets the server choose a free number (it clears stale locks of dead servers itself) and
+        // write it once it accepts connections, so there is no race over numbers and no polling for sockets.
+        var server = Process.Start(new ProcessStartInfo(xvfb, $"-displayfd 1 -screen 0 {screen} -nolisten tcp")
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
-            var server = Process.Start(new ProcessStartInfo(xvfb, $":{n} -screen 0 {screen} -nolisten tcp")
-            {
-                RedirectStandardError = true,
-                RedirectStandardOutput = true,
-                UseShellExecute = false,
-            })!;
-            server.ErrorDataReceived += static (_, _) => { };
-            server.BeginErrorReadLine();
-            server.BeginOutputReadLine();
-            for (var i = 0; i < 100 && !server.HasExited; i++)
-            {
-                if (File.Exists($"/tmp/.X11-unix/X{n}")) return new VirtualDisplay($":{n}", server);
-                await Task.Delay(50);
-            }
-            if (!server.HasExited) server.Kill();
-            await server.WaitForExitAsync();
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        })!;
+        var errors = server.StandardError.ReadToEndAsync();
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(20));
+        string? line;
+        try
+        {
+            line = await server.StandardOutput.ReadLineAsync(timeout.Token);
         }
-        throw new InvalidOperationException("Xvfb did not start on any display from :90 to :139");
+        catch (OperationCanceledException)
+        {
+            line = null;
+        }
+        if (int.TryParse(line, out var number)) return new VirtualDisplay($":{number}", server);
+        await Stop(server);
+        throw new InvalidOperationException($"Xvfb did not report a display within 20 s: {await errors}");
     }
 
     private static string? FindXvfb()
@@ -58,11 +62,29 @@ public sealed class VirtualDisplay : IAsyncDisposable
         return null;
     }
 
+    // A terminated server removes its socket and lock file; a killed one leaves them behind for the next run.
+    private static async Task Stop(Process server)
+    {
+        if (!server.HasExited) _ = kill(server.Id, SigTerm);
+        using var grace = new CancellationTokenSource(TimeSpan.FromSeconds(5));
+        try
+        {
+            await server.WaitForExitAsync(grace.Token);
+        }
+        catch (OperationCanceledException)
+        {
+            server.Kill();
+            await server.WaitForExitAsync();
+        }
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
+
     public async ValueTask DisposeAsync()
     {
-        if (_server is null || _server.HasExited) return;
-        _server.Kill();
-        await _server.WaitForExitAsync();
+        if (_server is null) return;
+        await Stop(_server);
         _server.Dispose();
     }
 }
