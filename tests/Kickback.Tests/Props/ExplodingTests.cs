@@ -190,4 +190,31 @@ public sealed class ExplodingTests
             Assert.InRange(f.Transform.Position.Y, -1.6f, 1.6f);
         });
     }
+
+    // The pieces of a mesh are cut on its first burst and reused after: if the cut drew from the shared
+    // generator, a level would play differently the first time a process burst that kind of prop.
+    [Fact]
+    public void FirstAndLaterBurstsOfAMesh_DrawTheSameFromTheSharedRandom()
+    {
+        using var host = new HeadlessHost();
+        var mesh = Primitives.Cube();
+        GameObject first = null!, later = null!;
+        host.Boot(() =>
+        {
+            first = Box(new Vector3(-2f, 0f, 0f), Vector3.One);
+            later = Box(new Vector3(2f, 0f, 0f), Vector3.One);
+            first.GetComponent<MeshFilter>()!.Mesh = mesh;
+            later.GetComponent<MeshFilter>()!.Mesh = mesh;
+        });
+        host.Step();
+
+        float NextAfterBurst(GameObject target)
+        {
+            Kickback.Engine.Random.InitState(11);
+            Assert.True(MeshExploder.Instance.Explode(target));
+            return Kickback.Engine.Random.Value;
+        }
+
+        Assert.Equal(NextAfterBurst(first), NextAfterBurst(later));
+    }
 }

@@ -100,7 +100,10 @@ public sealed class MeshExploder : Behaviour
         lock (byCount)
         {
             if (byCount.TryGetValue(count, out var cached)) return cached;
-            var soups = Cut(TriangleSoup.FromMesh(mesh, Matrix4x4.Identity), count);
+            // Its own generator, seeded from the mesh: the cut is the same in every run, and whether it came from
+            // the cache does not shift the shared sequence the rest of the level draws from.
+            var soup = TriangleSoup.FromMesh(mesh, Matrix4x4.Identity);
+            var soups = Cut(soup, count, new System.Random(mesh.Vertices.Length * 7919 + soup.TriangleCount * 31 + count));
             var pieces = new Piece[soups.Count];
             for (var i = 0; i < pieces.Length; i++)
             {
@@ -141,7 +144,7 @@ public sealed class MeshExploder : Behaviour
 
     /// <summary>Cuts a soup into up to <paramref name="count"/> pieces, always splitting the largest piece through
     /// a point near its middle. The planes lean toward facing the camera so the pieces part across the screen.</summary>
-    internal static List<TriangleSoup> Cut(TriangleSoup soup, int count)
+    internal static List<TriangleSoup> Cut(TriangleSoup soup, int count, System.Random rng)
     {
         var pieces = new List<TriangleSoup> { soup };
         var attempts = count * 6;
@@ -152,9 +155,9 @@ public sealed class MeshExploder : Behaviour
                 if (pieces[i].Bounds.Size.LengthSquared() > pieces[largest].Bounds.Size.LengthSquared()) largest = i;
             var piece = pieces[largest];
             var bounds = piece.Bounds;
-            var normal = Random.OnUnitSphere;
+            var normal = rng.OnUnitSphere();
             normal.Z *= 0.5f;
-            var through = piece.Centroid + (Random.InsideUnitSphere * 0.2f) * bounds.Size;
+            var through = piece.Centroid + (rng.InsideUnitSphere() * 0.2f) * bounds.Size;
             if (MeshSlicer.Split(piece, normal, Vector3.Dot(Vector3.Normalize(normal), through)) is not { } halves) continue;
             pieces[largest] = halves.Front;
             pieces.Add(halves.Back);
