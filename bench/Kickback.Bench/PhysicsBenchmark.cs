@@ -11,7 +11,9 @@ using Kickback.Engine.Physics;
 
 namespace Kickback.Bench;
 
-/// <summary>Step time of piles of 11-bone ragdolls through the engine's physics layer and on the bare library, in the same run.</summary>
+/// <summary>Step time of piles of 11-bone ragdolls through the engine's physics layer and on the bare library, in the same run.
+/// Sleeping is off on both sides: the two piles settle differently, and with it on, whichever side happened to put
+/// more figures to sleep looked faster (10 ragdolls: 66 of 110 bones awake on one side, 99 on the other).</summary>
 public sealed class PhysicsBenchmark : IBenchmark
 {
     private const float Dt = 0.02f;
@@ -43,7 +45,8 @@ public sealed class PhysicsBenchmark : IBenchmark
         return 0;
     }
 
-    private readonly record struct Sample(double Median, double P99, double Worst, double BytesPerStep);
+    // Awake: bodies still simulated after the last step; two sides that differ here are not doing the same work.
+    private readonly record struct Sample(double Median, double P99, double Worst, double BytesPerStep, int Awake = 0);
 
     private static void Report(int count, string what, List<Sample> runs)
     {
@@ -51,8 +54,9 @@ public sealed class PhysicsBenchmark : IBenchmark
         var p99 = Stats.Median(runs.Select(s => s.P99).ToList());
         var worst = runs.Max(s => s.Worst / s.Median);
         var bytes = runs.Max(s => s.BytesPerStep);
+        var awake = runs.Min(s => s.Awake);
         Console.WriteLine($"{count} ragdolls, {what,-12}: median {median:F3} ms, p99 {p99:F3} ms (medians over {runs.Count} runs of {MeasuredSteps} steps), " +
-                          $"worst step {worst:F2}x median, {bytes:F1} B allocated per step");
+                          $"worst step {worst:F2}x median, {bytes:F1} B allocated per step, at least {awake} of {count * HumanoidRagdoll.Bones.Count} bones awake at the end");
     }
 
     private static Sample Measure(Action step)
@@ -88,8 +92,9 @@ public sealed class PhysicsBenchmark : IBenchmark
         host.Step();
         foreach (var r in ragdolls) r.Release();
         var world = host.Runtime.GetSystem<PhysicsWorld>()!;
+        world.JitterWorld.AllowDeactivation = false;
         var sample = Measure(() => world.FixedStep(Dt));
-        return sample;
+        return sample with { Awake = ragdolls.Sum(r => r.GetComponentsInChildren<Rigidbody>().Count(b => !b.IsSleeping)) };
     }
 
     /// <summary>Keeps jointed bones from colliding, as the layer does.</summary>
@@ -104,7 +109,7 @@ public sealed class PhysicsBenchmark : IBenchmark
 
     private static Sample MeasureBare(int count)
     {
-        using var world = new World { SolveMode = Jitter2.SolveMode.Deterministic, SubstepCount = 2 };
+        using var world = new World { SolveMode = Jitter2.SolveMode.Deterministic, SubstepCount = 2, AllowDeactivation = false };
         world.BroadPhaseFilter = new JointFilter();
         var floor = world.CreateRigidBody();
         floor.Position = new JVector(0f, -0.5f, 0f);
@@ -152,6 +157,7 @@ public sealed class PhysicsBenchmark : IBenchmark
                 ((List<RigidBody>)parent.Tag!).Add(body);
             }
         }
-        return Measure(() => world.Step(Dt, false));
+        var sample = Measure(() => world.Step(Dt, false));
+        return sample with { Awake = world.RigidBodies.Count(b => b.IsActive && b.MotionType == MotionType.Dynamic) };
     }
 }
