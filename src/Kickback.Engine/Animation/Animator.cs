@@ -12,7 +12,8 @@ public sealed class Animator : Behaviour
     private readonly List<(Transform Bone, Quaternion RestPose, float Phase)> _bones = new();
     private readonly List<Behaviour> _ikScratch = new();
     private bool _bound;
-    private Quaternion _headRest;
+    private bool _headRestTaken;
+    private Quaternion _headRest = Quaternion.Identity;
 
     /// <summary>Peak sway of each bone about its local z, degrees.</summary>
     public float SwayDegrees { get; set; } = 2.5f;
@@ -57,7 +58,12 @@ public sealed class Animator : Behaviour
             var smr = GetComponentInChildren<SkinnedMeshRenderer>(includeInactive: true);
             if (smr is not null) SetBones(smr.Bones);
             _bound = true;
-            if (HeadBone is not null) _headRest = HeadBone.LocalRotation;
+        }
+        // Taken however the bones were bound: a head turn blends from this pose and back to it.
+        if (!_headRestTaken && HeadBone is not null)
+        {
+            _headRest = HeadBone.LocalRotation;
+            _headRestTaken = true;
         }
         var amp = SwayDegrees * MathF.PI / 180f;
         for (var i = 0; i < _bones.Count; i++)
