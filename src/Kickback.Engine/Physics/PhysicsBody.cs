@@ -39,6 +39,9 @@ internal sealed class PhysicsBody
     /// <summary>The step length the damping factors were computed for (-1: recompute).</summary>
     public float DampingDt { get; set; } = -1f;
 
+    /// <summary>An unusable transform pose was refused and reported; later ones are refused quietly.</summary>
+    public bool PoseRefused { get; set; }
+
     public bool HasTarget { get; set; }
     public Vector3 TargetPosition { get; set; }
     public Quaternion TargetRotation { get; set; }

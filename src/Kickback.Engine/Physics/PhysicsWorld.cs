@@ -159,17 +159,49 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             var b = _movingBodies[i];
             if (b.DampingDt != dt) ApplyDamping(b, dt);
             var t = b.Transform;
+            if (t.Version != b.SeenVersion && !IsUsablePose(t)) RefusePose(b);
             if (b.IsKinematic)
             {
                 ReadKinematicTarget(b);
                 DriveKinematic(b, dt);
             }
-            else if (t.Version != b.SeenVersion)
+            else
             {
                 // Someone moved the transform of a simulated body: the body jumps there.
-                PlaceAtTransform(b);
+                if (t.Version != b.SeenVersion) PlaceAtTransform(b);
+                LimitSpin(b);
             }
         }
+    }
+
+    private static void LimitSpin(PhysicsBody b)
+    {
+        var w = b.J.AngularVelocity;
+        var max = (double)b.Rigidbody!.MaxAngularVelocity;
+        // In doubles: a spin fast enough to matter can overflow its square in floats.
+        var lengthSquared = (double)w.X * w.X + (double)w.Y * w.Y + (double)w.Z * w.Z;
+        if (!(lengthSquared > max * max)) return;
+        b.J.AngularVelocity = w * (float)(max / Math.Sqrt(lengthSquared));
+    }
+
+    // The library throws from inside its step on a NaN pose, which would end the frame loop; a transform that is
+    // not a pose (NaN, infinite, or a rotation of length zero) is refused, once reported, and the body keeps the
+    // pose it had.
+    private static bool IsUsablePose(Transform t)
+    {
+        var p = t.Position;
+        var q = t.Rotation;
+        var length = q.LengthSquared();
+        return float.IsFinite(p.X + p.Y + p.Z) && float.IsFinite(length) && length > 1e-6f;
+    }
+
+    private static void RefusePose(PhysicsBody b)
+    {
+        if (!b.PoseRefused)
+            Debug.LogError($"{b.Transform.GameObject.Name}: its transform was given no usable pose ({b.Transform.Position}, " +
+                           $"{b.Transform.Rotation}); its physics body keeps its last one");
+        b.PoseRefused = true;
+        b.SeenVersion = b.Transform.Version;
     }
 
     private void ReadKinematicTarget(PhysicsBody b)

@@ -9,6 +9,10 @@ public sealed class Rigidbody : Component
     private float _mass = 1f;
     private float _drag;
     private float _angularDrag = 0.05f;
+    private float _maxAngularVelocity = DefaultMaxAngularVelocity;
+
+    /// <summary>See <see cref="MaxAngularVelocity"/>.</summary>
+    public const float DefaultMaxAngularVelocity = 50f;
     private bool _useGravity = true;
     private bool _isKinematic;
     private RigidbodyConstraints _constraints;
@@ -56,6 +60,16 @@ public sealed class Rigidbody : Component
     {
         get => _angularDrag;
         set { _angularDrag = MathF.Max(0f, value); if (Body is not null) Body.DampingDt = -1f; }
+    }
+
+    /// <summary>The fastest the body may turn, radians per second; checked before every step. An impulse applied far
+    /// from a light body's centre (a push at one point given to every bone of a figure) otherwise spins it at
+    /// thousands of radians per second, and its joints hurl the whole figure off. The default sits well above
+    /// anything a weapon, a figure or a prop turns at in play.</summary>
+    public float MaxAngularVelocity
+    {
+        get => _maxAngularVelocity;
+        set => _maxAngularVelocity = float.IsNaN(value) ? _maxAngularVelocity : MathF.Max(0f, value);
     }
 
     public bool UseGravity

@@ -130,4 +130,56 @@ public class QueryAndMotionTests
         Assert.False(box.IsSleeping);
         Assert.True(box.Transform.Position.X > x + 0.2f);
     }
+
+    // A push far from a light body's centre gives it a huge spin: it is cut to the body's limit before the step,
+    // and a spin under the limit is left alone.
+    [Theory]
+    [InlineData(20f, Rigidbody.DefaultMaxAngularVelocity, 20f)]
+    [InlineData(5000f, Rigidbody.DefaultMaxAngularVelocity, Rigidbody.DefaultMaxAngularVelocity)]
+    [InlineData(20f, 7f, 7f)]
+    public void Spin_AboveTheBodysLimit_IsCutToIt(float spin, float limit, float expected)
+    {
+        using var host = new HeadlessHost();
+        Rigidbody arm = null!;
+        host.Boot(() =>
+        {
+            var obj = new GameObject("Forearm");
+            obj.AddComponent<CapsuleCollider>();
+            arm = obj.AddComponent<Rigidbody>();
+            arm.UseGravity = false;
+            arm.AngularDrag = 0f;
+            arm.Mass = 0.8f;
+            arm.MaxAngularVelocity = limit;
+        });
+        host.Step();
+
+        arm.AngularVelocity = new Vector3(0f, 0f, spin);
+        host.Runtime.GetSystem<PhysicsWorld>()!.FixedStep(Time.FixedDeltaTime);
+
+        Assert.Equal(expected, arm.AngularVelocity.Length(), 0.01f);
+    }
+
+    [Fact]
+    public void KinematicBody_GivenANaNPose_KeepsItsLastOne_ReportedOnce_AndTheWorldStepsOn()
+    {
+        using var host = new HeadlessHost();
+        Rigidbody head = null!, ball = null!;
+        host.Boot(() =>
+        {
+            head = Scene.Box(new Vector3(0f, 2f, 0f), name: "Head");
+            head.IsKinematic = true;
+            ball = Scene.Sphere(new Vector3(3f, 5f, 0f));
+        });
+        host.Step();
+
+        head.Transform.Rotation = new Quaternion(float.NaN, 0f, 0f, float.NaN);
+        host.Step(3);
+        head.Transform.Position = new Vector3(float.NaN, 0f, 0f);
+        host.Step(3);
+
+        var error = Assert.Single(host.Logs.Find("", LogLevel.Error));
+        Assert.Contains("Head", error.Message);
+        Assert.True(ball.Transform.Position.Y < 5f, "the rest of the world still moves");
+        Assert.True(float.IsFinite(ball.Velocity.Y));
+    }
 }
