@@ -93,7 +93,8 @@ public sealed class AutoPilot : Behaviour
     }
 
     // Below the quarry: kick to climb. Level with it: kick when the spin the kick adds would sweep the aim across it
-    // (and the spin under way would not). Above it: let the weapon fall. Now and then a kick just to turn.
+    // (and the spin under way would not). Above it: let the weapon fall, or knock it off a ledge it rests on. Now
+    // and then a kick just to turn.
     private bool ShouldKickToward(Weapon weapon, Transform firePoint, Vector3 quarry, float now)
     {
         var body = weapon.GetComponent<Rigidbody>();
@@ -101,7 +102,8 @@ public sealed class AutoPilot : Behaviour
         if (body is null || recoil is null) return false;
         var y = firePoint.Position.Y;
         if (y < quarry.Y - 0.6f) return body.Velocity.Y < 1f && KickIsFull(weapon.GameObject);
-        if (y > quarry.Y + 2.5f) return false;
+        // Above it the weapon is left to fall, unless it has come to rest on a ledge: then a kick knocks it off.
+        if (y > quarry.Y + 2.5f) return IsResting(body) && now - _lastShot > searchInterval;
 
         var aim = MathF.Atan2(firePoint.Forward.Y, firePoint.Forward.X);
         var toQuarry = quarry - firePoint.Position;
@@ -114,6 +116,8 @@ public sealed class AutoPilot : Behaviour
         if (ArcContains(aim, kicked, wanted)) return true;
         return now - _lastShot > searchInterval;
     }
+
+    private static bool IsResting(Rigidbody body) => body.IsSleeping || body.Velocity.LengthSquared() < 0.01f;
 
     // Whether turning from `from` by `sweep` radians (either sign, possibly more than a turn) passes `angle`.
     private static bool ArcContains(float from, float sweep, float angle)
@@ -136,13 +140,19 @@ public sealed class AutoPilot : Behaviour
     private const int MaxCasts = 16;
 
     // The root of a living figure or of a prop worth a bullet that the aiming fan meets, or null.
+    // A target seen by a side ray counts only if the barrel's own line is clear that far: a slowly turning weapon
+    // fires along its barrel, and a ledge in the way would take every such shot.
+    private const float SideRayClearance = 0.5f;
+
     private GameObject? TargetInSights(Vector3 origin, Vector3 direction)
     {
-        foreach (var degrees in FanDegrees)
+        var barrel = TargetOnRay(origin, direction, out _, out var barrelReach);
+        if (barrel is not null) return barrel;
+        for (var i = 1; i < FanDegrees.Length; i++)
         {
-            var ray = degrees == 0f ? direction : Vector3.Transform(direction, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * MathF.PI / 180f));
-            var target = TargetOnRay(origin, ray, out _);
-            if (target is not null) return target;
+            var ray = Vector3.Transform(direction, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, FanDegrees[i] * MathF.PI / 180f));
+            var target = TargetOnRay(origin, ray, out _, out var reach);
+            if (target is not null && barrelReach >= reach - SideRayClearance) return target;
         }
         return null;
     }
@@ -151,14 +161,24 @@ public sealed class AutoPilot : Behaviour
     // glass or a pot with such a target behind it; null when the first thing in the way is anything else. Triggers
     // (a hanging crate) let bullets through and are looked past. `figure` is the living figure the ray ends on, if any.
     internal GameObject? TargetOnRay(Vector3 origin, Vector3 direction, out GameObject? figure)
+        => TargetOnRay(origin, direction, out figure, out _);
+
+    // `reach` is how far along the ray it ended: at the target, or at what stopped it (infinity when nothing did).
+    private GameObject? TargetOnRay(Vector3 origin, Vector3 direction, out GameObject? figure, out float reach)
     {
         figure = null;
+        reach = float.PositiveInfinity;
         GameObject? inTheWay = null;
         var from = origin;
         var travelled = 0f;
         for (var i = 0; i < MaxCasts; i++)
         {
-            if (!Physics.Raycast(from, direction, out var hit, raycastRange - travelled, _mask)) return null;
+            if (!Physics.Raycast(from, direction, out var hit, raycastRange - travelled, _mask))
+            {
+                reach = float.PositiveInfinity;
+                return null;
+            }
+            reach = travelled + hit.Distance;
             var struck = hit.Collider.GameObject;
             var step = hit.Distance > 1e-3f ? hit.Distance + 0.02f : LookThroughStride;
             if (hit.Collider.IsTrigger || (inTheWay is not null && IsPartOf(struck, inTheWay)))
