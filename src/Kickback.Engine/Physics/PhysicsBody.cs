@@ -39,6 +39,12 @@ internal sealed class PhysicsBody
     /// <summary>The step length the damping factors were computed for (-1: recompute).</summary>
     public float DampingDt { get; set; } = -1f;
 
+    /// <summary>World position axes the body may not move along (x, y, z as 1, 2, 4), held by the engine.</summary>
+    public int FrozenAxes { get; set; }
+
+    /// <summary>Where the frozen axes hold the centre of mass: taken when they are set or the body is placed.</summary>
+    public Vector3 HeldPosition { get; set; }
+
     /// <summary>An unusable transform pose was refused and reported; later ones are refused quietly.</summary>
     public bool PoseRefused { get; set; }
 

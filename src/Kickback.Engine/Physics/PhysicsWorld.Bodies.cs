@@ -21,7 +21,7 @@ public sealed partial class PhysicsWorld
         j.Position = t.Position.ToJ();
         body.SeenVersion = t.Version;
         j.AffectedByGravity = rb.UseGravity;
-        j.AllowedMotion = Rigidbody.ToMotionAxes(rb.Constraints);
+        ApplyConstraints(body);
         ApplyMotionType(body);
         if (rb.IsKinematic == false)
         {
@@ -284,6 +284,16 @@ public sealed partial class PhysicsWorld
         j.SetMassInertia(byMass, rb.Mass, false);
     }
 
+    internal void ApplyConstraints(PhysicsBody body)
+    {
+        var c = body.Rigidbody!.Constraints;
+        body.J.AllowedMotion = Rigidbody.ToMotionAxes(c);
+        body.FrozenAxes = ((c & RigidbodyConstraints.FreezePositionX) != 0 ? 1 : 0)
+                          | ((c & RigidbodyConstraints.FreezePositionY) != 0 ? 2 : 0)
+                          | ((c & RigidbodyConstraints.FreezePositionZ) != 0 ? 4 : 0);
+        body.HeldPosition = body.J.Position.ToNumerics();
+    }
+
     internal void ApplyMotionType(PhysicsBody body)
     {
         var rb = body.Rigidbody!;
@@ -301,6 +311,7 @@ public sealed partial class PhysicsWorld
         body.HasTarget = false;
         body.SeenVersion = body.Transform.Version;
         body.DampingDt = -1f;
+        body.HeldPosition = j.Position.ToNumerics();
     }
 
     internal void OnTriggerChanged(Collider c)

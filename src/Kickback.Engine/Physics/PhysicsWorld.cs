@@ -37,6 +37,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         };
         _world.BroadPhaseFilter = this;
         _world.NarrowPhaseFilter = null;
+        _world.PostSubStep += HoldFrozenAxes;
         InitQueries();
     }
 
@@ -174,6 +175,24 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         }
     }
 
+    // After every sub-step a dynamic body with frozen position axes is put back on them and loses its speed along
+    // them, so contacts that pushed it off the axis within the sub-step have no lasting effect.
+    private void HoldFrozenAxes(Jitter2.TimeStep step)
+    {
+        for (var i = 0; i < _movingBodies.Count; i++)
+        {
+            var b = _movingBodies[i];
+            var axes = b.FrozenAxes;
+            if (axes == 0 || !b.IsDynamic) continue;
+            // The raw state, not the body's setters: setting its position would drop its contacts every sub-step.
+            ref var d = ref b.J.Data;
+            var held = b.HeldPosition;
+            if ((axes & 1) != 0) { d.Velocity.X = 0f; d.Position.X = held.X; }
+            if ((axes & 2) != 0) { d.Velocity.Y = 0f; d.Position.Y = held.Y; }
+            if ((axes & 4) != 0) { d.Velocity.Z = 0f; d.Position.Z = held.Z; }
+        }
+    }
+
     private static void LimitSpin(PhysicsBody b)
     {
         var w = b.J.AngularVelocity;
@@ -282,6 +301,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         var rotation = t.Rotation;
         b.J.Orientation = rotation.ToJ();
         b.J.Position = b.CenterFor(t.Position, rotation).ToJ();
+        b.HeldPosition = b.J.Position.ToNumerics();
         b.SeenVersion = t.Version;
         if (!b.IsStatic) b.J.SetActivationState(true);
     }

@@ -95,7 +95,7 @@ public sealed class Rigidbody : Component
     public RigidbodyConstraints Constraints
     {
         get => _constraints;
-        set { _constraints = value; if (Body is not null) Body.J.AllowedMotion = ToMotionAxes(value); }
+        set { _constraints = value; if (Body is not null) World!.ApplyConstraints(Body); }
     }
 
     public CollisionDetectionMode CollisionDetectionMode
@@ -247,12 +247,13 @@ public sealed class Rigidbody : Component
         World?.RemoveRigidbody(this);
     }
 
+    /// <summary>The library's share of the constraints: the rotation locks only. Its contact solver divides by the
+    /// effective mass along each friction direction; with a position axis locked that mass can come out a tiny
+    /// positive number (a tangent a rounding error away from the locked axis) whose inverse is infinite, and the
+    /// body turns NaN. Frozen position axes are held by the engine after each sub-step instead.</summary>
     internal static MotionAxes ToMotionAxes(RigidbodyConstraints c)
     {
         var axes = MotionAxes.All;
-        if ((c & RigidbodyConstraints.FreezePositionX) != 0) axes &= ~MotionAxes.LinearX;
-        if ((c & RigidbodyConstraints.FreezePositionY) != 0) axes &= ~MotionAxes.LinearY;
-        if ((c & RigidbodyConstraints.FreezePositionZ) != 0) axes &= ~MotionAxes.LinearZ;
         if ((c & RigidbodyConstraints.FreezeRotationX) != 0) axes &= ~MotionAxes.AngularX;
         if ((c & RigidbodyConstraints.FreezeRotationY) != 0) axes &= ~MotionAxes.AngularY;
         if ((c & RigidbodyConstraints.FreezeRotationZ) != 0) axes &= ~MotionAxes.AngularZ;

@@ -182,4 +182,29 @@ public class QueryAndMotionTests
         Assert.True(ball.Transform.Position.Y < 5f, "the rest of the world still moves");
         Assert.True(float.IsFinite(ball.Velocity.Y));
     }
+
+    [Fact]
+    public void FrozenPositionAxis_StruckAlongIt_StaysOnIt_WhileFallingAndComingToRest()
+    {
+        using var host = new HeadlessHost();
+        Rigidbody box = null!, ball = null!;
+        host.Boot(() =>
+        {
+            Scene.Floor();
+            box = Scene.Box(new Vector3(0f, 1.5f, 0f), size: 0.5f);
+            box.Constraints = RigidbodyConstraints.FreezePositionZ | RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationY;
+            ball = Scene.Sphere(new Vector3(0.1f, 1.5f, 3f), radius: 0.2f);
+            ball.UseGravity = false;
+            ball.Velocity = new Vector3(0f, 0f, -12f);
+        });
+
+        host.RunFor(0.4f);
+        Assert.True(ball.Transform.Position.Z < 0.5f, $"the ball reached the box ({ball.Transform.Position})");
+        Assert.Equal(0f, box.Transform.Position.Z);
+        Assert.Equal(0f, box.Velocity.Z);
+
+        Assert.True(host.RunUntil(() => box.IsSleeping, 10f), "the box comes to rest on the floor");
+        Assert.Equal(0f, box.Transform.Position.Z);
+        Assert.InRange(box.Transform.Position.Y, 0.2f, 0.3f);
+    }
 }
