@@ -39,8 +39,17 @@ public sealed class AutoPilot : Behaviour
     /// <summary>How far to either side a released globe may roll to a figure below it.</summary>
     public float rollReach = 4f;
 
+    /// <summary>Real seconds without a death after which the next figure in order of height is gone after instead:
+    /// a weapon hovering level with a figure it cannot hit from there would otherwise try for good.</summary>
+    public float stuckInterval = 10f;
+
     private float _lastShot = -10f;
     private float _lastTarget;
+    private int _deathsSeen = -1;
+    private float _lastProgress;
+    private int _quarryShift;
+    private readonly List<(float Rank, Vector3 Point)> _candidates = new();
+    private static readonly Comparison<(float Rank, Vector3 Point)> ByRank = static (a, b) => a.Rank.CompareTo(b.Rank);
     private float _lastPanelLook;
     private GameObject? _lastShotTarget;
     private float _lastScan = -10f;
@@ -71,6 +80,7 @@ public sealed class AutoPilot : Behaviour
         var now = Time.RealtimeSinceStartup;
         TakeOfferSkip(now);
         Rescan(now);
+        NoteProgress(now);
         var controller = WeaponController.Instance;
         var weapon = controller?.currentWeapon;
         if (controller is null || weapon is null || !controller.canSHoot) return;
@@ -283,6 +293,22 @@ public sealed class AutoPilot : Behaviour
         runtime.FindAll(_globes);
     }
 
+    private void NoteProgress(float now)
+    {
+        var deaths = LevelLoader.Instance?.deathCounter ?? 0;
+        if (deaths != _deathsSeen)
+        {
+            _deathsSeen = deaths;
+            _lastProgress = now;
+            _quarryShift = 0;
+        }
+        else if (now - _lastProgress > stuckInterval)
+        {
+            _lastProgress = now;
+            _quarryShift++;
+        }
+    }
+
     // The point to go after: the chest of a living figure that can be seen level from the weapon's side of the screen,
     // nearest in height (the weapon hardly moves sideways, so a figure on a ledge is reached from level with it); else
     // the nearest such prop whose shot leads to a kill; else the first living figure.
@@ -290,11 +316,17 @@ public sealed class AutoPilot : Behaviour
     {
         Vector3? best = null;
         Vector3? fallback = null;
+        _candidates.Clear();
         foreach (var h in _humans)
-            if (h && !h.isDead && h.GameObject.ActiveInHierarchy) Consider(h, from, ref best, ref fallback);
+            if (h && !h.isDead && h.GameObject.ActiveInHierarchy) Consider(h, from, ref fallback);
         foreach (var b in _bonuses)
-            if (b && !b.isDead && b.GameObject.ActiveInHierarchy) Consider(b, from, ref best, ref fallback);
-        if (best is not null) return best;
+            if (b && !b.isDead && b.GameObject.ActiveInHierarchy) Consider(b, from, ref fallback);
+        if (_candidates.Count > 0)
+        {
+            // Nearest in height first; after a long spell without a death, the next one.
+            _candidates.Sort(ByRank);
+            return _candidates[_quarryShift % _candidates.Count].Point;
+        }
         foreach (var p in _drums) ConsiderProp(p, from, ref best);
         foreach (var p in _killerProps) ConsiderProp(p, from, ref best);
         foreach (var p in _rockets) ConsiderProp(p, from, ref best);
@@ -305,12 +337,12 @@ public sealed class AutoPilot : Behaviour
         return best ?? fallback;
     }
 
-    private void Consider(Behaviour figure, Vector3 from, ref Vector3? best, ref Vector3? fallback)
+    private void Consider(Behaviour figure, Vector3 from, ref Vector3? fallback)
     {
         var chest = figure.Transform.Position + Vector3.UnitY * (1.25f * figure.Transform.LossyScale.Y);
         fallback ??= chest;
         if (!SeenLevelFrom(from, chest, figure.GameObject, wantFigure: true)) return;
-        if (best is null || MathF.Abs(chest.Y - from.Y) < MathF.Abs(best.Value.Y - from.Y)) best = chest;
+        _candidates.Add((MathF.Abs(chest.Y - from.Y), chest));
     }
 
     private void ConsiderProp(Behaviour prop, Vector3 from, ref Vector3? best)
