@@ -52,6 +52,10 @@ public abstract class Collider : Component
     /// <summary>The shape as added to its body (with its offset and rotation in the body).</summary>
     internal RigidBodyShape? Shape { get; set; }
 
+    /// <summary>When the world first met this collider (1, 2, ...): contact reports of one step are delivered in this
+    /// order, which follows the scene's own build order and nothing the library numbers.</summary>
+    internal long Ordinal { get; set; }
+
     /// <summary>The object's layer, kept up to date for the collision filter.</summary>
     internal int Layer { get; private set; }
 

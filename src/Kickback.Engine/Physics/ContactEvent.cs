@@ -6,6 +6,8 @@ internal struct ContactEvent
     public ContactEventKind Kind;
     public Collider A;
     public Collider B;
+    /// <summary>Its place among the step's reports, to keep the order of two reports for the same pair.</summary>
+    public int Sequence;
     /// <summary>World normal pointing from A toward B.</summary>
     public Vector3 Normal;
     /// <summary>Velocity of B relative to A, world units/s.</summary>

@@ -52,6 +52,7 @@ public sealed partial class PhysicsWorld
     internal void MarkDirty(Collider c)
     {
         if (c.InDirtyList || _disposed) return;
+        if (c.Ordinal == 0) c.Ordinal = ++_colliderOrdinals;
         c.InDirtyList = true;
         _dirtyColliders.Add(c);
     }

@@ -23,6 +23,19 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
     private readonly List<PairKey> _keyScratch = new();
     private readonly List<ContactEvent> _events = new();
     private readonly List<ContactEvent> _dispatching = new();
+    private long _colliderOrdinals;
+
+    // The library reports a step's new contacts in an order that follows its own numbering of shapes, which
+    // depends on everything built before in the process; several contacts of one step (a prop touching three bones)
+    // pushing the same bodies then add up differently. Reports go out ordered by the pair's colliders instead.
+    private static readonly Comparison<ContactEvent> InDeliveryOrder = static (x, y) =>
+    {
+        var (xLow, xHigh) = x.A.Ordinal < x.B.Ordinal ? (x.A.Ordinal, x.B.Ordinal) : (x.B.Ordinal, x.A.Ordinal);
+        var (yLow, yHigh) = y.A.Ordinal < y.B.Ordinal ? (y.A.Ordinal, y.B.Ordinal) : (y.B.Ordinal, y.A.Ordinal);
+        var c = xLow.CompareTo(yLow);
+        if (c == 0) c = xHigh.CompareTo(yHigh);
+        return c != 0 ? c : x.Sequence.CompareTo(y.Sequence);
+    };
     private readonly object _triggerLock = new();
 
     private void HookEvents(PhysicsBody body)
@@ -253,6 +266,11 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
         // Callbacks may move, add or destroy objects; they run on a copy so new reports wait for the next step.
         _dispatching.AddRange(_events);
         _events.Clear();
+        if (_dispatching.Count > 1)
+        {
+            for (var i = 0; i < _dispatching.Count; i++) CollectionsMarshal.AsSpan(_dispatching)[i].Sequence = i;
+            _dispatching.Sort(InDeliveryOrder);
+        }
         foreach (var e in _dispatching)
         {
             switch (e.Kind)

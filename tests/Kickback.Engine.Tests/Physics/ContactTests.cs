@@ -118,4 +118,31 @@ public class ContactTests
         Assert.Single(boxLog.Enters);
         Assert.InRange(box.Transform.Position.Y, 0.15f, 0.25f);
     }
+
+    // Several contacts begun in one step reach their receivers in the order the colliders were built, not in the
+    // library's own order (here its tree's, elsewhere its numbering of shapes, which depends on what the process
+    // built before): pushes that several contacts give the same bodies then add up the same in every run.
+    [Fact]
+    public void ContactsBegunInOneStep_AreDeliveredInTheOrderTheCollidersWereBuilt()
+    {
+        using var host = new HeadlessHost();
+        ContactRecorder slab = null!;
+        var built = new[] { 2f, -1f, 0f, -2f, 1f, 3f };
+        host.Boot(() =>
+        {
+            foreach (var x in built)
+            {
+                var pillar = new GameObject($"Pillar {x}");
+                pillar.Transform.Position = new Vector3(x, 0f, 0f);
+                pillar.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 1f, 0.5f);
+            }
+            var body = Scene.Box(new Vector3(0.5f, 0.6f, 0f), name: "Slab");
+            body.GetComponent<BoxCollider>()!.Size = new Vector3(7f, 0.2f, 1f);
+            slab = body.GameObject.AddComponent<ContactRecorder>();
+        });
+
+        host.RunFor(0.5f);
+
+        Assert.Equal(built.Select(x => $"Pillar {x}"), slab.Enters.Select(e => e.GameObject.Name));
+    }
 }

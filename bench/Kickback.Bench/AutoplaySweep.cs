@@ -1,0 +1,100 @@
+using Kickback.Content;
+using Kickback.Engine;
+using Kickback.Engine.Hosting;
+using Kickback.Flow;
+
+namespace Kickback.Bench;
+
+/// <summary>Every hand-built level played by the autopilot many ways in one process — at several seeds, and at
+/// several frame rates — reporting the game time each took to win, and any exception or logged error. Not a
+/// timing: a sweep that finds the states one run at one seed never reaches (a crash at one seed, a weapon stuck on
+/// a ledge at one frame rate). <c>seeds</c> or <c>rates</c> runs one half.</summary>
+public sealed class AutoplaySweep : IBenchmark
+{
+    private const float GiveUpAfter = 90f;
+    private static readonly int[] Seeds = [1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12];
+    private static readonly float[] FrameRates = [30f, 45f, 60f, 75f, 90f, 120f, 144f];
+
+    public string Name => "sweep";
+
+    public string Description => "every level by autoplay at 12 seeds and at 7 frame rates: game time to win, errors, exceptions";
+
+    public int Run(string[] args)
+    {
+        var which = args.Length > 0 ? args[0] : "both";
+        if (which is not ("both" or "seeds" or "rates"))
+        {
+            Console.Error.WriteLine($"sweep: expected \"seeds\", \"rates\" or nothing, not \"{which}\"");
+            return 2;
+        }
+        var faults = 0;
+        if (which is "both" or "seeds")
+            faults += Sweep("seed", Seeds.Select(s => (Label: s.ToString(), Seed: s, Fps: 60f)).ToArray());
+        if (which is "both" or "rates")
+            faults += Sweep("frames a second", FrameRates.Select(f => (Label: f.ToString("0"), Seed: 1, Fps: f)).ToArray());
+        return faults == 0 ? 0 : 1;
+    }
+
+    private static int Sweep(string what, (string Label, int Seed, float Fps)[] runs)
+    {
+        Console.WriteLine($"sweep by {what}: game seconds to win each level (- not won in {GiveUpAfter:0} s, E an error logged, X an exception)");
+        Console.WriteLine($"{"level",-8}" + string.Concat(runs.Select(r => $"{r.Label,7}")));
+        var won = 0;
+        var faults = 0;
+        var slowest = 0f;
+        var firstFaults = new List<string>();
+        for (var level = 0; level < GameContent.Levels.Count; level++)
+        {
+            var line = $"{level,-8}";
+            foreach (var run in runs)
+            {
+                var (seconds, wonIt, fault) = Play(level, run.Seed, run.Fps);
+                if (wonIt)
+                {
+                    won++;
+                    slowest = MathF.Max(slowest, seconds);
+                }
+                if (fault is not null)
+                {
+                    faults++;
+                    if (firstFaults.Count < 5) firstFaults.Add($"level {level}, {what} {run.Label}: {fault}");
+                }
+                var cell = !wonIt ? "-" : seconds.ToString("0.0");
+                if (fault is not null) cell += fault.StartsWith("exception", StringComparison.Ordinal) ? "X" : "E";
+                line += $"{cell,7}";
+            }
+            Console.WriteLine(line);
+        }
+        var total = runs.Length * GameContent.Levels.Count;
+        Console.WriteLine($"{won} of {total} won, slowest {slowest:0.0} s of game time; {faults} with an error or exception");
+        foreach (var f in firstFaults) Console.WriteLine($"  {f}");
+        return faults;
+    }
+
+    private static (float Seconds, bool Won, string? Fault) Play(int level, int seed, float fps)
+    {
+        try
+        {
+            using var host = new HeadlessHost(new HostOptions
+            {
+                Seed = seed, FrameStep = 1f / fps, ScreenWidth = 540, ScreenHeight = 960, CaptureLevel = LogLevel.Error,
+            });
+            BuildSettings.Register();
+            GameplayScene.Autoplay = true;
+            Preferences.SetInt("Level", level);
+            host.Boot(GameplayScene.Name);
+            host.RunUntil(() => GameConstants.getCurrentLevel() > level || Time.GameTime > GiveUpAfter, GiveUpAfter * 10f);
+            var seconds = Time.GameTime;
+            var errors = host.Logs.Find("", LogLevel.Error).Select(e => e.Message).ToList();
+            return (seconds, GameConstants.getCurrentLevel() == level + 1, errors.Count == 0 ? null : $"error \"{errors[0]}\"");
+        }
+        catch (Exception e)
+        {
+            return (0f, false, $"exception {e.GetType().Name}: {e.Message}");
+        }
+        finally
+        {
+            GameplayScene.Autoplay = false;
+        }
+    }
+}
