@@ -88,7 +88,9 @@ public sealed class AutoPilot : Behaviour
         var firePoint = weapon.GetFirePoint();
         if (firePoint is null) return;
 
-        var target = TargetInSights(firePoint.Position, firePoint.Forward);
+        // How far the barrel turns before a shot fired now leaves: the next physics step at the latest.
+        var spinAhead = (weapon.GetComponent<Rigidbody>()?.AngularVelocity.Z ?? 0f) * Time.FixedDeltaTime * 180f / MathF.PI;
+        var target = TargetInSights(firePoint.Position, firePoint.Forward, spinAhead);
         if (target is not null) _lastTarget = now;
         // One bullet per target: a shot already on its way to this figure or prop is given time to land.
         var fire = target is not null && (target != _lastShotTarget || now - _lastShot > retargetInterval);
@@ -153,13 +155,18 @@ public sealed class AutoPilot : Behaviour
     // A target seen by a side ray counts only if the barrel's own line is clear that far: a slowly turning weapon
     // fires along its barrel, and a ledge in the way would take every such shot.
     private const float SideRayClearance = 0.5f;
+    private const float InnerFanDegrees = 2.5f;
 
-    private GameObject? TargetInSights(Vector3 origin, Vector3 direction)
+    private GameObject? TargetInSights(Vector3 origin, Vector3 direction, float spinDegreesAhead)
     {
         var barrel = TargetOnRay(origin, direction, out _, out var barrelReach);
         if (barrel is not null) return barrel;
         for (var i = 1; i < FanDegrees.Length; i++)
         {
+            // The outer rays look where the barrel is turning to; against its turn, or beyond what it turns before
+            // the shot leaves, only the inner ones count.
+            var offset = FanDegrees[i];
+            if (MathF.Abs(offset) > InnerFanDegrees && (MathF.Sign(offset) != MathF.Sign(spinDegreesAhead) || MathF.Abs(offset) > MathF.Abs(spinDegreesAhead) + InnerFanDegrees)) continue;
             var ray = Vector3.Transform(direction, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, FanDegrees[i] * MathF.PI / 180f));
             var target = TargetOnRay(origin, ray, out _, out var reach);
             if (target is not null && barrelReach >= reach - SideRayClearance) return target;
