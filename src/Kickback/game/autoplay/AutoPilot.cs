@@ -151,27 +151,34 @@ public sealed class AutoPilot : Behaviour
     private const float LookThroughStride = 0.2f;
     private const int MaxCasts = 16;
 
-    // The root of a living figure or of a prop worth a bullet that the aiming fan meets, or null.
     // A target seen by a side ray counts only if the barrel's own line is clear that far: a slowly turning weapon
     // fires along its barrel, and a ledge in the way would take every such shot.
     private const float SideRayClearance = 0.5f;
+
+    // Side rays this close to the barrel always count; the outer ones only on the side the barrel turns to, as far
+    // as it turns before the shot leaves.
     private const float InnerFanDegrees = 2.5f;
 
+    // The root of a living figure or of a prop worth a bullet that the aiming fan meets, or null.
     private GameObject? TargetInSights(Vector3 origin, Vector3 direction, float spinDegreesAhead)
     {
         var barrel = TargetOnRay(origin, direction, out _, out var barrelReach);
         if (barrel is not null) return barrel;
         for (var i = 1; i < FanDegrees.Length; i++)
         {
-            // The outer rays look where the barrel is turning to; against its turn, or beyond what it turns before
-            // the shot leaves, only the inner ones count.
             var offset = FanDegrees[i];
-            if (MathF.Abs(offset) > InnerFanDegrees && (MathF.Sign(offset) != MathF.Sign(spinDegreesAhead) || MathF.Abs(offset) > MathF.Abs(spinDegreesAhead) + InnerFanDegrees)) continue;
-            var ray = Vector3.Transform(direction, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, FanDegrees[i] * MathF.PI / 180f));
+            if (!SideRayCounts(offset, spinDegreesAhead)) continue;
+            var ray = Vector3.Transform(direction, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, offset * MathF.PI / 180f));
             var target = TargetOnRay(origin, ray, out _, out var reach);
             if (target is not null && barrelReach >= reach - SideRayClearance) return target;
         }
         return null;
+    }
+
+    private static bool SideRayCounts(float offset, float spinDegreesAhead)
+    {
+        if (MathF.Abs(offset) <= InnerFanDegrees) return true;
+        return MathF.Sign(offset) == MathF.Sign(spinDegreesAhead) && MathF.Abs(offset) <= MathF.Abs(spinDegreesAhead) + InnerFanDegrees;
     }
 
     // What a bullet along the ray would do good to hit first: a living figure, a prop whose shot leads to a kill, or
