@@ -212,14 +212,21 @@ internal static class PropMeshes
     private static Mesh BuildCrusher()
     {
         var b = new MeshBuilder();
-        b.Box(Matrix4x4.CreateScale(1f, 0.6f, 1f) * Matrix4x4.CreateTranslation(0f, 0.2f, 0f), Hazard);
         // The striking edge: a hazard band all round.
-        b.StripedQuad(new Vector3(-0.5f, -0.5f, 0.5f), Vector3.UnitX, new Vector3(0f, 0.4f, 0f), 8, Hazard, HazardDark);
-        b.StripedQuad(new Vector3(0.5f, -0.5f, -0.5f), -Vector3.UnitX, new Vector3(0f, 0.4f, 0f), 8, Hazard, HazardDark);
-        b.StripedQuad(new Vector3(0.5f, -0.5f, 0.5f), -Vector3.UnitZ, new Vector3(0f, 0.4f, 0f), 8, Hazard, HazardDark);
-        b.StripedQuad(new Vector3(-0.5f, -0.5f, -0.5f), Vector3.UnitZ, new Vector3(0f, 0.4f, 0f), 8, Hazard, HazardDark);
-        b.Quad(new Vector3(-0.5f, -0.5f, -0.5f), new Vector3(0.5f, -0.5f, -0.5f), new Vector3(0.5f, -0.5f, 0.5f), new Vector3(-0.5f, -0.5f, 0.5f), HazardDark);
+        BandedBlock(b, 0.4f, 8, Hazard, HazardDark);
         return b.ToMesh("Crusher");
+    }
+
+    // A unit block in hazard yellow whose lowest `band` units are striped all round, with a dark underside.
+    private static void BandedBlock(MeshBuilder b, float band, int stripes, Color first, Color second)
+    {
+        b.Box(Matrix4x4.CreateScale(1f, 1f - band, 1f) * Matrix4x4.CreateTranslation(0f, band / 2f, 0f), Hazard);
+        var up = new Vector3(0f, band, 0f);
+        b.StripedQuad(new Vector3(-0.5f, -0.5f, 0.5f), Vector3.UnitX, up, stripes, first, second);
+        b.StripedQuad(new Vector3(0.5f, -0.5f, -0.5f), -Vector3.UnitX, up, stripes, first, second);
+        b.StripedQuad(new Vector3(0.5f, -0.5f, 0.5f), -Vector3.UnitZ, up, stripes, first, second);
+        b.StripedQuad(new Vector3(-0.5f, -0.5f, -0.5f), Vector3.UnitZ, up, stripes, first, second);
+        b.Quad(new Vector3(-0.5f, -0.5f, -0.5f), new Vector3(0.5f, -0.5f, -0.5f), new Vector3(0.5f, -0.5f, 0.5f), new Vector3(-0.5f, -0.5f, 0.5f), HazardDark);
     }
 
     private static Mesh BuildPiston()
@@ -234,12 +241,7 @@ internal static class PropMeshes
     private static Mesh BuildSwitchBase()
     {
         var b = new MeshBuilder();
-        b.Box(Matrix4x4.CreateScale(1f, 0.7f, 1f) * Matrix4x4.CreateTranslation(0f, 0.15f, 0f), Hazard);
-        b.StripedQuad(new Vector3(-0.5f, -0.5f, 0.5f), Vector3.UnitX, new Vector3(0f, 0.3f, 0f), 4, HazardDark, Hazard);
-        b.StripedQuad(new Vector3(0.5f, -0.5f, -0.5f), -Vector3.UnitX, new Vector3(0f, 0.3f, 0f), 4, HazardDark, Hazard);
-        b.StripedQuad(new Vector3(0.5f, -0.5f, 0.5f), -Vector3.UnitZ, new Vector3(0f, 0.3f, 0f), 4, HazardDark, Hazard);
-        b.StripedQuad(new Vector3(-0.5f, -0.5f, -0.5f), Vector3.UnitZ, new Vector3(0f, 0.3f, 0f), 4, HazardDark, Hazard);
-        b.Quad(new Vector3(-0.5f, -0.5f, -0.5f), new Vector3(0.5f, -0.5f, -0.5f), new Vector3(0.5f, -0.5f, 0.5f), new Vector3(-0.5f, -0.5f, 0.5f), HazardDark);
+        BandedBlock(b, 0.3f, 4, HazardDark, Hazard);
         // The slot the lever moves in.
         b.Box(new Vector3(-0.35f, 0.5f, -0.1f), new Vector3(0.35f, 0.54f, 0.1f), HazardDark);
         return b.ToMesh("Switch");
