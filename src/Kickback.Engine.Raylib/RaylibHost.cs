@@ -50,7 +50,7 @@ public sealed class RaylibHost
         RL.InitWindow(w0, h0, Options.Title);
         if (!RL.IsWindowReady())
         {
-            Console.Error.WriteLine("kickback: could not open a window (is there a display?)");
+            Console.Error.WriteLine($"{Application.ProductName.ToLowerInvariant()}: could not open a window (is there a display?)");
             return 3;
         }
         RL.SetExitKey(KeyboardKey.Null);

@@ -3,7 +3,8 @@ namespace Kickback.Engine.Raylib;
 /// <summary>How the windowed host opens and when it stops.</summary>
 public sealed record RaylibHostOptions
 {
-    public string Title { get; init; } = "Kickback";
+    /// <summary>The window's title; the game's name unless given.</summary>
+    public string Title { get; init; } = Application.ProductName;
 
     /// <summary>Window size in pixels; null picks a 9:16 portrait window that fits the monitor.</summary>
     public int? Width { get; init; }

@@ -7,8 +7,8 @@ public sealed class RuntimeOptions
     public int Seed { get; init; } = 1;
 
     /// <summary>Screen size in pixels (the window's, or the headless host's configured size).</summary>
-    public int ScreenWidth { get; init; } = 1080;
-    public int ScreenHeight { get; init; } = 1920;
+    public int ScreenWidth { get; init; } = Screen.ReferenceWidth;
+    public int ScreenHeight { get; init; } = Screen.ReferenceHeight;
 
     /// <summary>Where input comes from; the scripted backend when not given.</summary>
     public IInputBackend? Input { get; init; }

@@ -43,7 +43,7 @@ public sealed class Template
     public override string ToString() => $"Template {Name}";
 }
 
-/// <summary>Templates registered under resource paths ("Menus/WeaponSummary", ...).</summary>
+/// <summary>Templates registered under resource paths ("Menus/Panel", ...).</summary>
 public static class Resources
 {
     private static readonly Dictionary<string, Template> Registry = new(StringComparer.Ordinal);

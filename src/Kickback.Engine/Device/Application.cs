@@ -14,7 +14,8 @@ public static class Application
 
     public static bool IsMobilePlatform => Platform is RuntimePlatform.Android or RuntimePlatform.IPhonePlayer;
 
-    public static string ProductName => "Kickback";
+    /// <summary>The game's name, given at start-up.</summary>
+    public static string ProductName { get; set; } = "";
 
     /// <summary>The game's version, from the entry assembly unless set at start-up.</summary>
     public static string Version { get; set; } = ReadVersion();

@@ -11,8 +11,8 @@ public sealed class HostOptions
 
     public int Seed { get; init; } = 1;
 
-    public int ScreenWidth { get; init; } = 1080;
-    public int ScreenHeight { get; init; } = 1920;
+    public int ScreenWidth { get; init; } = Screen.ReferenceWidth;
+    public int ScreenHeight { get; init; } = Screen.ReferenceHeight;
 
     /// <summary>Folder for prefs.json and logs; null keeps preferences in memory.</summary>
     public string? DataDir { get; init; }

@@ -3,8 +3,8 @@ using System.Text;
 
 namespace Kickback.Engine;
 
-/// <summary>Writes plain log lines (markup stripped) with a UTC timestamp and level to <c>logs/kickback.log</c>
-/// in the data folder, rotating to <c>kickback.log.1</c> … <c>.N</c> when the file would pass its size limit.</summary>
+/// <summary>Writes plain log lines (markup stripped) with a UTC timestamp and level to <c>logs/NAME</c> in the data
+/// folder, rotating to <c>NAME.1</c> … <c>NAME.N</c> when the file would pass its size limit.</summary>
 /// <remarks>Any thread; each line is flushed to the operating system as it is written, so a crash keeps it.</remarks>
 public sealed class FileSink : ILogSink, IDisposable
 {
@@ -21,16 +21,18 @@ public sealed class FileSink : ILogSink, IDisposable
     private bool _disposed;
 
     /// <param name="dataDir">The data folder; the log goes to its <c>logs</c> folder.</param>
+    /// <param name="fileName">The log file's name, which the game gives.</param>
     /// <param name="maxBytes">Size in bytes a log file may reach before it is rotated.</param>
     /// <param name="keepFiles">Rotated files kept beside the current one.</param>
-    public FileSink(string dataDir, long maxBytes = DefaultMaxBytes, int keepFiles = DefaultKeepFiles, Func<DateTime>? utcNow = null)
+    public FileSink(string dataDir, string fileName, long maxBytes = DefaultMaxBytes, int keepFiles = DefaultKeepFiles, Func<DateTime>? utcNow = null)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(maxBytes, 1);
         ArgumentOutOfRangeException.ThrowIfNegative(keepFiles);
         _maxBytes = maxBytes;
         _keepFiles = keepFiles;
         _utcNow = utcNow ?? (() => DateTime.UtcNow);
-        FilePath = Path.Combine(dataDir, "logs", "kickback.log");
+        ArgumentException.ThrowIfNullOrWhiteSpace(fileName);
+        FilePath = Path.Combine(dataDir, "logs", fileName);
     }
 
     /// <summary>The current log file.</summary>

@@ -40,17 +40,16 @@ public static class HumanoidRagdoll
     ];
 
     /// <summary>Builds the figure at a world position: a root object with a <see cref="Ragdoll"/>, bones nested as in
-    /// a skeleton, colliders on layer "Human", every bone kinematic.</summary>
-    public static Ragdoll Create(Vector3 position, string name = "Figure")
+    /// a skeleton, colliders on <paramref name="layer"/>, every bone kinematic.</summary>
+    public static Ragdoll Create(Vector3 position, string name = "Figure", int layer = Layers.Default)
     {
         var root = new GameObject(name);
         root.Transform.Position = position;
-        var human = LayerMask.NameToLayer("Human");
         var objects = new GameObject[Bones.Count];
         for (var i = 0; i < Bones.Count; i++)
         {
             var spec = Bones[i];
-            var bone = new GameObject(spec.Name) { Layer = human };
+            var bone = new GameObject(spec.Name) { Layer = layer };
             var parent = spec.Parent < 0 ? root.Transform : objects[spec.Parent].Transform;
             bone.Transform.SetParent(parent, worldPositionStays: false);
             var parentCenter = spec.Parent < 0 ? Vector3.Zero : Bones[spec.Parent].Center;

@@ -1,8 +1,11 @@
 namespace Kickback.Engine.Physics;
 
-/// <summary>A set of layers as a bit mask, and the registry of layer names.</summary>
+/// <summary>A set of layers as a bit mask, and the registry of layer names (the engine's own, and those a game
+/// names at start-up).</summary>
 public struct LayerMask : IEquatable<LayerMask>
 {
+    private const int FirstGameLayer = 8;
+
     private static readonly string[] Names = CreateNames();
 
     public LayerMask(int value) => Value = value;
@@ -36,6 +39,19 @@ public struct LayerMask : IEquatable<LayerMask>
         return mask;
     }
 
+    /// <summary>Names layer 8..31 for the game; the engine's own layers (0..7) keep their names.</summary>
+    /// <remarks>Main thread, at start-up: names are process-wide.</remarks>
+    public static void SetLayerName(int layer, string name)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(layer, FirstGameLayer);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(layer, 31);
+        ArgumentException.ThrowIfNullOrWhiteSpace(name);
+        var existing = NameToLayer(name);
+        if (existing >= 0 && existing != layer)
+            throw new ArgumentException($"layer {existing} is already named \"{name}\"", nameof(name));
+        Names[layer] = name;
+    }
+
     public readonly bool Contains(int layer) => (uint)layer < 32 && (Value & (1 << layer)) != 0;
 
     public static implicit operator int(LayerMask mask) => mask.Value;
@@ -63,10 +79,6 @@ public struct LayerMask : IEquatable<LayerMask>
         names[Layers.IgnoreRaycast] = "Ignore Raycast";
         names[4] = "Water";
         names[Layers.UI] = "UI";
-        names[Layers.Human] = "Human";
-        names[Layers.NewGun] = "New Gun";
-        names[Layers.Bullet] = "Bullet";
-        names[Layers.Prop] = "Prop";
         return names;
     }
 }

@@ -2,7 +2,7 @@ using Kickback.Engine.Rendering;
 
 namespace Kickback.Engine.UI;
 
-/// <summary>A screen overlay laid out in reference units (1080×1920 by default) and scaled to the window.</summary>
+/// <summary>A screen overlay laid out in reference units (the reference screen's pixels by default) and scaled to the window.</summary>
 /// <remarks>The scale blends the width and height ratios geometrically by <see cref="MatchWidthOrHeight"/>, so a
 /// window of the reference aspect gets exactly its size ratio. Canvases draw by <see cref="SortOrder"/>, lowest first;
 /// a canvas nested under another draws its own subtree by its own sort order, not as part of its parent's.</remarks>
@@ -11,7 +11,7 @@ public sealed class Canvas : Behaviour
     public int SortOrder { get; set; }
 
     /// <summary>Canvas units the layout is written in.</summary>
-    public Vector2 ReferenceResolution { get; set; } = new(1080f, 1920f);
+    public Vector2 ReferenceResolution { get; set; } = new(Screen.ReferenceWidth, Screen.ReferenceHeight);
 
     /// <summary>0 follows the width ratio, 1 the height ratio, in between a geometric blend.</summary>
     public float MatchWidthOrHeight { get; set; } = 0.5f;

@@ -11,6 +11,7 @@ internal static class GameLauncher
 {
     public static int Play(LaunchOptions options)
     {
+        GameNames.Register();
         // The level is process-wide: put it back afterwards, for callers that run the game in-process (tests).
         var previousLevel = Debug.MinimumLevel;
         Debug.MinimumLevel = options.LogLevel;
@@ -37,7 +38,7 @@ internal static class GameLauncher
             return 3;
         }
         var console = new ConsoleSink();
-        var file = new FileSink(dataDir);
+        var file = new FileSink(dataDir, GameNames.LogFileName);
         Debug.AddSink(console);
         Debug.AddSink(file);
         try

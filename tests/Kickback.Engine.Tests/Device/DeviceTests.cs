@@ -172,13 +172,13 @@ public sealed class DeviceTests : IDisposable
     [Theory]
     [InlineData("/games/kb", "/env/kb", "/xdg", "/games/kb")]
     [InlineData(null, "/env/kb", "/xdg", "/env/kb")]
-    [InlineData(null, "", "/xdg", "/xdg/kickback")]
-    [InlineData(null, null, "relative/xdg", "/home/p/.local/share/kickback")]
-    [InlineData(null, null, null, "/home/p/.local/share/kickback")]
+    [InlineData(null, "", "/xdg", "/xdg/somegame")]
+    [InlineData(null, null, "relative/xdg", "/home/p/.local/share/somegame")]
+    [InlineData(null, null, null, "/home/p/.local/share/somegame")]
     public void DataFolderResolve_Order_CliThenEnvThenXdgThenHome(string? cli, string? env, string? xdg, string expected)
     {
         if (OperatingSystem.IsWindows()) return;
-        var vars = new Dictionary<string, string?> { ["KICKBACK_DATA_DIR"] = env, ["XDG_DATA_HOME"] = xdg };
-        Assert.Equal(expected, DataFolder.Resolve(cli, k => vars.GetValueOrDefault(k), "/home/p"));
+        var vars = new Dictionary<string, string?> { ["SOMEGAME_DATA"] = env, ["XDG_DATA_HOME"] = xdg };
+        Assert.Equal(expected, DataFolder.Resolve(cli, "SOMEGAME_DATA", "somegame", k => vars.GetValueOrDefault(k), "/home/p"));
     }
 }

@@ -74,25 +74,25 @@ public sealed class LogSinkTests : IDisposable
     public void FileSink_Lines_PlainWithTimestampAndLevel()
     {
         var now = new DateTime(2024, 5, 1, 10, 20, 30, 456, DateTimeKind.Utc);
-        using (var sink = new FileSink(_dir, utcNow: () => now))
+        using (var sink = new FileSink(_dir, "game.log", utcNow: () => now))
         {
             sink.Write(new LogEntry(LogLevel.Warning, "<color=orange><b>Ad failed</b></color>", 3.5));
             sink.Write(new LogEntry(LogLevel.Info, "second", 4));
         }
 
-        var lines = File.ReadAllLines(Path.Combine(_dir, "logs", "kickback.log"));
+        var lines = File.ReadAllLines(Path.Combine(_dir, "logs", "game.log"));
         Assert.Equal(["2024-05-01T10:20:30.456Z [Warning] Ad failed", "2024-05-01T10:20:30.456Z [Info] second"], lines);
     }
 
     [Fact]
     public void FileSink_PastSizeLimit_RotatesKeepingThreeOldFiles()
     {
-        using var sink = new FileSink(_dir, maxBytes: 200, keepFiles: 3);
+        using var sink = new FileSink(_dir, "game.log", maxBytes: 200, keepFiles: 3);
         for (var i = 0; i < 40; i++) sink.Write(new LogEntry(LogLevel.Info, $"line {i:D2} " + new string('x', 40), 0));
 
         var logs = Path.Combine(_dir, "logs");
         Assert.Equal(
-            ["kickback.log", "kickback.log.1", "kickback.log.2", "kickback.log.3"],
+            ["game.log", "game.log.1", "game.log.2", "game.log.3"],
             Directory.GetFiles(logs).Select(f => Path.GetFileName(f)!).Order(StringComparer.Ordinal).ToArray());
         foreach (var file in Directory.GetFiles(logs)) Assert.InRange(new FileInfo(file).Length, 1, 200);
         // The newest lines are in the current file, the ones before it in .1.
@@ -106,7 +106,7 @@ public sealed class LogSinkTests : IDisposable
     [Fact]
     public void FileSink_ManyThreads_EveryLineWholeAndPresent()
     {
-        using (var sink = new FileSink(_dir, maxBytes: 1 << 30))
+        using (var sink = new FileSink(_dir, "game.log", maxBytes: 1 << 30))
         {
             Parallel.For(0, 8, t =>
             {
@@ -114,7 +114,7 @@ public sealed class LogSinkTests : IDisposable
             });
         }
 
-        var lines = File.ReadAllLines(Path.Combine(_dir, "logs", "kickback.log"));
+        var lines = File.ReadAllLines(Path.Combine(_dir, "logs", "game.log"));
         Assert.Equal(2000, lines.Length);
         Assert.All(lines, l => Assert.Matches(@"^\S+Z \[Info\] t\d n\d+ end$", l));
         Assert.Equal(2000, lines.Distinct().Count());

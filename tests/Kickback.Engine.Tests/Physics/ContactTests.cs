@@ -48,9 +48,9 @@ public class ContactTests
         Rigidbody box = null!;
         host.Boot(() =>
         {
-            Physics.IgnoreLayerCollision(Layers.Prop, Layers.Default);
+            Physics.IgnoreLayerCollision(Scene.ShelfLayer, Layers.Default);
             Scene.Floor();
-            box = Scene.Box(new Vector3(0f, 1f, 0f), layer: Layers.Prop);
+            box = Scene.Box(new Vector3(0f, 1f, 0f), layer: Scene.ShelfLayer);
             boxLog = box.GameObject.AddComponent<ContactRecorder>();
         });
 

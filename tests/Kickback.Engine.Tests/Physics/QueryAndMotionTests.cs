@@ -17,15 +17,15 @@ public class QueryAndMotionTests
 
     [Theory]
     [InlineData(~0, "Near", 1.9f)]
-    [InlineData(1 << Layers.Human, "Far", 4.9f)]
-    [InlineData(1 << Layers.Prop, "Back", 7.9f)]
+    [InlineData(1 << Scene.FigureLayer, "Far", 4.9f)]
+    [InlineData(1 << Scene.ShelfLayer, "Back", 7.9f)]
     public void Raycast_MaskedLayers_NearestHitOnMaskPassesOthers(int mask, string expected, float distance)
     {
         using var host = new HeadlessHost();
         host.Boot(() =>
         {
-            Wall("Back", 8f, Layers.Prop);
-            Wall("Far", 5f, Layers.Human);
+            Wall("Back", 8f, Scene.ShelfLayer);
+            Wall("Far", 5f, Scene.FigureLayer);
             Wall("Near", 2f, Layers.Default);
         });
 

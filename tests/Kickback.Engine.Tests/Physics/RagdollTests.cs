@@ -39,12 +39,12 @@ public class RagdollTests
         host.Boot(() =>
         {
             Scene.Floor(40f);
-            ragdoll = HumanoidRagdoll.Create(new Vector3(0f, 0.6f, 0f));
+            ragdoll = HumanoidRagdoll.Create(new Vector3(0f, 0.6f, 0f), layer: Scene.FigureLayer);
             walker = ragdoll.GameObject.AddComponent<Walker>();
         });
         var pivots = ragdoll.Joints.ToDictionary(j => j, j => j.ConnectedBody!.Transform.InverseTransformPoint(j.WorldAnchor));
         Assert.Equal(11, ragdoll.Bones.Count);
-        Assert.All(ragdoll.Bones, b => Assert.Equal(LayerMask.NameToLayer("Human"), b.GameObject.Layer));
+        Assert.All(ragdoll.Bones, b => Assert.Equal(Scene.FigureLayer, b.GameObject.Layer));
 
         // Held: every body sits where its animated transform is, floating above the floor.
         host.RunFor(1f);
@@ -58,7 +58,7 @@ public class RagdollTests
         // Each step carries the body over the frames since the last one (one or two at 60 frames a second).
         Assert.InRange(pelvis.Velocity.X, 1.2f, 2.6f);
         Assert.True(Physics.Raycast(new Vector3(pelvis.Transform.Position.X, 5f, 0f), -Vector3.UnitY, out var hit, 10f,
-            LayerMask.GetMask("Human")));
+            1 << Scene.FigureLayer));
         Assert.Equal("Head", hit.Collider.GameObject.Name);
 
         // Released: the bones keep the walk's velocity, then fall to the floor and settle, jointed within limits.

@@ -5,6 +5,10 @@ namespace Kickback.Engine.Tests.Physics;
 /// <summary>Small builders of physics fixtures.</summary>
 internal static class Scene
 {
+    /// <summary>Layers of the fixtures' own, past the engine's: figures and shelves.</summary>
+    public const int FigureLayer = 8;
+    public const int ShelfLayer = 11;
+
     /// <summary>A static floor whose top face is at y = 0.</summary>
     public static BoxCollider Floor(float width = 20f)
     {

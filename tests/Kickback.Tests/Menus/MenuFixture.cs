@@ -15,7 +15,7 @@ internal sealed class MenuFixture : IDisposable
 {
     private readonly int _totalHumans;
 
-    public MenuFixture(int totalHumans = 3, int width = 1080, int height = 1920)
+    public MenuFixture(int totalHumans = 3, int width = Screen.ReferenceWidth, int height = Screen.ReferenceHeight)
     {
         _totalHumans = totalHumans;
         Host = new HeadlessHost(new HostOptions { ScreenWidth = width, ScreenHeight = height });

@@ -197,7 +197,7 @@ internal sealed class GameplayScene
 
     private Gun BuildGun(int index, Transform parent)
     {
-        var obj = new GameObject($"Weapon{index}") { Layer = Layers.NewGun };
+        var obj = new GameObject($"Weapon{index}") { Layer = GameNames.NewGunLayer };
         obj.Transform.SetParent(parent, false);
         obj.Transform.LocalRotation = EulerAngles.ToQuaternion(0f, 90f, 0f);
         obj.AddComponent<SphereCollider>().Radius = 0.3f;
@@ -236,7 +236,7 @@ internal sealed class GameplayScene
 
     private GameObject BuildBullet()
     {
-        var obj = new GameObject("Bullet") { Tag = "Bullet", Layer = Layers.Bullet };
+        var obj = new GameObject("Bullet") { Tag = GameNames.BulletTag, Layer = GameNames.BulletLayer };
         obj.AddComponent<SphereCollider>().Radius = 0.05f;
         var body = obj.AddComponent<Rigidbody>();
         body.IsKinematic = true;
@@ -289,12 +289,12 @@ internal sealed class GameplayScene
     public static GameObject Figure(Vector3 position, Material? deathMaterial = null, bool human = true, bool bonus = false,
         bool kinematic = true, string name = "Human")
     {
-        var root = new GameObject(name) { Layer = Layers.Human };
+        var root = new GameObject(name) { Layer = GameNames.HumanLayer };
         root.Transform.Position = position;
         root.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 1.2f, 0.5f);
         Ragdoll(root.AddComponent<Rigidbody>(), kinematic);
 
-        var forearm = new GameObject("Forearm") { Layer = Layers.Human };
+        var forearm = new GameObject("Forearm") { Layer = GameNames.HumanLayer };
         forearm.Transform.SetParent(root.Transform, false);
         forearm.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
         forearm.AddComponent<BoxCollider>().Size = new Vector3(0.15f, 0.5f, 0.15f);
@@ -324,7 +324,7 @@ internal sealed class GameplayScene
     /// <summary>A collider on the "Human" layer with no figure behind it.</summary>
     public static GameObject HumanLayerBox(Vector3 position, float size = 1f)
     {
-        var obj = new GameObject("Dummy") { Layer = Layers.Human };
+        var obj = new GameObject("Dummy") { Layer = GameNames.HumanLayer };
         obj.Transform.Position = position;
         obj.AddComponent<BoxCollider>().Size = new Vector3(size);
         return obj;

@@ -16,7 +16,7 @@ public sealed class BonusFigureTests
     {
         var root = new GameObject(name);
         root.Transform.Position = feet;
-        var bone = new GameObject(name + " Torso") { Layer = Layers.Human };
+        var bone = new GameObject(name + " Torso") { Layer = GameNames.HumanLayer };
         bone.Transform.SetParent(root.Transform, false);
         bone.Transform.LocalPosition = new Vector3(0f, 0.9f, 0f);
         bone.AddComponent<CapsuleCollider>().Radius = 0.25f;

@@ -22,7 +22,7 @@ internal static class PropScene
     {
         var root = new GameObject(name);
         root.Transform.Position = feet;
-        var bone = new GameObject(name + " Torso") { Layer = Layers.Human };
+        var bone = new GameObject(name + " Torso") { Layer = GameNames.HumanLayer };
         bone.Transform.SetParent(root.Transform, false);
         bone.Transform.LocalPosition = new Vector3(0f, 0.9f, 0f);
         var capsule = bone.AddComponent<CapsuleCollider>();
@@ -47,7 +47,7 @@ internal static class PropScene
     /// <summary>A bullet at <paramref name="from"/> flying at <paramref name="target"/>, as the gun fires one.</summary>
     public static Bullet Shoot(Vector3 from, Vector3 target)
     {
-        var go = new GameObject("Bullet") { Tag = "Bullet", Layer = Layers.Bullet };
+        var go = new GameObject("Bullet") { Tag = GameNames.BulletTag, Layer = GameNames.BulletLayer };
         go.Transform.SetPositionAndRotation(from, Transform.LookRotation(target - from, Vector3.UnitY));
         var rb = go.AddComponent<Rigidbody>();
         rb.IsKinematic = true;

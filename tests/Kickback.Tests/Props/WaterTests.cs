@@ -43,7 +43,7 @@ public sealed class WaterTests
                 go.AddComponent<ParticleEffect>().PlayOnAwake = false;
                 return go;
             });
-            var gun = new GameObject("Gun") { Layer = LayerMask.NameToLayer("New Gun") };
+            var gun = new GameObject("Gun") { Layer = GameNames.NewGunLayer };
             gun.Transform.Position = new Vector3(0.5f, 1f, 0f);
             gun.AddComponent<BoxCollider>().Size = new Vector3(0.8f, 0.3f, 0.3f);
             f.Gun = gun.AddComponent<Rigidbody>();

@@ -81,13 +81,12 @@ public static class FigureBuilder
         var capsule = Primitives.Shared(PrimitiveType.Capsule);
         var cube = Primitives.Shared(PrimitiveType.Cube);
 
-        var humanLayer = LayerMask.NameToLayer("Human");
         var bones = new GameObject[Bones.Count];
         var swaying = new List<Transform>();
         for (var i = 0; i < Bones.Count; i++)
         {
             var spec = Bones[i];
-            var bone = new GameObject(spec.Name) { Layer = humanLayer };
+            var bone = new GameObject(spec.Name) { Layer = GameNames.HumanLayer };
             bone.Transform.SetParent(spec.Parent < 0 ? root.Transform : bones[spec.Parent].Transform, worldPositionStays: false);
             bone.Transform.LocalPosition = spec.Center - (spec.Parent < 0 ? Vector3.Zero : Bones[spec.Parent].Center);
             var rb = bone.AddComponent<Rigidbody>();

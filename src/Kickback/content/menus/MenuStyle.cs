@@ -2,7 +2,7 @@ using Kickback.Engine;
 
 namespace Kickback.Content.Menus;
 
-/// <summary>The menus' shared look: colours, sizes in canvas units (1080×1920 reference) and canvas sort orders.</summary>
+/// <summary>The menus' shared look: colours, sizes in canvas units (the reference screen's pixels) and canvas sort orders.</summary>
 public static class MenuStyle
 {
     // Canvases stack in this order: the HUD under every panel, alerts over the panels, and the fade over all.

@@ -118,7 +118,7 @@ public static class PropBuilder
         var go = new GameObject("Container");
         Place(go, d, parent);
 
-        var crate = new GameObject("Crate") { Layer = Layers.Prop };
+        var crate = new GameObject("Crate") { Layer = GameNames.PropLayer };
         crate.Transform.SetParent(go.Transform, false);
         var box = crate.AddComponent<BoxCollider>();
         box.Size = d.Size;
@@ -127,7 +127,7 @@ public static class PropBuilder
         crate.AddComponent<Container>().bulletForce = d.BulletForce;
         Visual(crate.Transform, PropMeshes.Container, d.Size);
 
-        var holder = new GameObject("Holder") { Layer = Layers.Prop };
+        var holder = new GameObject("Holder") { Layer = GameNames.PropLayer };
         holder.Transform.SetParent(go.Transform, false);
         holder.Transform.SetPositionAndRotation(d.Holder.Position, Euler(d.Holder.Rotation));
         holder.AddComponent<BoxCollider>().Size = d.Holder.Size;
@@ -270,7 +270,7 @@ public static class PropBuilder
 
     private static GameObject Root(string name, LevelObjectData data, Transform parent)
     {
-        var go = new GameObject(name) { Layer = Layers.Prop };
+        var go = new GameObject(name) { Layer = GameNames.PropLayer };
         Place(go, data, parent);
         return go;
     }

@@ -72,10 +72,8 @@ public static class GameplayScene
     // Bullets fly through one another and through the weapon that fires them; the aiming ray ignores both too.
     private static void SetUpLayers()
     {
-        var bullet = LayerMask.NameToLayer("Bullet");
-        var gun = LayerMask.NameToLayer("New Gun");
-        Physics.IgnoreLayerCollision(bullet, bullet);
-        Physics.IgnoreLayerCollision(bullet, gun);
+        Physics.IgnoreLayerCollision(GameNames.BulletLayer, GameNames.BulletLayer);
+        Physics.IgnoreLayerCollision(GameNames.BulletLayer, GameNames.NewGunLayer);
     }
 
     // The sound controller lives for the whole run; the first gameplay scene of a run creates it.

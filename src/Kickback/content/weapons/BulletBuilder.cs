@@ -8,13 +8,11 @@ namespace Kickback.Content.Weapons;
 /// <summary>The bullet and its impact sparks.</summary>
 public static class BulletBuilder
 {
-    public const string BulletTag = "Bullet";
-
     /// <summary>A small glowing slug moved by its transform: kinematic with a continuous sweep, so it reports its
     /// first contact with static, kinematic and moving colliders alike and never tunnels through a thin wall.</summary>
     public static Template Bullet(Template impact) => new("Bullet", () =>
     {
-        var go = new GameObject("Bullet") { Tag = BulletTag, Layer = LayerMask.NameToLayer("Bullet") };
+        var go = new GameObject("Bullet") { Tag = GameNames.BulletTag, Layer = GameNames.BulletLayer };
         var rb = go.AddComponent<Rigidbody>();
         rb.IsKinematic = true;
         rb.UseGravity = false;

@@ -14,7 +14,7 @@ public static class WeaponBuilder
     /// <summary>The weapon object of one table row, inactive until the controller equips it.</summary>
     public static GameObject Build(WeaponSpec spec, Template bullet)
     {
-        var root = new GameObject(spec.Name) { Layer = LayerMask.NameToLayer("New Gun") };
+        var root = new GameObject(spec.Name) { Layer = GameNames.NewGunLayer };
         var rb = root.AddComponent<Rigidbody>();
         rb.Mass = spec.Mass;
         rb.Drag = spec.Drag;

@@ -63,7 +63,6 @@ public sealed class AutoPilot : Behaviour
     private readonly List<ContainerHandler> _holders = new();
     private readonly List<Globe> _globes = new();
     private readonly List<WeaponSummaryListiner> _panels = new();
-    private int _humanLayer;
     private int _mask;
 
     /// <summary>Shots fired so far (all kinds), for logs and tests.</summary>
@@ -71,7 +70,6 @@ public sealed class AutoPilot : Behaviour
 
     protected override void Awake()
     {
-        _humanLayer = LayerMask.NameToLayer("Human");
         _mask = AimLayers.Mask;
     }
 
@@ -211,7 +209,7 @@ public sealed class AutoPilot : Behaviour
                 travelled += step;
                 continue;
             }
-            if (struck.Layer == _humanLayer)
+            if (struck.Layer == GameNames.HumanLayer)
             {
                 figure = LivingFigureOf(struck);
                 return figure is null ? null : inTheWay ?? figure;

@@ -6,20 +6,11 @@ namespace Kickback.Targets;
 /// <summary>What the props ask of a contact: who touched them, where, and whom it kills.</summary>
 internal static class PropContact
 {
-    /// <summary>The tag every bullet carries.</summary>
-    public const string BulletTag = "Bullet";
+    public static bool IsBullet(Collision collision) => collision.GameObject.CompareTag(GameNames.BulletTag);
 
-    /// <summary>The layer of the figures' colliders.</summary>
-    public static readonly int HumanLayer = LayerMask.NameToLayer("Human");
+    public static bool IsHuman(Collision collision) => collision.GameObject.Layer == GameNames.HumanLayer;
 
-    /// <summary>The layer of the weapon.</summary>
-    public static readonly int NewGunLayer = LayerMask.NameToLayer("New Gun");
-
-    public static bool IsBullet(Collision collision) => collision.GameObject.CompareTag(BulletTag);
-
-    public static bool IsHuman(Collision collision) => collision.GameObject.Layer == HumanLayer;
-
-    public static bool IsNewGun(Collision collision) => collision.GameObject.Layer == NewGunLayer;
+    public static bool IsNewGun(Collision collision) => collision.GameObject.Layer == GameNames.NewGunLayer;
 
     /// <summary>The first contact point (world); an exit-like report without points falls back to the other object's position.</summary>
     public static Vector3 FirstPoint(Collision collision)

@@ -6,5 +6,5 @@ namespace Kickback.Weapons;
 /// be ignored (debris). The gameplay scene gives it to the weapon controller; the autopilot casts the same ray.</summary>
 public static class AimLayers
 {
-    public static int Mask => ~LayerMask.GetMask("Bullet", "New Gun", "Ignore Raycast");
+    public static int Mask => ~((1 << GameNames.BulletLayer) | (1 << GameNames.NewGunLayer) | (1 << Layers.IgnoreRaycast));
 }

@@ -16,9 +16,6 @@ public sealed class Bullet : Behaviour
     public Template? hit;
 
     private bool _spent;
-    private int _humanLayer = -1;
-
-    protected override void Awake() => _humanLayer = LayerMask.NameToLayer("Human");
 
     /// <summary>Sets the aim point and speed and starts the lifetime.</summary>
     public void Initialize(Vector3 target, float bulletSpeed)
@@ -50,7 +47,7 @@ public sealed class Bullet : Behaviour
         }
 
         var struck = collision.Collider.GameObject;
-        if (struck.Layer == _humanLayer)
+        if (struck.Layer == GameNames.HumanLayer)
         {
             var force = Transform.Forward * bulletForce;
             var human = struck.GetComponentInParent<HumanHandler>();

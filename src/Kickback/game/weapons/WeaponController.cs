@@ -29,13 +29,10 @@ public sealed class WeaponController : Behaviour
     public List<GameObject> weapons = new();
     public bool canSHoot = true;
 
-    private int _humanLayer = -1;
-
     protected override void Awake()
     {
         Application.TargetFrameRate = 60;
         Instance = this;
-        _humanLayer = LayerMask.NameToLayer("Human");
         selectCurrentWeapon();
         canSHoot = true;
         ApplyLaserRule();
@@ -137,7 +134,7 @@ public sealed class WeaponController : Behaviour
         Vector3 target;
         if (Physics.Raycast(origin, direction, out var hit, raycastRange, hitLayers))
         {
-            if (hit.Collider.GameObject.Layer == _humanLayer) StartCoroutine(ApplySlowMotion());
+            if (hit.Collider.GameObject.Layer == GameNames.HumanLayer) StartCoroutine(ApplySlowMotion());
             target = hit.Point;
         }
         else
