@@ -45,10 +45,7 @@ public static class FigureBuilder
     public static GameObject BuildHuman(HumanData data, int index)
     {
         var body = BuildBody($"Human {index}", data.Position, data.Rotation, data.Scale, data.Shirt ?? Shirts[index % Shirts.Count]);
-        var handler = body.Root.AddComponent<HumanHandler>();
-        handler.skinnedMeshRenderer = body.Renderer;
-        handler.deathMaterial = DeathMaterial();
-        handler.lookAtDuration = data.LookAtDuration;
+        var handler = Dress(body.Root.AddComponent<HumanHandler>(), body, data.LookAtDuration);
         handler.lookWeightTransitionSpeed = data.LookWeightTransitionSpeed;
         return body.Root;
     }
@@ -57,15 +54,19 @@ public static class FigureBuilder
     public static GameObject BuildBonusHuman(BonusHumanData data, int index)
     {
         var body = BuildBody($"Bonus Human {index}", data.Position, data.Rotation, data.Scale, data.Shirt ?? Color.FromHex("#FFD23F"));
-        var handler = body.Root.AddComponent<BonousHumanHandler>();
-        handler.skinnedMeshRenderer = body.Renderer;
-        handler.deathMaterial = DeathMaterial();
-        handler.lookAtDuration = data.LookAtDuration;
+        var handler = Dress(body.Root.AddComponent<BonousHumanHandler>(), body, data.LookAtDuration);
         handler.lookWeight = data.LookWeight;
         return body.Root;
     }
 
-    private static Material DeathMaterial() => Material.Lit(DeathColor, "Dead");
+    // What every figure kind is given: its body's renderer, a death material of its own and its head-turn length.
+    private static T Dress<T>(T handler, Body body, float lookAtDuration) where T : FigureHandler
+    {
+        handler.skinnedMeshRenderer = body.Renderer;
+        handler.deathMaterial = Material.Lit(DeathColor, "Dead");
+        handler.lookAtDuration = lookAtDuration;
+        return handler;
+    }
 
     private readonly record struct Body(GameObject Root, SkinnedMeshRenderer Renderer);
 

@@ -232,12 +232,7 @@ public sealed class AutoPilot : Behaviour
     }
 
     private static GameObject? LivingFigureOf(GameObject struck)
-    {
-        var human = struck.GetComponentInParent<HumanHandler>();
-        if (human is not null) return human.isDead ? null : human.GameObject;
-        var bonus = struck.GetComponentInParent<BonousHumanHandler>();
-        return bonus is not null && !bonus.isDead ? bonus.GameObject : null;
-    }
+        => FigureHandler.Of(struck) is { isDead: false } figure ? figure.GameObject : null;
 
     // Glass and pots break and let the next bullet through; the drum bursts too but is a target of its own.
     private static GameObject? Obstacle(GameObject struck)
@@ -329,10 +324,8 @@ public sealed class AutoPilot : Behaviour
         Vector3? best = null;
         Vector3? fallback = null;
         _candidates.Clear();
-        foreach (var h in _humans)
-            if (h && !h.isDead && h.GameObject.ActiveInHierarchy) Consider(h, from, ref fallback);
-        foreach (var b in _bonuses)
-            if (b && !b.isDead && b.GameObject.ActiveInHierarchy) Consider(b, from, ref fallback);
+        foreach (var h in _humans) Consider(h, from, ref fallback);
+        foreach (var b in _bonuses) Consider(b, from, ref fallback);
         if (_candidates.Count > 0)
         {
             // Nearest in height first; after a long spell without a death, the next one.
@@ -349,8 +342,9 @@ public sealed class AutoPilot : Behaviour
         return best ?? fallback;
     }
 
-    private void Consider(Behaviour figure, Vector3 from, ref Vector3? fallback)
+    private void Consider(FigureHandler figure, Vector3 from, ref Vector3? fallback)
     {
+        if (!figure || figure.isDead || !figure.GameObject.ActiveInHierarchy) return;
         var chest = figure.Transform.Position + Vector3.UnitY * (1.25f * figure.Transform.LossyScale.Y);
         fallback ??= chest;
         if (!SeenLevelFrom(from, chest, figure.GameObject, wantFigure: true)) return;

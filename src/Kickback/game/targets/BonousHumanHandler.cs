@@ -1,95 +1,34 @@
 using System.Collections;
-using Kickback.Flow;
-using Kickback.UI;
 using Kickback.Weapons;
 using Kickback.Engine;
-using Kickback.Engine.Physics;
-using Kickback.Engine.Animation;
 using Kickback.Engine.Rendering;
 
 namespace Kickback.Targets;
 
 /// <summary>A figure that chains: half a second after it dies it switches on its next layer and itself off.
-/// Dies and turns its head like the plain figure, but snaps its head rather than easing it.</summary>
-public sealed class BonousHumanHandler : Behaviour
+/// It finds its own renderer, and snaps its head to the gun rather than easing it.</summary>
+public sealed class BonousHumanHandler : FigureHandler
 {
-    public Animator? animator;
-    public SkinnedMeshRenderer? skinnedMeshRenderer;
-    public Material? deathMaterial;
+    /// <summary>Seconds of game time between the death and the hand-over to the next layer.</summary>
+    public const float NextLayerDelay = 0.5f;
+
     public List<GameObject> nextLayer = new();
-    public float lookAtDuration = 2f;
-    public bool isDead;
-    public bool isLookingAtTarget;
-    public float lookWeight = 1f;
 
-    private bool _firstEnableDone;
-    private readonly List<Rigidbody> _bodies = new();
+    public BonousHumanHandler() => lookWeight = 1f;
 
-    protected override void OnEnable()
-    {
-        if (_firstEnableDone) return;
-        _firstEnableDone = true;
-        animator = GetComponent<Animator>();
-        if (animator is null) Debug.LogError("Animator component not found on the GameObject or its children.");
-        skinnedMeshRenderer = GetComponentInChildren<SkinnedMeshRenderer>();
-        if (skinnedMeshRenderer is null) Debug.LogError("SkinnedMeshRenderer component not found on the GameObject or its children.");
-        WeaponController.lookAtGun += LookAtTarget;
-    }
+    protected override void FindRenderer() => skinnedMeshRenderer = GetComponentInChildren<SkinnedMeshRenderer>();
 
-    protected override void OnDestroy() => WeaponController.lookAtGun -= LookAtTarget;
+    protected override void OnDying() => Debug.Log("Death function called!");
 
-    public void Death(Vector3 hitPoint, Vector3 force)
-    {
-        if (isDead)
-        {
-            ApplyForce(hitPoint, force);
-            return;
-        }
-        isDead = true;
-        SoundController.Instance?.playDeath();
-        Vibration.Vibrate(30);
-        Debug.Log("Death function called!");
-        if (skinnedMeshRenderer is not null && deathMaterial is not null) skinnedMeshRenderer.Material = deathMaterial;
-        else Debug.LogWarning("SkinnedMeshRenderer or deathMaterial is missing.");
-        if (animator is not null) animator.Enabled = false;
-        ActivateRagdoll();
-        LevelLoader.Instance?.updateDeath();
-        WeaponController.lookAtGun -= LookAtTarget;
-        StartCoroutine(nameof(setNext));
-    }
+    protected override void OnRagdollActivated() => Debug.Log("Ragdoll activated!");
 
-    public void ApplyForce(Vector3 hitPoint, Vector3 force)
-    {
-        if (!isDead) return;
-        GameObject.GetComponentsInChildren(_bodies, includeInactive: false);
-        foreach (var body in _bodies) body.AddForceAtPosition(force, hitPoint, ForceMode.Impulse);
-    }
-
-    public void ActivateRagdoll()
-    {
-        GameObject.GetComponentsInChildren(_bodies, includeInactive: false);
-        foreach (var body in _bodies) body.IsKinematic = false;
-        Debug.Log("Ragdoll activated!");
-    }
+    protected override void OnDied() => StartCoroutine(nameof(setNext));
 
     private IEnumerator setNext()
     {
-        yield return new WaitForSeconds(0.5f);
+        yield return new WaitForSeconds(NextLayerDelay);
         foreach (var next in nextLayer) next?.SetActive(true);
         GameObject.SetActive(false);
-    }
-
-    public void LookAtTarget()
-    {
-        if (isLookingAtTarget) return;
-        isLookingAtTarget = true;
-        if (GameObject.ActiveInHierarchy) StartCoroutine(LookAtTargetCoroutine());
-    }
-
-    public IEnumerator LookAtTargetCoroutine()
-    {
-        yield return new WaitForSeconds(lookAtDuration);
-        isLookingAtTarget = false;
     }
 
     protected override void OnAnimatorIK(int layerIndex)

@@ -47,13 +47,7 @@ public sealed class Bullet : Behaviour
         }
 
         var struck = collision.Collider.GameObject;
-        if (struck.Layer == GameNames.HumanLayer)
-        {
-            var force = Transform.Forward * bulletForce;
-            var human = struck.GetComponentInParent<HumanHandler>();
-            if (human is not null) human.Death(point, force);
-            else struck.GetComponentInParent<BonousHumanHandler>()?.Death(point, force);
-        }
+        if (struck.Layer == GameNames.HumanLayer) FigureHandler.Of(struck)?.Death(point, Transform.Forward * bulletForce);
 
         if (GameObject.ActiveInHierarchy && IsAlive) WeaponController.Instance?.lookAtGuns();
         Destroy(GameObject);
