@@ -96,4 +96,35 @@ public sealed class AutoPilotTargetTests
         foreach (var (row, y) in new[] { ("drum", 0f), ("fence", 12f), ("holder", 17.1f), ("switch", 20f), ("killer prop", 28f), ("rocket", 32f) })
             Assert.True(TargetAt(pilot, y) is null, $"{row} still a target: {TargetAt(pilot, y)?.Name}");
     }
+
+    [Fact]
+    public void Rays_PropKindUnknownToThePilot_TargetedWhileItSaysAShotIsWorthIt()
+    {
+        using var host = new HeadlessHost();
+        AutoPilot pilot = null!;
+        NewKindOfProp prop = null!;
+        host.Boot(() =>
+        {
+            var obj = new GameObject("New prop");
+            var part = new GameObject("Part");
+            part.Transform.SetParent(obj.Transform, false);
+            part.AddComponent<BoxCollider>().Size = Vector3.One;
+            prop = obj.AddComponent<NewKindOfProp>();
+            pilot = new GameObject("Autopilot").AddComponent<AutoPilot>();
+        });
+        host.Step(2);
+
+        Assert.Same(prop.GameObject, TargetAt(pilot, 0f));
+        prop.worth = false;
+        Assert.Null(TargetAt(pilot, 0f));
+    }
+
+    private sealed class NewKindOfProp : Behaviour, IShotValue
+    {
+        public bool worth = true;
+
+        public Vector3 AimPoint => Transform.Position;
+
+        public bool IsWorthAShot(IReadOnlyList<HumanHandler> figures) => worth;
+    }
 }

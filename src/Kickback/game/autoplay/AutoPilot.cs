@@ -33,12 +33,6 @@ public sealed class AutoPilot : Behaviour
     /// <summary>Seconds of the weapon's fall looked ahead when deciding whether it sinks too low.</summary>
     public float sinkLookAhead = 0.25f;
 
-    /// <summary>How far to either side of a held rock, crate or globe a figure below it counts as in its path.</summary>
-    public float fallReach = 1.2f;
-
-    /// <summary>How far to either side a released globe may roll to a figure below it.</summary>
-    public float rollReach = 4f;
-
     /// <summary>Real seconds without a death after which the next figure in order of height is gone after instead:
     /// a weapon hovering level with a figure it cannot hit from there would otherwise try for good.</summary>
     public float stuckInterval = 10f;
@@ -55,13 +49,7 @@ public sealed class AutoPilot : Behaviour
     private float _lastScan = -10f;
     private readonly List<HumanHandler> _humans = new();
     private readonly List<BonousHumanHandler> _bonuses = new();
-    private readonly List<DrumBlast> _drums = new();
-    private readonly List<Ashibas> _killerProps = new();
-    private readonly List<RocketStart> _rockets = new();
-    private readonly List<switchOn> _switches = new();
-    private readonly List<fence> _fences = new();
-    private readonly List<ContainerHandler> _holders = new();
-    private readonly List<Globe> _globes = new();
+    private readonly List<IShotValue> _props = new();
     private readonly List<WeaponSummaryListiner> _panels = new();
     private int _mask;
 
@@ -244,45 +232,7 @@ public sealed class AutoPilot : Behaviour
 
     // The prop the struck collider belongs to when shooting it now kills or frees something to kill a living figure.
     private GameObject? LethalProp(GameObject struck)
-    {
-        if (struck.GetComponentInParent<DrumBlast>() is { } drum)
-            return Lives(drum.humanHandler1) || Lives(drum.humanHandler2) || Lives(drum.humanHandler3) ? drum.GameObject : null;
-        if (struck.GetComponentInParent<Ashibas>() is { } killer) return Lives(killer.humanHandler) ? killer.GameObject : null;
-        if (struck.GetComponentInParent<RocketStart>() is { } rocket)
-            return !rocket.isActivated && Lives(rocket.humanHandler) ? rocket.GameObject : null;
-        if (struck.GetComponentInParent<switchOn>() is { } lever) return PressWaits(lever) ? lever.GameObject : null;
-        if (struck.GetComponentInParent<fence>() is { } gate)
-            return gate.rock is { IsKinematic: true } rock && LivingHumanBelow(rock.Position, fallReach) ? gate.GameObject : null;
-        if (struck.GetComponentInParent<ContainerHandler>() is { } holder)
-            return holder.containerRigidbody is { IsKinematic: true } crate && LivingHumanBelow(crate.Position, CrateReach(holder)) ? holder.GameObject : null;
-        if (struck.GetComponentInParent<Globe>() is { } globe)
-            return globe.rb is { IsKinematic: true } ball && LivingHumanBelow(ball.Position, rollReach) ? globe.GameObject : null;
-        return null;
-    }
-
-    private static bool Lives(HumanHandler? human) => human is not null && human && !human.isDead;
-
-    // A switch not yet thrown whose press still has its living figure below it.
-    private static bool PressWaits(switchOn lever)
-    {
-        if (lever.isActivated || lever.jack is null || lever.jack.Position.Y <= switchOn.TargetHeight) return false;
-        return Lives(lever.jack.GetComponent<jack>()?.humanHandler);
-    }
-
-    private float CrateReach(ContainerHandler holder)
-        => fallReach + (holder.containerCollider is { } box ? 0.5f * box.Size.X * box.Transform.LossyScale.X : 0f);
-
-    // Whether a living plain figure stands below a point, within `reach` to either side.
-    private bool LivingHumanBelow(Vector3 point, float reach)
-    {
-        foreach (var h in _humans)
-        {
-            if (!h || h.isDead || !h.GameObject.ActiveInHierarchy) continue;
-            var feet = h.Transform.Position;
-            if (feet.Y < point.Y && MathF.Abs(feet.X - point.X) <= reach) return true;
-        }
-        return false;
-    }
+        => struck.GetComponentInParent<IShotValue>() is { } prop && prop.IsWorthAShot(_humans) ? prop.GameObject : null;
 
     private void Rescan(float now)
     {
@@ -291,13 +241,7 @@ public sealed class AutoPilot : Behaviour
         var runtime = Runtime.Current!;
         runtime.FindAll(_humans);
         runtime.FindAll(_bonuses);
-        runtime.FindAll(_drums);
-        runtime.FindAll(_killerProps);
-        runtime.FindAll(_rockets);
-        runtime.FindAll(_switches);
-        runtime.FindAll(_fences);
-        runtime.FindAll(_holders);
-        runtime.FindAll(_globes);
+        runtime.FindAll(_props);
     }
 
     private void NoteProgress(float now)
@@ -332,13 +276,7 @@ public sealed class AutoPilot : Behaviour
             _candidates.Sort(ByRank);
             return _candidates[_quarryShift % _candidates.Count].Point;
         }
-        foreach (var p in _drums) ConsiderProp(p, from, ref best);
-        foreach (var p in _killerProps) ConsiderProp(p, from, ref best);
-        foreach (var p in _rockets) ConsiderProp(p, from, ref best);
-        foreach (var p in _switches) ConsiderProp(p, from, ref best);
-        foreach (var p in _fences) ConsiderProp(p, from, ref best);
-        foreach (var p in _holders) ConsiderProp(p, from, ref best);
-        foreach (var p in _globes) ConsiderProp(p, from, ref best);
+        foreach (var p in _props) ConsiderProp(p, from, ref best);
         return best ?? fallback;
     }
 
@@ -351,10 +289,10 @@ public sealed class AutoPilot : Behaviour
         _candidates.Add((MathF.Abs(chest.Y - from.Y), chest));
     }
 
-    private void ConsiderProp(Behaviour prop, Vector3 from, ref Vector3? best)
+    private void ConsiderProp(IShotValue prop, Vector3 from, ref Vector3? best)
     {
-        if (!prop || !prop.GameObject.ActiveInHierarchy) return;
-        var centre = prop.Transform.Position;
+        if (!prop.GameObject || !prop.GameObject.ActiveInHierarchy) return;
+        var centre = prop.AimPoint;
         if (!SeenLevelFrom(from, centre, prop.GameObject, wantFigure: false)) return;
         if (best is null || MathF.Abs(centre.Y - from.Y) < MathF.Abs(best.Value.Y - from.Y)) best = centre;
     }

@@ -6,7 +6,7 @@ namespace Kickback.Targets;
 
 /// <summary>An explosive drum: every bullet plays its blast in place and hits each of its figures along the drum's
 /// forward axis, killing the living and pushing the dead. It is never used up and makes no sound of its own.</summary>
-public sealed class DrumBlast : Behaviour
+public sealed class DrumBlast : Behaviour, IShotValue
 {
     public HumanHandler? humanHandler1;
     public HumanHandler? humanHandler2;
@@ -14,6 +14,13 @@ public sealed class DrumBlast : Behaviour
     /// <summary>The blast, placed on the drum.</summary>
     public ParticleEffect? particle;
     public float bulletForce = 50f;
+
+    /// <inheritdoc/>
+    public Vector3 AimPoint => Transform.Position;
+
+    /// <summary>While one of its figures lives.</summary>
+    public bool IsWorthAShot(IReadOnlyList<HumanHandler> figures)
+        => ShotValue.Lives(humanHandler1) || ShotValue.Lives(humanHandler2) || ShotValue.Lives(humanHandler3);
 
     protected override void OnCollisionEnter(Collision collision)
     {

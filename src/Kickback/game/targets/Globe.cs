@@ -5,10 +5,20 @@ namespace Kickback.Targets;
 
 /// <summary>A ball held still until a bullet strikes it, then left to roll; at any time it kills the figure it
 /// touches, pushing along its own forward axis.</summary>
-public sealed class Globe : Behaviour
+public sealed class Globe : Behaviour, IShotValue
 {
+    /// <summary>How far to either side a released globe may roll to a figure below it.</summary>
+    public const float RollReach = 4f;
+
     public float bulletForce = 10f;
     public Rigidbody? rb;
+
+    /// <inheritdoc/>
+    public Vector3 AimPoint => Transform.Position;
+
+    /// <summary>While it is held and a living figure stands below it, within its roll.</summary>
+    public bool IsWorthAShot(IReadOnlyList<HumanHandler> figures)
+        => rb is { IsKinematic: true } ball && ShotValue.LivingFigureBelow(figures, ball.Position, RollReach);
 
     protected override void OnCollisionEnter(Collision collision)
     {

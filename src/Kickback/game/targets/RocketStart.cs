@@ -5,7 +5,7 @@ namespace Kickback.Targets;
 
 /// <summary>A rocket that, when shot, kills its assigned figure and raises its object along that object's own up
 /// axis for good.</summary>
-public sealed class RocketStart : Behaviour
+public sealed class RocketStart : Behaviour, IShotValue
 {
     public Transform? jack;
     public HumanHandler? humanHandler;
@@ -22,6 +22,12 @@ public sealed class RocketStart : Behaviour
         _firstEnableDone = true;
         if (jack is null) Debug.LogError("Jack is not assigned in the inspector!");
     }
+
+    /// <inheritdoc/>
+    public Vector3 AimPoint => Transform.Position;
+
+    /// <summary>Until it is launched, while its figure lives.</summary>
+    public bool IsWorthAShot(IReadOnlyList<HumanHandler> figures) => !isActivated && ShotValue.Lives(humanHandler);
 
     protected override void OnCollisionEnter(Collision collision)
     {

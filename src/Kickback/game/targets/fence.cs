@@ -7,9 +7,16 @@ namespace Kickback.Targets;
 #pragma warning disable CS8981
 
 /// <summary>Holds a rock still until a bullet strikes the fence; then physics takes the rock.</summary>
-public sealed class fence : Behaviour
+public sealed class fence : Behaviour, IShotValue
 {
     public Rigidbody? rock;
+
+    /// <inheritdoc/>
+    public Vector3 AimPoint => Transform.Position;
+
+    /// <summary>While its rock is held and a living figure stands below it.</summary>
+    public bool IsWorthAShot(IReadOnlyList<HumanHandler> figures)
+        => rock is { IsKinematic: true } held && ShotValue.LivingFigureBelow(figures, held.Position, ShotValue.FallReach);
 
     protected override void OnCollisionEnter(Collision collision)
     {

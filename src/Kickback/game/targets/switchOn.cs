@@ -6,7 +6,7 @@ namespace Kickback.Targets;
 
 /// <summary>A switch that, when shot, plays its animation and lowers its jack along the jack's own down axis
 /// until the jack's world height is at or below <see cref="TargetHeight"/>.</summary>
-public sealed class switchOn : Behaviour
+public sealed class switchOn : Behaviour, IShotValue
 {
     /// <summary>World y at or below which the jack stops.</summary>
     public const float TargetHeight = -0.1f;
@@ -23,6 +23,16 @@ public sealed class switchOn : Behaviour
         if (_firstEnableDone) return;
         _firstEnableDone = true;
         if (jack is null) Debug.LogError("Jack is not assigned in the inspector!");
+    }
+
+    /// <inheritdoc/>
+    public Vector3 AimPoint => Transform.Position;
+
+    /// <summary>Until it is thrown, while its press is above its stop and the press's figure lives.</summary>
+    public bool IsWorthAShot(IReadOnlyList<HumanHandler> figures)
+    {
+        if (isActivated || jack is null || jack.Position.Y <= TargetHeight) return false;
+        return ShotValue.Lives(jack.GetComponent<jack>()?.humanHandler);
     }
 
     protected override void OnCollisionEnter(Collision collision)
