@@ -12,6 +12,7 @@ internal static class GameLauncher
     public static int Play(LaunchOptions options)
     {
         GameNames.Register();
+        RunState.Reset();
         // The level is process-wide: put it back afterwards, for callers that run the game in-process (tests).
         var previousLevel = Debug.MinimumLevel;
         Debug.MinimumLevel = options.LogLevel;

@@ -19,8 +19,7 @@ internal sealed class MenuFixture : IDisposable
     {
         _totalHumans = totalHumans;
         Host = new HeadlessHost(new HostOptions { ScreenWidth = width, ScreenHeight = height });
-        RewardCallBackManager.nullGaveReward();
-        AlertPopupListiner.descriptio = "";
+        RunState.Reset();
     }
 
     public HeadlessHost Host { get; }

@@ -12,9 +12,9 @@ public sealed class BulletTests
 {
     private static readonly Vector3 FarAhead = new(20f, 0f, 0f);
 
-    private static GameplayScene Boot(HeadlessHost host, Action? targets = null)
+    private static GameplayFixture Boot(HeadlessHost host, Action? targets = null)
     {
-        var scene = new GameplayScene { Levels = [new LevelSetup(TotalHumans: 10)], Extra = targets };
+        var scene = new GameplayFixture { Levels = [new LevelSetup(TotalHumans: 10)], Extra = targets };
         scene.Boot(host);
         host.Step();
         return scene;
@@ -67,9 +67,9 @@ public sealed class BulletTests
         {
             target = struck switch
             {
-                Struck.Wall or Struck.HumanLayerOnly => GameplayScene.HumanLayerBox(new Vector3(4f, 0f, 0f)),
+                Struck.Wall or Struck.HumanLayerOnly => GameplayFixture.HumanLayerBox(new Vector3(4f, 0f, 0f)),
                 // The torso hangs below the ray; the bullet meets the forearm, a child with a body of its own.
-                _ => GameplayScene.Figure(new Vector3(4f, -1f, 0f),
+                _ => GameplayFixture.Figure(new Vector3(4f, -1f, 0f),
                     human: struck != Struck.BonusFigure, bonus: struck != Struck.Figure),
             };
             if (struck == Struck.Wall) target.Layer = 0;
@@ -95,7 +95,7 @@ public sealed class BulletTests
     {
         using var host = new HeadlessHost();
         GameObject figure = null!;
-        var scene = Boot(host, () => figure = GameplayScene.Figure(new Vector3(4f, -1f, 0f)));
+        var scene = Boot(host, () => figure = GameplayFixture.Figure(new Vector3(4f, -1f, 0f)));
         figure.GetComponent<HumanHandler>()!.Death(Vector3.Zero, new Vector3(0f, 100f, 0f));
         host.Step(3);
         var torso = figure.GetComponent<Rigidbody>()!;
@@ -122,8 +122,8 @@ public sealed class BulletTests
         GameObject front = null!, behind = null!;
         var scene = Boot(host, () =>
         {
-            front = GameplayScene.Figure(new Vector3(3.6f, -1f, 0f), name: "Front");
-            behind = GameplayScene.Figure(new Vector3(4.35f, -1f, 0f), kinematic: false, name: "Behind");
+            front = GameplayFixture.Figure(new Vector3(3.6f, -1f, 0f), name: "Front");
+            behind = GameplayFixture.Figure(new Vector3(4.35f, -1f, 0f), kinematic: false, name: "Behind");
             behind.Transform.Find("Forearm")!.GetComponent<BoxCollider>()!.Size = new Vector3(1.2f, 0.5f, 0.15f);
         });
         using var looks = new LookAtCounter();

@@ -25,10 +25,10 @@ public sealed class GunRecoilTests
         }
     }
 
-    private static (HeadlessHost Host, GameplayScene Scene, GunRecoil Recoil, Rigidbody Body) Boot(bool withLevel = false, LevelSetup? level = null)
+    private static (HeadlessHost Host, GameplayFixture Scene, GunRecoil Recoil, Rigidbody Body) Boot(bool withLevel = false, LevelSetup? level = null)
     {
         var host = new HeadlessHost(new HostOptions { FrameStep = Frame });
-        var scene = new GameplayScene { WithRecoil = true, WithLevelLoader = withLevel, Levels = [level ?? new LevelSetup()] };
+        var scene = new GameplayFixture { WithRecoil = true, WithLevelLoader = withLevel, Levels = [level ?? new LevelSetup()] };
         scene.Boot(host);
         host.Step(10);
         var gun = scene.Guns[0];

@@ -16,13 +16,13 @@ public sealed class HumanTests
 {
     private static readonly Vector3 FigurePosition = new(3f, -1f, 0f);
 
-    private static (GameplayScene Scene, HumanHandler Human) Boot(HeadlessHost host, Material? deathMaterial)
+    private static (GameplayFixture Scene, HumanHandler Human) Boot(HeadlessHost host, Material? deathMaterial)
     {
         GameObject figure = null!;
-        var scene = new GameplayScene
+        var scene = new GameplayFixture
         {
             Levels = [new LevelSetup(TotalHumans: 5)],
-            Extra = () => figure = GameplayScene.Figure(FigurePosition, deathMaterial),
+            Extra = () => figure = GameplayFixture.Figure(FigurePosition, deathMaterial),
         };
         scene.Boot(host);
         host.Step();

@@ -40,7 +40,7 @@ public sealed class LevelFlowTests
         using var host = new HeadlessHost();
         UnlockWeaponsBelow(10);
         Preferences.SetInt("Level", level);
-        var scene = new GameplayScene { FirstInterstitial = first, InterstitialInterval = interval };
+        var scene = new GameplayFixture { FirstInterstitial = first, InterstitialInterval = interval };
         scene.Boot(host);
         host.Step();
         RewardCallBackManager.gaveReward = static () => { };
@@ -72,7 +72,7 @@ public sealed class LevelFlowTests
         using var host = new HeadlessHost();
         UnlockWeaponsBelow(unlocked);
         Preferences.SetInt("Level", level);
-        var scene = new GameplayScene();
+        var scene = new GameplayFixture();
         scene.Boot(host);
         host.Step();
 
@@ -91,7 +91,7 @@ public sealed class LevelFlowTests
     {
         using var host = new HeadlessHost();
         Preferences.SetInt("Level", 3);
-        var scene = new GameplayScene { FirstInterstitial = 3 };
+        var scene = new GameplayFixture { FirstInterstitial = 3 };
         scene.Boot(host);
         host.Step();
         scene.Loader!.updateDeath();
@@ -122,7 +122,7 @@ public sealed class LevelFlowTests
     public void FreshInstall_FirstTemplatePlaced_StartedReportedWithZero_WeaponZeroUnlocked()
     {
         using var host = new HeadlessHost();
-        var scene = new GameplayScene { Levels = [new LevelSetup(), new LevelSetup(), new LevelSetup()] };
+        var scene = new GameplayFixture { Levels = [new LevelSetup(), new LevelSetup(), new LevelSetup()] };
         scene.Boot(host);
 
         Assert.Equal([0], scene.PlacedTemplates);
@@ -141,7 +141,7 @@ public sealed class LevelFlowTests
             using var host = new HeadlessHost(new HostOptions { Seed = seed });
             UnlockWeaponsBelow(10);
             Preferences.SetInt("Level", 12);
-            var scene = new GameplayScene { Levels = [new LevelSetup(), new LevelSetup(), new LevelSetup()] };
+            var scene = new GameplayFixture { Levels = [new LevelSetup(), new LevelSetup(), new LevelSetup()] };
             scene.Boot(host);
 
             var placed = Assert.Single(scene.PlacedTemplates);
@@ -169,7 +169,7 @@ public sealed class LevelFlowTests
         using var host = new HeadlessHost();
         UnlockWeaponsBelow(10);
         Preferences.SetInt("Level", 5);
-        var scene = new GameplayScene { Levels = [new LevelSetup(TotalHumans: 3)] };
+        var scene = new GameplayFixture { Levels = [new LevelSetup(TotalHumans: 3)] };
         scene.Boot(host);
         host.Step();
         var loader = scene.Loader!;
@@ -200,7 +200,7 @@ public sealed class LevelFlowTests
     {
         using var host = new HeadlessHost();
         UnlockWeaponsBelow(10);
-        var scene = new GameplayScene { Levels = [new LevelSetup(TotalHumans: 1)] };
+        var scene = new GameplayFixture { Levels = [new LevelSetup(TotalHumans: 1)] };
         scene.Boot(host);
         host.Step();
 
@@ -219,7 +219,7 @@ public sealed class LevelFlowTests
     {
         using var host = new HeadlessHost();
         Preferences.SetInt("Level", 1);
-        var scene = new GameplayScene { Levels = [new LevelSetup(TotalHumans: 3), new LevelSetup(TotalHumans: 3)], FirstInterstitial = 1, InterstitialInterval = 1 };
+        var scene = new GameplayFixture { Levels = [new LevelSetup(TotalHumans: 3), new LevelSetup(TotalHumans: 3)], FirstInterstitial = 1, InterstitialInterval = 1 };
         scene.Boot(host);
         host.Step();
         scene.Loader!.updateDeath();
@@ -256,7 +256,7 @@ public sealed class LevelFlowTests
         using var host = new HeadlessHost();
         var start = new Vector3(1.5f, -2f, 0f);
         var startRotation = EulerAngles.ToQuaternion(10f, 90f, 0f);
-        var scene = new GameplayScene
+        var scene = new GameplayFixture
         {
             Levels = [new LevelSetup { StartPosition = start, StartRotation = startRotation, LeftBoundary = left, RightBoundary = right }],
         };
@@ -284,7 +284,7 @@ public sealed class LevelFlowTests
     public void LevelStart_NoMainCamera_ErrorLoggedAndBoundariesStayPut()
     {
         using var host = new HeadlessHost();
-        var scene = new GameplayScene { WithCamera = false, Levels = [new LevelSetup { LeftBoundary = true, RightBoundary = true }] };
+        var scene = new GameplayFixture { WithCamera = false, Levels = [new LevelSetup { LeftBoundary = true, RightBoundary = true }] };
         scene.Boot(host);
         host.RunFor(1.5f);
 

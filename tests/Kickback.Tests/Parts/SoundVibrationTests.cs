@@ -11,9 +11,9 @@ namespace Kickback.Tests.Parts;
 /// under the simulated phones.</summary>
 public sealed class SoundVibrationTests
 {
-    private static GameplayScene Boot(HeadlessHost host)
+    private static GameplayFixture Boot(HeadlessHost host)
     {
-        var scene = new GameplayScene();
+        var scene = new GameplayFixture();
         scene.Boot(host);
         host.Step();
         host.Audio.ClearPlayed();

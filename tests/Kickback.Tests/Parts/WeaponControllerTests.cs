@@ -29,7 +29,7 @@ public sealed class WeaponControllerTests
     {
         using var host = new HeadlessHost();
         GameConstants.unlockLaser(1);
-        var scene = new GameplayScene { WithLevelLoader = false };
+        var scene = new GameplayFixture { WithLevelLoader = false };
         scene.Boot(host);
 
         var shown = new List<bool>();
@@ -60,7 +60,7 @@ public sealed class WeaponControllerTests
     {
         using var host = new HeadlessHost();
         GameConstants.unlockLaser(stored);
-        var scene = new GameplayScene { WithLevelLoader = false };
+        var scene = new GameplayFixture { WithLevelLoader = false };
         scene.Boot(host);
 
         Assert.False(scene.Guns[0].laser!.ActiveSelf);
@@ -78,7 +78,7 @@ public sealed class WeaponControllerTests
     {
         using var host = new HeadlessHost();
         GameConstants.setCurrentWeapon(stored);
-        var scene = new GameplayScene { WithLevelLoader = false, WeaponCount = 3 };
+        var scene = new GameplayFixture { WithLevelLoader = false, WeaponCount = 3 };
         scene.Boot(host);
 
         Assert.Same(scene.Guns[equipped], scene.Weapons.currentWeapon);
@@ -91,7 +91,7 @@ public sealed class WeaponControllerTests
     public void TapOnButton_FiresNothing_TapElsewhereFires_TutorialCountsOnlyShots()
     {
         using var host = new HeadlessHost();
-        var scene = new GameplayScene { WithLevelLoader = false, Extra = CornerButton };
+        var scene = new GameplayFixture { WithLevelLoader = false, Extra = CornerButton };
         scene.Boot(host);
         host.Step();
 
@@ -121,7 +121,7 @@ public sealed class WeaponControllerTests
     public void HeldTouchAndSecondFinger_FireOnlyOnTheFrameTouchZeroBegan()
     {
         using var host = new HeadlessHost();
-        var scene = new GameplayScene { WithLevelLoader = false };
+        var scene = new GameplayFixture { WithLevelLoader = false };
         scene.Boot(host);
         host.Step();
 
@@ -137,7 +137,7 @@ public sealed class WeaponControllerTests
     public void ShootingSwitchedOff_TapsAndKeyFireNothing_SwitchedBackOnFires()
     {
         using var host = new HeadlessHost();
-        var scene = new GameplayScene { WithLevelLoader = false };
+        var scene = new GameplayFixture { WithLevelLoader = false };
         scene.Boot(host);
         host.Step();
 
@@ -169,13 +169,13 @@ public sealed class WeaponControllerTests
     public void Shot_AimsAtTheRaysHit_OrFarAheadOnAMiss_SlowsTimeOnlyForAFigure(Ahead ahead)
     {
         using var host = new HeadlessHost();
-        var scene = new GameplayScene
+        var scene = new GameplayFixture
         {
             WithLevelLoader = false,
             Extra = () =>
             {
                 if (ahead == Ahead.Nothing) return;
-                var target = GameplayScene.HumanLayerBox(new Vector3(4f, 0f, 0f));
+                var target = GameplayFixture.HumanLayerBox(new Vector3(4f, 0f, 0f));
                 if (ahead == Ahead.Wall) target.Layer = 0;
             },
         };
@@ -186,7 +186,7 @@ public sealed class WeaponControllerTests
         host.Step(2);
 
         var bullet = Assert.Single(scene.Bullets);
-        var muzzle = new Vector3(GameplayScene.MuzzleDistance, 0f, 0f);
+        var muzzle = new Vector3(GameplayFixture.MuzzleDistance, 0f, 0f);
         Near.Equal(ahead == Ahead.Nothing ? muzzle + new Vector3(100f, 0f, 0f) : new Vector3(3.5f, 0f, 0f), bullet.targetPoint);
         Assert.Equal(ahead == Ahead.Nothing, host.Logs.Find("Raycast did not hit anything.").Any());
         Assert.Equal(ahead == Ahead.Figure ? 0.2f : 1f, Time.TimeScale);
@@ -197,7 +197,7 @@ public sealed class WeaponControllerTests
     public void SlowMotion_SecondPeriodStartedOneSecondIn_NormalSpeedReturnsWhenTheFirstEnds()
     {
         using var host = new HeadlessHost();
-        var scene = new GameplayScene { WithLevelLoader = false, Extra = () => GameplayScene.HumanLayerBox(new Vector3(4f, 0f, 0f), 3f) };
+        var scene = new GameplayFixture { WithLevelLoader = false, Extra = () => GameplayFixture.HumanLayerBox(new Vector3(4f, 0f, 0f), 3f) };
         scene.Boot(host);
         host.Step();
 

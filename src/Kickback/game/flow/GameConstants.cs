@@ -18,14 +18,26 @@ public static class GameConstants
     private const string LaserKey = "Laser";
     private const string ShownCarsBitmaskKey = "ShownCarsBitmask";
 
-    // Process-wide values: they start afresh in every run and are never stored.
-    public static int totalLevels = 50;
-    public static int previousLevel = -1;
-    public static bool canShowSkip = false;
-    public static bool canSendAnalytics = true;
+    // Process-wide values: they start afresh in every run (RunState.Reset) and are never stored.
+    public static int totalLevels;
+    public static int previousLevel;
+    public static bool canShowSkip;
+    public static bool canSendAnalytics;
 
     /// <summary>Gameplay-scene starts in this run that found the laser sight on; owned by the weapon controller.</summary>
-    public static int laserCounter = 0;
+    public static int laserCounter;
+
+    static GameConstants() => ResetRunValues();
+
+    /// <summary>The run values as a fresh process holds them.</summary>
+    internal static void ResetRunValues()
+    {
+        totalLevels = 50;
+        previousLevel = -1;
+        canShowSkip = false;
+        canSendAnalytics = true;
+        laserCounter = 0;
+    }
 
     public static bool getSound() => Preferences.GetInt(SoundKey, 1) == 1;
 

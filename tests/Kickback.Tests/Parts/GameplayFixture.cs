@@ -8,7 +8,6 @@ using Kickback.Engine.Physics;
 using Kickback.Engine.Rendering;
 using Kickback.Engine.UI;
 using Kickback.Flow;
-using Kickback.Platform.Android;
 using Kickback.Targets;
 using Kickback.UI;
 using Kickback.Weapons;
@@ -29,7 +28,7 @@ internal sealed record LevelSetup(int TotalHumans = 1)
 /// hang under it, and a level controller with a few plain level templates. Every scene load rebuilds it (the
 /// sound controller survives), so reloads of the level flow can be watched.</summary>
 /// <remarks>The references below always point at the objects of the latest build.</remarks>
-internal sealed class GameplayScene
+internal sealed class GameplayFixture
 {
     /// <summary>Where a gun's fire point sits in front of its centre, along its forward direction.</summary>
     public const float MuzzleDistance = 0.5f;
@@ -84,22 +83,13 @@ internal sealed class GameplayScene
     /// <summary>Registers the dummy panel, forgets the run-wide state a previous test left, and builds the scene.</summary>
     public void Boot(HeadlessHost host)
     {
-        ResetRunState();
+        RunState.Reset();
         Resources.Register("Menus/WeaponSummary", () =>
         {
             PanelsOpened++;
             return new GameObject("WeaponSummary(Test)");
         });
         host.Boot(Build, "Gameplay");
-    }
-
-    /// <summary>State that outlives a host: static fields of the game that a fresh run of the app would start from.</summary>
-    public static void ResetRunState()
-    {
-        GameConstants.laserCounter = 0;
-        RewardCallBackManager.gaveReward = null;
-        Vibration.Reset();
-        AndroidBridge.Reset();
     }
 
     public static AudioClip Clip(string name) => new(name, new float[4410]);
