@@ -81,7 +81,7 @@ public sealed class AutoplaySweep : IBenchmark
             });
             BuildSettings.Register();
             GameplayScene.Autoplay = true;
-            Preferences.SetInt("Level", level);
+            GameConstants.SetStoredLevel(level);
             host.Boot(GameplayScene.Name);
             host.RunUntil(() => GameConstants.getCurrentLevel() > level || Time.GameTime > GiveUpAfter, GiveUpAfter * 10f);
             var seconds = Time.GameTime;

@@ -63,7 +63,7 @@ public sealed class GameplayBenchmark : IBenchmark
         using var host = new HeadlessHost(new HostOptions { Seed = seed, FrameStep = FrameStep, ScreenWidth = 540, ScreenHeight = 960, CaptureLevel = LogLevel.Error });
         BuildSettings.Register();
         GameplayScene.Autoplay = true;
-        Preferences.SetInt("Level", level);
+        GameConstants.SetStoredLevel(level);
         host.Boot(GameplayScene.Name);
         var frames = new List<double>(MaxFrames);
         var clock = new Stopwatch();

@@ -97,7 +97,7 @@ public sealed class RenderBenchmark : IBenchmark
             new SceneDefinition("gameplay", () =>
             {
                 GameplayScene.Autoplay = true;
-                Kickback.Engine.Preferences.SetInt("Level", GameplayBenchmark.HeaviestLevel());
+                Kickback.Flow.GameConstants.SetStoredLevel(GameplayBenchmark.HeaviestLevel());
                 GameplayScene.Build();
             }),
         ]));

@@ -4,8 +4,11 @@ namespace Kickback.Engine;
 /// <remarks>Game time is scaled by <see cref="TimeScale"/>; real time is not. Main thread.</remarks>
 public static class Time
 {
+    /// <summary>Game seconds of one physics step unless a game sets another.</summary>
+    public const float DefaultFixedDeltaTime = 0.02f;
+
     private static float _timeScale = 1f;
-    private static float _fixedDeltaTime = 0.02f;
+    private static float _fixedDeltaTime = DefaultFixedDeltaTime;
 
     /// <summary>Multiplier of game time against real time (0 pauses, 0.2 is the slow motion).</summary>
     public static float TimeScale
@@ -49,7 +52,7 @@ public static class Time
     internal static void Reset()
     {
         _timeScale = 1f;
-        _fixedDeltaTime = 0.02f;
+        _fixedDeltaTime = DefaultFixedDeltaTime;
         UnscaledDeltaTime = 0f;
         FrameDeltaTime = 0f;
         GameTime = 0f;

@@ -105,7 +105,7 @@ internal static class GameLauncher
     {
 
         GameplayScene.Autoplay = options.Autoplay;
-        if (options.Level is { } level) Preferences.SetInt(GameConstants.LevelKey, level);
+        if (options.Level is { } level) GameConstants.SetStoredLevel(level);
     }
 
     /// <summary>Ctrl+C asks the run to end after the current frame, so preferences are saved.</summary>

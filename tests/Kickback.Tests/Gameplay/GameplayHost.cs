@@ -13,7 +13,7 @@ internal sealed class GameplayHost : IDisposable
         Host = new HeadlessHost(new HostOptions { Seed = seed, ScreenWidth = 540, ScreenHeight = 960 });
         BuildSettings.Register();
         GameplayScene.Autoplay = autoplay;
-        if (level > 0) Preferences.SetInt("Level", level);
+        if (level > 0) GameConstants.SetStoredLevel(level);
         Host.Boot(GameplayScene.Name);
     }
 

@@ -193,11 +193,11 @@ public sealed class GunRecoilTests
         var (host, scene, _, body) = Boot();
         using var _ = host;
         Time.TimeScale = timeScale;
-        Time.FixedDeltaTime = 0.02f * timeScale;
+        Time.FixedDeltaTime = Time.DefaultFixedDeltaTime * timeScale;
 
         scene.Guns[0].Shoot(Ahead);
         Assert.Single(scene.Bullets);
-        var frames = 0.075f / (Frame * timeScale);
+        var frames = GunRecoil.RecoilDelay / (Frame * timeScale);
         host.Step((int)MathF.Floor(frames) - 1);
         Assert.False(Kicked(body));
         host.Step(2);

@@ -46,7 +46,7 @@ public sealed class LevelFlowTests
         RewardCallBackManager.gaveReward = static () => { };
 
         scene.Loader!.updateDeath();
-        host.RunFor(1.45f);
+        host.RunFor(LevelLoader.WinDelay - 0.05f);
         Assert.Equal(0, Count(host, WinStepLine));
         host.RunFor(0.1f);
 
@@ -103,11 +103,11 @@ public sealed class LevelFlowTests
 
         // What the panel calls when it closes.
         scene.Loader._checkDeath();
-        host.RunFor(1.45f);
+        host.RunFor(LevelLoader.WinDelay - 0.05f);
         Assert.False(scene.Fade.GameObject.ActiveSelf);
         host.RunFor(0.1f);
         Assert.True(scene.Fade.GameObject.ActiveSelf);
-        host.RunFor(0.6f);
+        host.RunFor(LevelLoader.FadeDelay - 0.15f);
         Assert.Equal(1, scene.Builds);
         host.RunFor(0.2f);
 
@@ -225,14 +225,15 @@ public sealed class LevelFlowTests
         scene.Loader!.updateDeath();
 
         // Slow motion in force: the failure's delays stretch with it, and the new scene runs at normal speed.
-        Time.TimeScale = 0.2f;
-        Time.FixedDeltaTime = 0.004f;
+        const float Slow = 0.2f;
+        Time.TimeScale = Slow;
+        Time.FixedDeltaTime = Slow * Time.DefaultFixedDeltaTime;
         scene.Loader.levelFailed();
-        host.RunFor(4.9f);
+        host.RunFor(LevelLoader.FailDelay / Slow - 0.1f);
         Assert.False(scene.Fade.GameObject.ActiveSelf);
         host.RunFor(0.2f);
         Assert.True(scene.Fade.GameObject.ActiveSelf);
-        host.RunFor(3.5f);
+        host.RunFor(LevelLoader.FadeDelay / Slow - 0.25f);
         Assert.Equal(1, scene.Builds);
         host.RunFor(0.3f);
 
@@ -244,7 +245,7 @@ public sealed class LevelFlowTests
         Assert.Equal(0, Count(host, InterstitialRequest));
         Assert.Equal(0, Count(host, WinStepLine));
         Assert.Equal(1f, Time.TimeScale);
-        Assert.Equal(0.02f, Time.FixedDeltaTime);
+        Assert.Equal(Time.DefaultFixedDeltaTime, Time.FixedDeltaTime);
     }
 
     [Theory]

@@ -190,7 +190,7 @@ public sealed class WeaponControllerTests
         Near.Equal(ahead == Ahead.Nothing ? muzzle + new Vector3(100f, 0f, 0f) : new Vector3(3.5f, 0f, 0f), bullet.targetPoint);
         Assert.Equal(ahead == Ahead.Nothing, host.Logs.Find("Raycast did not hit anything.").Any());
         Assert.Equal(ahead == Ahead.Figure ? 0.2f : 1f, Time.TimeScale);
-        Assert.Equal(ahead == Ahead.Figure ? 0.004f : 0.02f, Time.FixedDeltaTime, 6);
+        Assert.Equal(ahead == Ahead.Figure ? 0.2f * Time.DefaultFixedDeltaTime : Time.DefaultFixedDeltaTime, Time.FixedDeltaTime, 6);
     }
 
     [Fact]
@@ -219,10 +219,10 @@ public sealed class WeaponControllerTests
         host.RunUntil(() => Time.UnscaledTime >= firstShot + 2.05f, 1f);
         // The first period's end restores normal speed although the second one is still waiting.
         Assert.Equal(1f, Time.TimeScale);
-        Assert.Equal(0.02f, Time.FixedDeltaTime);
+        Assert.Equal(Time.DefaultFixedDeltaTime, Time.FixedDeltaTime);
 
         host.RunUntil(() => Time.UnscaledTime >= firstShot + 3.2f, 2f);
         Assert.Equal(1f, Time.TimeScale);
-        Assert.Equal(0.02f, Time.FixedDeltaTime);
+        Assert.Equal(Time.DefaultFixedDeltaTime, Time.FixedDeltaTime);
     }
 }

@@ -16,6 +16,13 @@ public static class LevelBuilder
     public static readonly Color Wood = Color.FromHex("#B8875A");
     public static readonly Color Metal = Color.FromHex("#7E8C9C");
 
+    /// <summary>Where the side walls are built (±x, world units) before the boundaries component moves them to the
+    /// view's edges.</summary>
+    public const float BoundaryX = 8f;
+
+    /// <summary>A side wall's box: thin, and far taller and deeper than any level, so nothing passes it.</summary>
+    public static readonly Vector3 BoundarySize = new(1f, 60f, 6f);
+
     /// <summary>The template of one level; each instantiation builds a fresh copy.</summary>
     public static Template ToTemplate(LevelData level) => new($"Level {level.Name}", () => Build(level));
 
@@ -35,8 +42,8 @@ public static class LevelBuilder
         start.Transform.Rotation = Euler(level.StartPoint.Rotation);
         boundaries.startPoint = start.Transform;
 
-        if (level.Boundaries.Left) boundaries.leftBoundary = Boundary("Left Boundary", root.Transform, -8f);
-        if (level.Boundaries.Right) boundaries.rightBoundary = Boundary("Right Boundary", root.Transform, 8f);
+        if (level.Boundaries.Left) boundaries.leftBoundary = Boundary("Left Boundary", root.Transform, -BoundaryX);
+        if (level.Boundaries.Right) boundaries.rightBoundary = Boundary("Right Boundary", root.Transform, BoundaryX);
 
         var surfaces = new Dictionary<SurfaceMaterial, Material>
         {
@@ -106,7 +113,7 @@ public static class LevelBuilder
         var go = new GameObject(name);
         go.Transform.SetParent(parent, false);
         go.Transform.Position = new Vector3(x, 0f, 0f);
-        go.AddComponent<BoxCollider>().Size = new Vector3(1f, 60f, 6f);
+        go.AddComponent<BoxCollider>().Size = BoundarySize;
         return go;
     }
 }

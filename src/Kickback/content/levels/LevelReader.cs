@@ -20,23 +20,23 @@ public static class LevelReader
         [LevelKinds.BonusHuman] = ReadBonusHuman,
         [LevelKinds.Platform] = (f, _) => new PlatformData
         {
-            Size = f.Vector("size", PlatformData.DefaultSize, positive: true),
-            Material = f.Enum("material", SurfaceMaterial.Stone),
+            Size = f.Vector("size", LevelDefaults.Platform.Size, positive: true),
+            Material = f.Enum("material", LevelDefaults.Platform.Material),
         },
         [LevelKinds.Wall] = (f, _) => new WallData
         {
-            Size = f.Vector("size", WallData.DefaultSize, positive: true),
-            Material = f.Enum("material", SurfaceMaterial.Stone),
+            Size = f.Vector("size", LevelDefaults.Wall.Size, positive: true),
+            Material = f.Enum("material", LevelDefaults.Wall.Material),
         },
         [LevelKinds.Rock] = (f, _) => new RockData
         {
-            Size = f.Vector("size", RockData.DefaultSize, positive: true),
-            BulletForce = f.Float("bulletForce", 20f, 0f),
+            Size = f.Vector("size", LevelDefaults.Rock.Size, positive: true),
+            BulletForce = f.Float("bulletForce", LevelDefaults.Rock.BulletForce, 0f),
         },
         [LevelKinds.Globe] = (f, _) => new GlobeData
         {
-            Radius = f.Float("radius", 0.5f, 0f, exclusiveMin: true),
-            BulletForce = f.Float("bulletForce", 10f, 0f),
+            Radius = f.Float("radius", LevelDefaults.Globe.Radius, 0f, exclusiveMin: true),
+            BulletForce = f.Float("bulletForce", LevelDefaults.Globe.BulletForce, 0f),
         },
         [LevelKinds.Container] = ReadContainer,
         [LevelKinds.Fence] = (f, refs) => new FenceData
@@ -46,52 +46,52 @@ public static class LevelReader
         },
         [LevelKinds.Jack] = (f, refs) => new JackData
         {
-            Size = f.Vector("size", JackData.DefaultSize, positive: true),
+            Size = f.Vector("size", LevelDefaults.Jack.Size, positive: true),
             Human = refs.Optional(f, "human", LevelKinds.Human),
-            BulletForce = f.Float("bulletForce", 50f, 0f),
+            BulletForce = f.Float("bulletForce", LevelDefaults.Jack.BulletForce, 0f),
         },
         [LevelKinds.Switch] = (f, refs) => new SwitchData
         {
             Size = f.Vector("size", SwitchData.DefaultSize, positive: true),
             Jack = refs.Required(f, "jack", LevelKinds.Jack),
-            DescendSpeed = f.Float("descendSpeed", 2f, 0f, exclusiveMin: true),
+            DescendSpeed = f.Float("descendSpeed", LevelDefaults.Switch.DescendSpeed, 0f, exclusiveMin: true),
         },
         [LevelKinds.Rocket] = (f, refs) => new RocketData
         {
-            Size = f.Vector("size", RocketData.DefaultSize, positive: true),
+            Size = f.Vector("size", LevelDefaults.Rocket.Size, positive: true),
             Human = refs.Optional(f, "human", LevelKinds.Human),
             Lifts = refs.Optional(f, "lifts", null),
-            Speed = f.Float("speed", 2f, 0f, exclusiveMin: true),
-            BulletForce = f.Float("bulletForce", 20f, 0f),
+            Speed = f.Float("speed", LevelDefaults.Rocket.Speed, 0f, exclusiveMin: true),
+            BulletForce = f.Float("bulletForce", LevelDefaults.Rocket.BulletForce, 0f),
         },
         [LevelKinds.RockBand] = (f, _) => new RockBandData
         {
-            Size = f.Vector("size", RockBandData.DefaultSize, positive: true),
+            Size = f.Vector("size", LevelDefaults.RockBand.Size, positive: true),
         },
         [LevelKinds.Water] = (f, refs) => new WaterData
         {
-            Size = f.Vector("size", WaterData.DefaultSize, positive: true),
+            Size = f.Vector("size", LevelDefaults.Water.Size, positive: true),
             Human = refs.Optional(f, "human", LevelKinds.Human),
-            ScrollSpeed = f.Vector2("scrollSpeed", new Vector2(0.1f, 0.1f)),
+            ScrollSpeed = f.Vector2("scrollSpeed", LevelDefaults.Water.ScrollSpeed),
         },
         [LevelKinds.Drum] = ReadDrum,
         [LevelKinds.ExplodingObject] = (f, _) => new ExplodingObjectData
         {
-            Size = f.Vector("size", ExplodingObjectData.DefaultSize, positive: true),
-            Sound = f.Enum("sound", ExplosionSound.Smash),
+            Size = f.Vector("size", LevelDefaults.Exploding.Size, positive: true),
+            Sound = f.Enum("sound", LevelDefaults.Exploding.Sound),
         },
         [LevelKinds.BreakableObject] = (f, _) => new BreakableObjectData
         {
-            Size = f.Vector("size", BreakableObjectData.DefaultSize, positive: true),
-            Pieces = f.Int("pieces", 5, min: 0),
-            ExplosionForce = f.Float("explosionForce", 5f, 0f),
-            PieceLifetime = f.Float("pieceLifetime", 5f, 0f),
+            Size = f.Vector("size", LevelDefaults.Breakable.Size, positive: true),
+            Pieces = f.Int("pieces", LevelDefaults.Breakable.Pieces, min: 0),
+            ExplosionForce = f.Float("explosionForce", LevelDefaults.Breakable.ExplosionForce, 0f),
+            PieceLifetime = f.Float("pieceLifetime", LevelDefaults.Breakable.PieceLifetime, 0f),
         },
         [LevelKinds.KillerProp] = (f, refs) => new KillerPropData
         {
-            Size = f.Vector("size", KillerPropData.DefaultSize, positive: true),
+            Size = f.Vector("size", LevelDefaults.KillerProp.Size, positive: true),
             Human = refs.Optional(f, "human", LevelKinds.Human),
-            BulletForce = f.Float("bulletForce", 20f, 0f),
+            BulletForce = f.Float("bulletForce", LevelDefaults.KillerProp.BulletForce, 0f),
         },
     };
 
@@ -158,8 +158,8 @@ public static class LevelReader
         var id = f.OptionalId("id");
         if (id is not null) refs.Declare(id, kind, f.PathOf("id"));
         var position = f.Vector("position", Vector3.Zero, required: true);
-        var rotation = f.Vector("rotation", Vector3.Zero);
-        var active = f.Bool("active", true);
+        var rotation = f.Vector("rotation", LevelDefaults.Human.Rotation);
+        var active = f.Bool("active", LevelDefaults.Human.Active);
         f.OptionalString("note");
         refs.Owner = id;
         var data = read(f, refs);
@@ -169,20 +169,20 @@ public static class LevelReader
 
     private static HumanData ReadHuman(JsonFields f, References refs) => new()
     {
-        Scale = f.Float("scale", 1f, 0f, exclusiveMin: true),
+        Scale = f.Float("scale", LevelDefaults.Human.Scale, 0f, exclusiveMin: true),
         Shirt = f.OptionalColour("shirt"),
-        LookAtDuration = f.Float("lookAtDuration", 2f, 0f),
-        LookWeightTransitionSpeed = f.Float("lookWeightTransitionSpeed", 2f, 0f, exclusiveMin: true),
+        LookAtDuration = f.Float("lookAtDuration", LevelDefaults.Human.LookAtDuration, 0f),
+        LookWeightTransitionSpeed = f.Float("lookWeightTransitionSpeed", LevelDefaults.Human.LookWeightTransitionSpeed, 0f, exclusiveMin: true),
     };
 
     private static BonusHumanData ReadBonusHuman(JsonFields f, References refs)
     {
         var data = new BonusHumanData
         {
-            Scale = f.Float("scale", 1f, 0f, exclusiveMin: true),
+            Scale = f.Float("scale", LevelDefaults.BonusHuman.Scale, 0f, exclusiveMin: true),
             Shirt = f.OptionalColour("shirt"),
-            LookAtDuration = f.Float("lookAtDuration", 2f, 0f),
-            LookWeight = f.Float("lookWeight", 1f, 0f, 1f),
+            LookAtDuration = f.Float("lookAtDuration", LevelDefaults.BonusHuman.LookAtDuration, 0f),
+            LookWeight = f.Float("lookWeight", LevelDefaults.BonusHuman.LookWeight, 0f, 1f),
         };
         var next = new List<string>();
         foreach (var (element, path) in f.Array("nextLayer"))
@@ -197,7 +197,7 @@ public static class LevelReader
     private static ContainerData ReadContainer(JsonFields f, References refs)
     {
         var size = f.Vector("size", ContainerData.DefaultSize, positive: true);
-        var force = f.Float("bulletForce", 10f, 0f);
+        var force = f.Float("bulletForce", LevelDefaults.Container.BulletForce, 0f);
         var h = f.OpenChild("holder", "a container's holder", required: true)!;
         var holder = new HolderData(
             h.Vector("position", Vector3.Zero, required: true),
@@ -217,7 +217,7 @@ public static class LevelReader
                 throw f.Error(path, $"a drum kills at most {DrumData.MaxHumans} humans");
             humans.Add(refs.Item(f, element, path, LevelKinds.Human));
         }
-        return new DrumData { Size = size, Humans = humans, BulletForce = f.Float("bulletForce", 50f, 0f) };
+        return new DrumData { Size = size, Humans = humans, BulletForce = f.Float("bulletForce", LevelDefaults.Drum.BulletForce, 0f) };
     }
 
     private static StartPointData ReadStartPoint(JsonFields root)
@@ -242,7 +242,9 @@ public static class LevelReader
     {
         var f = root.OpenChild("boundaries", "the boundaries");
         if (f is null) return BoundariesData.Default;
-        var b = new BoundariesData(f.Bool("left", true), f.Bool("right", true), f.Float("paddingLeft", -2f), f.Float("paddingRight", -2f));
+        var d = BoundariesData.Default;
+        var b = new BoundariesData(f.Bool("left", d.Left), f.Bool("right", d.Right), f.Float("paddingLeft", d.PaddingLeft),
+            f.Float("paddingRight", d.PaddingRight));
         f.EndObject();
         return b;
     }

@@ -80,8 +80,6 @@ public static class PropBuilder
                 drum.humanHandler1 = d.Humans.Count > 0 ? Human(d, d.Humans[0], byId) : null;
                 drum.humanHandler2 = d.Humans.Count > 1 ? Human(d, d.Humans[1], byId) : null;
                 drum.humanHandler3 = d.Humans.Count > 2 ? Human(d, d.Humans[2], byId) : null;
-                if (d.Humans.Count > DrumData.MaxHumans)
-                    Debug.LogWarning($"drum \"{d.Id}\": only the first {DrumData.MaxHumans} of its {d.Humans.Count} humans are tied to it");
                 break;
             case KillerPropData d:
                 built.GetComponent<Ashibas>()!.humanHandler = Human(d, d.Human, byId);

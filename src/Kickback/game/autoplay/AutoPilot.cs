@@ -99,9 +99,9 @@ public sealed class AutoPilot : Behaviour
         var recoil = weapon.GetComponent<GunRecoil>();
         if (body is null || recoil is null) return false;
         var y = firePoint.Position.Y;
-        if (y < quarry.Y - 0.6f) return body.Velocity.Y < 1f && KickIsFull(weapon.GameObject);
+        if (y < quarry.Y - BelowQuarry) return body.Velocity.Y < ClimbingSpeed && KickIsFull(weapon.GameObject);
         // Above it the weapon is left to fall, unless it has come to rest on a ledge: then a kick knocks it off.
-        if (y > quarry.Y + 2.5f) return IsResting(body) && now - _lastShot > searchInterval;
+        if (y > quarry.Y + AboveQuarry) return IsResting(body) && now - _lastShot > searchInterval;
 
         var aim = MathF.Atan2(firePoint.Forward.Y, firePoint.Forward.X);
         var toQuarry = quarry - firePoint.Position;
@@ -115,7 +115,17 @@ public sealed class AutoPilot : Behaviour
         return now - _lastShot > searchInterval;
     }
 
-    private static bool IsResting(Rigidbody body) => body.IsSleeping || body.Velocity.LengthSquared() < 0.01f;
+    // Units below the quarry's chest under which the weapon climbs, and above it over which it is left to fall.
+    private const float BelowQuarry = 0.6f;
+    private const float AboveQuarry = 2.5f;
+
+    // Units per second of upward speed under which a climbing weapon is kicked again.
+    private const float ClimbingSpeed = 1f;
+
+    // Squared speed (units²/s²) under which a weapon counts as at rest: 0.1 units per second.
+    private const float RestingSpeedSquared = 0.01f;
+
+    private static bool IsResting(Rigidbody body) => body.IsSleeping || body.Velocity.LengthSquared() < RestingSpeedSquared;
 
     // Whether turning from `from` by `sweep` radians (either sign, possibly more than a turn) passes `angle`.
     private static bool ArcContains(float from, float sweep, float angle)
@@ -234,9 +244,12 @@ public sealed class AutoPilot : Behaviour
     private GameObject? LethalProp(GameObject struck)
         => struck.GetComponentInParent<IShotValue>() is { } prop && prop.IsWorthAShot(_humans) ? prop.GameObject : null;
 
+    // Real seconds between two searches of the scene for figures and props.
+    private const float RescanInterval = 1f;
+
     private void Rescan(float now)
     {
-        if (now - _lastScan <= 1f) return;
+        if (now - _lastScan <= RescanInterval) return;
         _lastScan = now;
         var runtime = Runtime.Current!;
         runtime.FindAll(_humans);
@@ -280,10 +293,13 @@ public sealed class AutoPilot : Behaviour
         return best ?? fallback;
     }
 
+    // Units from a figure's feet to its chest at scale 1.
+    private const float ChestHeight = 1.25f;
+
     private void Consider(FigureHandler figure, Vector3 from, ref Vector3? fallback)
     {
         if (!figure || figure.isDead || !figure.GameObject.ActiveInHierarchy) return;
-        var chest = figure.Transform.Position + Vector3.UnitY * (1.25f * figure.Transform.LossyScale.Y);
+        var chest = figure.Transform.Position + Vector3.UnitY * (ChestHeight * figure.Transform.LossyScale.Y);
         fallback ??= chest;
         if (!SeenLevelFrom(from, chest, figure.GameObject, wantFigure: true)) return;
         _candidates.Add((MathF.Abs(chest.Y - from.Y), chest));
@@ -324,12 +340,15 @@ public sealed class AutoPilot : Behaviour
         return camera is not null && camera.PixelHeight > 0 && camera.WorldToScreenPoint(weapon.Position).Y > camera.PixelHeight;
     }
 
+    // Units per second of upward speed over which a weapon is not sinking.
+    private const float RisingSpeed = 0.5f;
+
     private bool IsSinking(Transform weapon)
     {
         var camera = Camera.Main;
         if (camera is null || camera.PixelHeight <= 0) return false;
         var body = weapon.GameObject.GetComponent<Rigidbody>();
-        if (body is not null && body.Velocity.Y > 0.5f) return false;
+        if (body is not null && body.Velocity.Y > RisingSpeed) return false;
         // Where the fall will have taken it by the time a kick can answer: a fast fall is caught earlier.
         var ahead = weapon.Position + Vector3.UnitY * (MathF.Min(body?.Velocity.Y ?? 0f, 0f) * sinkLookAhead);
         return camera.WorldToScreenPoint(ahead).Y < camera.PixelHeight * lowScreenFraction && KickIsFull(weapon.GameObject);
@@ -337,9 +356,11 @@ public sealed class AutoPilot : Behaviour
 
     // The offer panel shows its skip after a delay; take it as soon as it can be pressed. Looked for a few times
     // a second only: the search walks the scene.
+    private const float PanelLookInterval = 0.25f;
+
     private void TakeOfferSkip(float now)
     {
-        if (now - _lastPanelLook < 0.25f) return;
+        if (now - _lastPanelLook < PanelLookInterval) return;
         _lastPanelLook = now;
         Runtime.Current!.FindAll(_panels);
         if (_panels.Count == 0) return;

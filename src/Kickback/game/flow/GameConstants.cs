@@ -11,7 +11,7 @@ public static class GameConstants
 {
     private const string SoundKey = "sound";
     private const string VibrationKey = "vibration";
-    internal const string LevelKey = "Level";
+    private const string LevelKey = "Level";
     private const string WeaponKeyPrefix = "Weapon";
     private const string CurrentWeaponKey = "CurrentWeapon";
     private const string DeathCountKey = "DeathCount";
@@ -51,6 +51,9 @@ public static class GameConstants
     public static int getCurrentLevel() => Preferences.GetInt(LevelKey, 0);
 
     public static void setCurrentLevel() => Preferences.SetInt(LevelKey, getCurrentLevel() + 1);
+
+    /// <summary>Stores the level to play (levels completed so far), as the command line's start level asks.</summary>
+    public static void SetStoredLevel(int level) => Preferences.SetInt(LevelKey, level);
 
     public static bool isWeaponUnlock(int value) => Preferences.GetInt(WeaponKey(value), 0) == 1;
 

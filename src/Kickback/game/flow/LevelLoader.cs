@@ -10,6 +10,15 @@ namespace Kickback.Flow;
 /// win, failure and resume sequences, each of which ends in a reload of the scene.</summary>
 public sealed class LevelLoader : Behaviour
 {
+    /// <summary>Game seconds from the winning death to the win step.</summary>
+    public const float WinDelay = 1.5f;
+
+    /// <summary>Game seconds from a failure report to the fade.</summary>
+    public const float FailDelay = 1f;
+
+    /// <summary>Game seconds the fade runs before the scene reloads.</summary>
+    public const float FadeDelay = 0.75f;
+
     /// <summary>The live controller; set when it wakes, cleared when it is destroyed.</summary>
     public static LevelLoader? Instance;
 
@@ -31,7 +40,7 @@ public sealed class LevelLoader : Behaviour
         Instance = this;
         Time.TimeScale = 1f;
         // A reload in the middle of a slow-motion period would otherwise leave physics stepping at the slowed rate.
-        Time.FixedDeltaTime = 0.02f;
+        Time.FixedDeltaTime = Time.DefaultFixedDeltaTime;
         setLevel();
         Vibration.Init();
         GameConstants.unlockDefaults();
@@ -76,17 +85,17 @@ public sealed class LevelLoader : Behaviour
     /// <summary>The win test after a death; every passing test schedules the win step again.</summary>
     public void checkDeath()
     {
-        if (IsWon()) Invoke(nameof(loadNextLevel), 1.5f);
+        if (IsWon()) Invoke(nameof(loadNextLevel), WinDelay);
     }
 
     /// <summary>The win test used when a reward panel hands control back.</summary>
     public void _checkDeath()
     {
-        if (IsWon()) Invoke(nameof(_loadNextLevel), 1.5f);
+        if (IsWon()) Invoke(nameof(_loadNextLevel), WinDelay);
     }
 
     /// <summary>The failure report: the same level starts again after a fade.</summary>
-    public void levelFailed() => Invoke(nameof(_levelFailed), 1f);
+    public void levelFailed() => Invoke(nameof(_levelFailed), FailDelay);
 
     private bool IsWon() => dynamicScreenBoundaries is not null && deathCounter >= dynamicScreenBoundaries.totalHumans;
 
@@ -111,7 +120,7 @@ public sealed class LevelLoader : Behaviour
             }
         }
         UIManagerListiner.Instance?.fadeEffect();
-        Invoke(nameof(loadNextLevel1), 0.75f);
+        Invoke(nameof(loadNextLevel1), FadeDelay);
     }
 
     /// <summary>Offer levels: 3, and the multiples of 10 above 10.</summary>
@@ -149,7 +158,7 @@ public sealed class LevelLoader : Behaviour
     private void _loadNextLevel()
     {
         UIManagerListiner.Instance?.fadeEffect();
-        Invoke(nameof(_loadNextLevel1), 0.75f);
+        Invoke(nameof(_loadNextLevel1), FadeDelay);
     }
 
     private void _loadNextLevel1()
@@ -164,7 +173,7 @@ public sealed class LevelLoader : Behaviour
     private void _levelFailed()
     {
         UIManagerListiner.Instance?.fadeEffect();
-        Invoke(nameof(_levelFailed1), 0.75f);
+        Invoke(nameof(_levelFailed1), FadeDelay);
     }
 
     private void _levelFailed1()

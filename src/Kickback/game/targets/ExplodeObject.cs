@@ -8,6 +8,9 @@ namespace Kickback.Targets;
 /// otherwise, and a short buzz.</summary>
 public sealed class ExplodeObject : Behaviour
 {
+    /// <summary>How long a burst buzzes the phone, in milliseconds.</summary>
+    public const int BurstVibrationMilliseconds = 30;
+
     /// <summary>Chooses the blast sound over the smash sound.</summary>
     public bool isDrum;
 
@@ -17,6 +20,6 @@ public sealed class ExplodeObject : Behaviour
         var sounds = SoundController.Instance;
         sounds?.PlayOneShot(isDrum ? sounds.blast : sounds.smash, 1f);
         MeshExploder.Instance.Explode(GameObject);
-        Vibration.Vibrate(30);
+        Vibration.Vibrate(BurstVibrationMilliseconds);
     }
 }

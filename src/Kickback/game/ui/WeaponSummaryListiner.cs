@@ -34,10 +34,21 @@ public sealed class WeaponSummaryListiner : Behaviour
 
     protected override void OnDestroy() => AdController.instance?.HideBannerAd(BannerAdTypes.NATIVE);
 
+    // The offer index is this panel's own preference; it is written to storage at once.
+    private static int StoredOfferIndex
+    {
+        get => Preferences.GetInt(LastShownKey, 0);
+        set
+        {
+            Preferences.SetInt(LastShownKey, value);
+            Preferences.Save();
+        }
+    }
+
     /// <summary>Picks the two offers, cycling through the weapon list from the stored index.</summary>
     internal void ChooseOffers()
     {
-        var start = Preferences.GetInt(LastShownKey, 0);
+        var start = StoredOfferIndex;
         lastShownIndex = start;
         foreach (var w in weapons1) w.SetActive(false);
         foreach (var w in weapons2) w.SetActive(false);
@@ -67,8 +78,7 @@ public sealed class WeaponSummaryListiner : Behaviour
         if (a > 0)
         {
             lastShownIndex = Mod(_current + 1, a);
-            Preferences.SetInt(LastShownKey, lastShownIndex);
-            Preferences.Save();
+            StoredOfferIndex = lastShownIndex;
         }
         if (!foundFirst && a > 0)
         {

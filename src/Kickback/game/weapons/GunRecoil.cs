@@ -8,6 +8,15 @@ namespace Kickback.Weapons;
 /// the top of the screen, a spin set by the tilt, the chamber's slide, and the reset when kicked off the top.</summary>
 public sealed class GunRecoil : Behaviour
 {
+    /// <summary>Game seconds between the shot and the kick.</summary>
+    public const float RecoilDelay = 0.075f;
+
+    /// <summary>Game seconds after the start at which the weapon's pose is taken as its start point.</summary>
+    public const float StartPoseDelay = 0.1f;
+
+    /// <summary>Game seconds the chamber stays back after a kick before it starts to return.</summary>
+    public const float ChamberReturnDelay = 0.05f;
+
     public float recoilForce = 5f;
     public float minimumRecoilForce = 2f;
     public float recoilTorqueMultiplier = 5f;
@@ -26,7 +35,7 @@ public sealed class GunRecoil : Behaviour
     protected override void Start()
     {
         rb = GetComponent<Rigidbody>();
-        Invoke(nameof(setStartPos), 0.1f);
+        Invoke(nameof(setStartPos), StartPoseDelay);
         if (rb is null) Debug.LogError("Rigidbody component is required for GunRecoil to work.");
         if (chamberTransform is null)
         {
@@ -38,8 +47,8 @@ public sealed class GunRecoil : Behaviour
 
     private void setStartPos() => startPosition = Transform.Position;
 
-    /// <summary>Kicks the weapon 0.075 s of game time from now.</summary>
-    public void ApplyRecoil() => Invoke(nameof(_ApplyRecoil), 0.075f);
+    /// <summary>Kicks the weapon <see cref="RecoilDelay"/> from now.</summary>
+    public void ApplyRecoil() => Invoke(nameof(_ApplyRecoil), RecoilDelay);
 
     private void _ApplyRecoil()
     {
@@ -90,7 +99,7 @@ public sealed class GunRecoil : Behaviour
         if (chamberTransform is null) return;
         chamberTransform.LocalPosition = initialChamberPosition + chamberOffset;
         CancelInvoke(nameof(ReturnChamberToPosition));
-        Invoke(nameof(ReturnChamberToPosition), 0.05f);
+        Invoke(nameof(ReturnChamberToPosition), ChamberReturnDelay);
     }
 
     private void ReturnChamberToPosition()

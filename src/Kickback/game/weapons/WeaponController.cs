@@ -148,9 +148,9 @@ public sealed class WeaponController : Behaviour
     private IEnumerator ApplySlowMotion()
     {
         Time.TimeScale = slowMotionScale;
-        Time.FixedDeltaTime = slowMotionScale * 0.02f;
+        Time.FixedDeltaTime = slowMotionScale * Time.DefaultFixedDeltaTime;
         yield return new WaitForSecondsRealtime(slowMotionDuration);
         Time.TimeScale = 1f;
-        Time.FixedDeltaTime = 0.02f;
+        Time.FixedDeltaTime = Time.DefaultFixedDeltaTime;
     }
 }
