@@ -27,8 +27,12 @@ public sealed class ConsoleSink : ILogSink
         _errAnsi = errAnsi;
     }
 
+    /// <summary>Lines below this level are left to the other sinks.</summary>
+    public LogLevel MinimumLevel { get; init; } = LogLevel.Info;
+
     public void Write(in LogEntry entry)
     {
+        if (entry.Level < MinimumLevel) return;
         var toErr = entry.Level >= LogLevel.Warning;
         var ansi = toErr ? _errAnsi : _outAnsi;
         var body = ansi ? LogMarkup.ToAnsi(entry.Message) : LogMarkup.Strip(entry.Message);

@@ -21,7 +21,7 @@ internal static class CommandLine
         var level = new Option<int?>("--level") { Description = "Start at stored level N", CustomParser = r => ParseInt(r, "--level", min: 0) };
         var autoplay = new Option<bool>("--autoplay") { Description = "The game plays itself (a demo; also used by tests)" };
         var scene = new Option<string?>("--scene") { Description = "Open a named scene instead of the game" };
-        var logLevel = new Option<LogLevel>("--log-level") { Description = "info, warning, error or none", DefaultValueFactory = _ => LogLevel.Info, CustomParser = ParseLogLevel };
+        var logLevel = new Option<LogLevel>("--log-level") { Description = "Lines the console shows: info, warning (the default), error or none; the log file keeps every line", DefaultValueFactory = _ => LogLevel.Warning, CustomParser = ParseLogLevel };
 
         var root = new RootCommand("Kickback: a physics shooter. With no arguments it plays.");
         foreach (var o in new Option[] { dataDir, headless, seconds, frames, screenshot, window, fullscreen, seed, level, autoplay, scene, logLevel })
@@ -125,7 +125,7 @@ internal static class CommandLine
             case "none": return LogLevel.None;
             default:
                 r.AddError($"--log-level expects info, warning, error or none, not \"{text}\"");
-                return LogLevel.Info;
+                return LogLevel.Warning;
         }
     }
 }

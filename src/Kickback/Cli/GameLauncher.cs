@@ -13,9 +13,10 @@ internal static class GameLauncher
     {
         GameNames.Register();
         RunState.Reset();
-        // The level is process-wide: put it back afterwards, for callers that run the game in-process (tests).
+        // Every line reaches the log file; the console shows only the lines at or above the asked level. The level is
+        // process-wide: put it back afterwards, for callers that run the game in-process (tests).
         var previousLevel = Debug.MinimumLevel;
-        Debug.MinimumLevel = options.LogLevel;
+        Debug.MinimumLevel = LogLevel.Info;
         try
         {
             return PlayInDataFolder(options);
@@ -38,10 +39,11 @@ internal static class GameLauncher
             Console.Error.WriteLine($"kickback: cannot use the data folder \"{dataDir}\": {ex.Message}");
             return 3;
         }
-        var console = new ConsoleSink();
+        var console = new ConsoleSink { MinimumLevel = options.LogLevel };
         var file = new FileSink(dataDir, GameNames.LogFileName);
         Debug.AddSink(console);
         Debug.AddSink(file);
+        Debug.Log($"{GameNames.ProductName} {Application.Version}; data folder \"{dataDir}\"; {options}");
         try
         {
             // Synthesising the clips takes a few hundred milliseconds: start it now, beside the window's set-up; the

@@ -16,5 +16,6 @@ public sealed record LaunchOptions
     public int? Level { get; init; }
     public bool Autoplay { get; init; }
     public string? Scene { get; init; }
-    public LogLevel LogLevel { get; init; } = LogLevel.Info;
+    /// <summary>The console's level; the log file keeps every line.</summary>
+    public LogLevel LogLevel { get; init; } = LogLevel.Warning;
 }

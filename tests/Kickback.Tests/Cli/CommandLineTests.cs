@@ -39,6 +39,30 @@ public class CommandLineTests
         Assert.Equal("", output);
     }
 
+    [Theory]
+    [InlineData(null, false)]
+    [InlineData("info", true)]
+    public void HeadlessRun_ConsoleShowsInfoOnlyWhenAsked_FileKeepsEveryLine_FirstNamingVersionFolderAndOptions(string? level, bool infoOnConsole)
+    {
+        var dir = Directory.CreateTempSubdirectory("kickback-cli-");
+        try
+        {
+            string[] args = ["--headless", "--frames", "3", "--seed", "7", "--data-dir", dir.FullName];
+            var (code, output, error) = Run(level is null ? args : [.. args, "--log-level", level]);
+            Assert.True(code == 0, error);
+            var lines = File.ReadAllLines(Path.Combine(dir.FullName, "logs", GameNames.LogFileName));
+            Assert.Contains(Kickback.Engine.Application.Version, lines[0]);
+            Assert.Contains($"data folder \"{dir.FullName}\"", lines[0]);
+            Assert.Contains("Seed = 7", lines[0]);
+            Assert.Contains("[Info]", lines[0]);
+            Assert.Equal(infoOnConsole, output.Contains("data folder", StringComparison.Ordinal));
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
     [Fact]
     public void HeadlessRun_ExitsZero_AndLeavesThePreferencesFile()
     {
