@@ -1,6 +1,6 @@
 namespace Kickback.Engine;
 
-/// <summary>Finds the data folder (prefs.json, logs, the event log) from the names the game gives at start-up.</summary>
+/// <summary>Finds the data folder (preferences, logs) from the names the game gives at start-up.</summary>
 public static class DataFolder
 {
     private static string? _environmentVariable;

@@ -10,7 +10,7 @@ internal static class CommandLine
 {
     public static RootCommand Build(Func<LaunchOptions, int> play)
     {
-        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for prefs.json, logs and the event log" };
+        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for prefs.json and logs" };
         var headless = new Option<bool>("--headless") { Description = "Run without a window, as fast as the machine allows" };
         var seconds = new Option<float?>("--seconds") { Description = "Stop after S seconds of play", CustomParser = r => ParseFloat(r, "--seconds", min: 0f) };
         var frames = new Option<int?>("--frames") { Description = "Stop after N frames", CustomParser = r => ParseInt(r, "--frames", min: 0) };

@@ -3,8 +3,6 @@ using Kickback.Engine.Physics;
 
 namespace Kickback.Targets;
 
-// The scene binds this component by its lower-case name.
-#pragma warning disable CS8981
 
 /// <summary>Holds a rock still until a bullet strikes the fence; then physics takes the rock.</summary>
 public sealed class fence : Behaviour, IShotValue

@@ -3,8 +3,6 @@ using Kickback.Engine.Physics;
 
 namespace Kickback.Targets;
 
-// The scene binds this component by its lower-case name.
-#pragma warning disable CS8981
 
 /// <summary>A crushing block: touching any figure kills its own assigned figure, whichever one it touched,
 /// pushing along the block's forward axis.</summary>

@@ -9,10 +9,20 @@ namespace Kickback.Weapons;
 /// figure it struck, makes the living figures look at the gun, and is gone.</summary>
 public sealed class Bullet : Behaviour
 {
+    /// <summary>The world point the gun aimed at. Stored only: the bullet flies along its forward direction, which
+    /// the gun points at this point, and nothing steers it there.</summary>
     public Vector3 targetPoint;
+
+    /// <summary>Units per second of game time.</summary>
     public float speed;
+
+    /// <summary>Game seconds after <see cref="Initialize"/> at which a bullet that met nothing removes itself.</summary>
     public float maxLifetime = 4f;
+
+    /// <summary>Factor of the impulse a struck figure receives along the bullet's direction.</summary>
     public float bulletForce = 50f;
+
+    /// <summary>The impact effect; none is shown when it is not set.</summary>
     public Template? hit;
 
     private bool _spent;
