@@ -45,7 +45,8 @@ internal static class GameLauncher
             // Synthesising the clips takes a few hundred milliseconds: start it now, beside the window's set-up; the
             // first scene waits for it only if it is not done by then.
             if (options.Scene is null) _ = Task.Run(static () => _ = GameContent.Sounds.music);
-            return options.Headless ? RunHeadless(options, dataDir) : RunWindowed(options, dataDir);
+            var exit = options.Headless ? RunHeadless(options, dataDir) : RunWindowed(options, dataDir);
+            return ReportUnsaved(exit);
         }
         catch (LaunchException ex)
         {
@@ -58,6 +59,18 @@ internal static class GameLauncher
             Debug.RemoveSink(file);
             file.Dispose();
         }
+    }
+
+    /// <summary>Exit status of a run whose last changes could not be written (the final save failed too).</summary>
+    public const int UnsavedExitCode = 4;
+
+    // The quit's own save has run by now: if it failed, the player's latest progress is only in memory, and the
+    // run must not look like a clean one.
+    private static int ReportUnsaved(int exit)
+    {
+        if (Preferences.SaveProblem is not { } problem) return exit;
+        Console.Error.WriteLine($"kickback: the latest progress is not stored: {problem}");
+        return exit == 0 ? UnsavedExitCode : exit;
     }
 
     private static int RunHeadless(LaunchOptions options, string dataDir)

@@ -54,4 +54,23 @@ public class CommandLineTests
             dir.Delete(recursive: true);
         }
     }
+
+    [Fact]
+    public void HeadlessRun_ProgressCannotBeStored_SaysSoAndExitsNonZero()
+    {
+        var dir = Directory.CreateTempSubdirectory("kickback-cli-");
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(dir.FullName, "prefs.json"));
+            var (code, _, error) = Run("--headless", "--frames", "60", "--level", "4", "--data-dir", dir.FullName, "--log-level", "none");
+            Assert.Equal(4, code);
+            var line = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.Contains("not stored", line);
+            Assert.Contains("prefs.json", line);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
 }
