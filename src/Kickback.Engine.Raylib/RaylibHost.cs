@@ -136,6 +136,7 @@ public sealed class RaylibHost
 
             if (Options.StopAfterFrames is { } frames && Frames >= frames) break;
             if (Options.StopAfterSeconds is { } seconds && clock.Elapsed.TotalSeconds >= seconds) break;
+            if (Options.StopWhen?.Invoke() == true) break;
         }
         return 0;
     }

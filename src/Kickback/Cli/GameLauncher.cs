@@ -76,21 +76,26 @@ internal static class GameLauncher
     private static int RunHeadless(LaunchOptions options, string dataDir)
     {
         var first = BuildSettings.FirstScene(options);
-        using var host = new HeadlessHost(new HostOptions { DataDir = dataDir, Seed = options.Seed, CaptureLevel = LogLevel.None });
-        using var cancel = new CancelOnCtrlC(host.Runtime);
-        BuildSettings.Register();
-        PrepareRun(options);
-        host.Boot(first);
-        if (options.Frames is { } frames) host.Step(frames);
-        if (options.Seconds is { } seconds) host.RunFor(seconds);
-        if (options.Frames is null && options.Seconds is null)
-            while (!host.Runtime.QuitRequested) host.Step();
-        return 0;
+        using var signals = new QuitSignals();
+        using (var host = new HeadlessHost(new HostOptions { DataDir = dataDir, Seed = options.Seed, CaptureLevel = LogLevel.None }))
+        {
+            BuildSettings.Register();
+            PrepareRun(options, dataDir);
+            host.Boot(first);
+            // Every stop condition gives way to a quit: the game's own, or a signal.
+            var frames = options.Frames ?? int.MaxValue;
+            if (options.Seconds is { } seconds)
+                frames = Math.Min(frames, (int)Math.Ceiling(seconds / host.Options.FrameStep - 1e-4));
+            for (var frame = 0; frame < frames && !host.Runtime.QuitRequested && !signals.Requested; frame++)
+                host.Step();
+        }
+        return signals.ExitCode ?? 0;
     }
 
     private static int RunWindowed(LaunchOptions options, string dataDir)
     {
         var first = BuildSettings.FirstScene(options);
+        using var signals = new QuitSignals();
         var host = new RaylibHost(new RaylibHostOptions
         {
             Width = options.Window?.Width,
@@ -99,43 +104,27 @@ internal static class GameLauncher
             ScreenshotPath = options.Screenshot,
             StopAfterSeconds = options.Seconds,
             StopAfterFrames = options.Frames,
+            StopWhen = () => signals.Requested,
             Seed = options.Seed,
             DataDir = dataDir,
             FrameRateSource = static () => Application.TargetFrameRate,
         });
-        return host.Run(() =>
+        var exit = host.Run(() =>
         {
             BuildSettings.Register();
-            PrepareRun(options);
+            PrepareRun(options, dataDir);
             SceneManager.LoadScene(first);
         });
+        return exit != 0 ? exit : signals.ExitCode ?? 0;
     }
 
     // What the command line sets before the first scene: the autopilot, and the stored level to start at.
-    private static void PrepareRun(LaunchOptions options)
+    private static void PrepareRun(LaunchOptions options, string dataDir)
     {
 
         GameplayScene.Autoplay = options.Autoplay;
         if (options.Level is { } level) Preferences.SetInt(GameConstants.LevelKey, level);
-    }
-
-    /// <summary>Ctrl+C asks the run to end after the current frame, so preferences are saved.</summary>
-    private sealed class CancelOnCtrlC : IDisposable
-    {
-        private readonly Runtime _runtime;
-
-        public CancelOnCtrlC(Runtime runtime)
-        {
-            _runtime = runtime;
-            Console.CancelKeyPress += OnCancel;
-        }
-
-        private void OnCancel(object? sender, ConsoleCancelEventArgs e)
-        {
-            e.Cancel = true;
-            _runtime.RequestQuit();
-        }
-
-        public void Dispose() => Console.CancelKeyPress -= OnCancel;
+        // The log's first line of a run: from here on a quit signal ends the run cleanly.
+        Debug.Log($"Run started ({(options.Headless ? "headless" : "window")}, process {Environment.ProcessId}, data folder {dataDir})");
     }
 }
