@@ -27,6 +27,9 @@ public static partial class SafeFile
     private const int TypeRegular = 0x8000;
     private const int TypeLink = 0xA000;
 
+    private const int LockExclusive = 2;
+    private const int LockNoWait = 4;
+
     private static readonly OpenFlags? Flags = OpenFlags.ForThisMachine();
 
     /// <summary>What <paramref name="path"/> is; a final symbolic link is reported as a link, not followed.</summary>
@@ -68,6 +71,57 @@ public static partial class SafeFile
 
     /// <summary>Opens a regular file for appending, creating it (mode 0644) when missing; a link is refused.</summary>
     public static FileStream OpenAppend(string path) => Open(path, write: true);
+
+    /// <summary>Opens (creating it, mode 0644) a regular file for reading and writing and takes an exclusive advisory
+    /// lock on it without waiting; null when another open file holds the lock. A link is refused.</summary>
+    public static FileStream? OpenLocked(string path)
+    {
+        if (Flags is not { } flags)
+        {
+            var kind = KindOf(path);
+            if (kind is not (FileKind.Regular or FileKind.Missing)) throw NotRegular(path, kind);
+            try
+            {
+                return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            }
+            catch (IOException ex) when (ex is not FileNotFoundException and not DirectoryNotFoundException)
+            {
+                return null;
+            }
+        }
+
+        var fd = NativeOpen(path, flags.ReadWrite | flags.Create | flags.NoFollow | flags.NonBlocking | flags.CloseOnExec, 0x1A4 /* 0644 */);
+        if (fd < 0)
+        {
+            var errno = Marshal.GetLastPInvokeError();
+            var kind = KindOf(path);
+            if (kind is FileKind.SymbolicLink or FileKind.Special or FileKind.Directory) throw NotRegular(path, kind);
+            throw ErrorFor(path, errno);
+        }
+        var handle = new SafeFileHandle(fd, ownsHandle: true);
+        try
+        {
+            if (FStat(handle, out var status) != 0) throw ErrorFor(path, Marshal.GetLastPInvokeError());
+            var kind = KindOfMode(status.Mode);
+            if (kind != FileKind.Regular) throw NotRegular(path, kind);
+            if (FLock(handle, LockExclusive | LockNoWait) != 0)
+            {
+                var errno = Marshal.GetLastPInvokeError();
+                if (errno == flags.WouldBlock)
+                {
+                    handle.Dispose();
+                    return null;
+                }
+                throw ErrorFor(path, errno);
+            }
+            return new FileStream(handle, FileAccess.ReadWrite, bufferSize: 0);
+        }
+        catch
+        {
+            handle.Dispose();
+            throw;
+        }
+    }
 
     /// <summary>Forces a folder's entries (a rename into it) to the disk; nothing on systems without folder handles.</summary>
     public static void SyncFolder(string folder)
@@ -144,6 +198,9 @@ public static partial class SafeFile
     [LibraryImport("libc", EntryPoint = "fsync", SetLastError = true)]
     private static partial int FSync(SafeFileHandle fd);
 
+    [LibraryImport("libc", EntryPoint = "flock", SetLastError = true)]
+    private static partial int FLock(SafeFileHandle fd, int operation);
+
     [LibraryImport("libSystem.Native", EntryPoint = "SystemNative_FStat", SetLastError = true)]
     private static partial int FStat(SafeFileHandle fd, out FileStatus status);
 
@@ -160,20 +217,22 @@ public static partial class SafeFile
     }
 
     /// <summary>The C library's <c>open</c> flags, which differ between systems and processors.</summary>
-    private sealed record OpenFlags(int ReadOnly, int WriteOnly, int Append, int Create, int NoFollow, int NonBlocking, int CloseOnExec, int Directory)
+    private sealed record OpenFlags(int ReadOnly, int WriteOnly, int Append, int Create, int NoFollow, int NonBlocking, int CloseOnExec, int Directory, int WouldBlock)
     {
+        public int ReadWrite => 2;
+
         public static OpenFlags? ForThisMachine()
         {
             if (OperatingSystem.IsLinux())
             {
                 return RuntimeInformation.ProcessArchitecture switch
                 {
-                    Architecture.X64 or Architecture.X86 => new OpenFlags(0, 1, 0x400, 0x40, 0x20000, 0x800, 0x80000, 0x10000),
-                    Architecture.Arm64 or Architecture.Arm => new OpenFlags(0, 1, 0x400, 0x40, 0x8000, 0x800, 0x80000, 0x4000),
+                    Architecture.X64 or Architecture.X86 => new OpenFlags(0, 1, 0x400, 0x40, 0x20000, 0x800, 0x80000, 0x10000, 11),
+                    Architecture.Arm64 or Architecture.Arm => new OpenFlags(0, 1, 0x400, 0x40, 0x8000, 0x800, 0x80000, 0x4000, 11),
                     _ => null,
                 };
             }
-            if (OperatingSystem.IsMacOS()) return new OpenFlags(0, 1, 0x8, 0x200, 0x100, 0x4, 0x1000000, 0x100000);
+            if (OperatingSystem.IsMacOS()) return new OpenFlags(0, 1, 0x8, 0x200, 0x100, 0x4, 0x1000000, 0x100000, 35);
             return null;
         }
     }

@@ -36,6 +36,12 @@ internal static class GameLauncher
             Console.Error.WriteLine($"kickback: cannot use the data folder \"{dataDir}\": {ex.Message}");
             return 3;
         }
+        using var folderLock = DataFolderLock.TryTake(dataDir, out var lockProblem);
+        if (folderLock is null)
+        {
+            Console.Error.WriteLine($"kickback: {lockProblem}");
+            return 3;
+        }
         var console = new ConsoleSink();
         var file = new FileSink(dataDir);
         Debug.AddSink(console);

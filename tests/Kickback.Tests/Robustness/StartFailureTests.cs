@@ -17,4 +17,22 @@ public sealed class StartFailureTests
         Assert.StartsWith("kickback: ", line);
         Assert.Contains(advice, line);
     }
+
+    [Fact]
+    public async Task SecondCopyOnTheSameFolder_NamesTheHolderAndExits3_WithoutTouchingItsProgress()
+    {
+        using var first = GameProcess.Start(["--headless", "--seconds", "86400", "--level", "12"]);
+        await first.WaitForLogAsync("Run started");
+
+        using (var second = GameProcess.Start(["--headless", "--seconds", "1", "--level", "1"], dataDir: first.DataDir))
+        {
+            Assert.Equal(3, await second.WaitForExitAsync(30));
+            var line = Assert.Single(second.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+            Assert.Contains($"in use by another copy of the game (process {first.Id})", line);
+        }
+
+        first.Signal("TERM");
+        Assert.Equal(143, await first.WaitForExitAsync(30));
+        Assert.Equal(12, StoredPrefs.Int(first.PrefsPath, "Level"));
+    }
 }

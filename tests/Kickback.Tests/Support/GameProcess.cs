@@ -11,10 +11,13 @@ public sealed class GameProcess : IDisposable
     private readonly Process _process;
     private readonly StringBuilder _output = new();
 
-    private GameProcess(Process process, string dataDir)
+    private readonly bool _ownsFolder;
+
+    private GameProcess(Process process, string dataDir, bool ownsFolder)
     {
         _process = process;
         DataDir = dataDir;
+        _ownsFolder = ownsFolder;
         process.OutputDataReceived += (_, e) => { lock (_output) _output.AppendLine(e.Data); };
         process.ErrorDataReceived += (_, e) => { lock (_output) _output.AppendLine(e.Data); };
         process.BeginOutputReadLine();
@@ -33,9 +36,11 @@ public sealed class GameProcess : IDisposable
         get { lock (_output) return _output.ToString(); }
     }
 
-    /// <summary>Starts the game with <c>--data-dir</c> set to a fresh folder (or the one given).</summary>
+    /// <summary>Starts the game with <c>--data-dir</c> set to a fresh folder (removed on dispose), or to the one
+    /// given (left alone).</summary>
     public static GameProcess Start(IEnumerable<string> arguments, string? display = null, string? dataDir = null)
     {
+        var ownsFolder = dataDir is null;
         dataDir ??= Directory.CreateTempSubdirectory("kickback-proc-").FullName;
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -57,7 +62,7 @@ public sealed class GameProcess : IDisposable
             psi.Environment["DISPLAY"] = display;
             psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
         }
-        return new GameProcess(Process.Start(psi)!, dataDir);
+        return new GameProcess(Process.Start(psi)!, dataDir, ownsFolder);
     }
 
     /// <summary>Waits until the run's log holds a line with the fragment.</summary>
@@ -101,6 +106,7 @@ public sealed class GameProcess : IDisposable
         if (!_process.HasExited) _process.Kill(entireProcessTree: true);
         _process.WaitForExit();
         _process.Dispose();
+        if (!_ownsFolder) return;
         try { Directory.Delete(DataDir, recursive: true); }
         catch (IOException) { }
     }
