@@ -1,4 +1,5 @@
 using Kickback.Content;
+using Kickback.Content.Levels;
 using Kickback.Engine;
 using Kickback.Engine.Hosting;
 using Kickback.Engine.Raylib;
@@ -25,6 +26,50 @@ internal static class GameLauncher
     }
 
     private static int PlayInDataFolder(LaunchOptions options)
+    {
+        // Levels first: a bad level is the player's to mend, before any window or lock.
+        var previousLevels = GameContent.LevelsFolder;
+        if (options.Scene is null && UseLevels(options) is { } levelProblem)
+        {
+            Console.Error.WriteLine($"kickback: {levelProblem}");
+            GameContent.LevelsFolder = previousLevels;
+            return 3;
+        }
+        try
+        {
+            return PlayWithLevels(options);
+        }
+        finally
+        {
+            // Process-wide, like the log level: put back for callers that run the game in-process (tests).
+            GameContent.LevelsFolder = previousLevels;
+        }
+    }
+
+    // The levels the run plays, checked as `kickback levels check` checks them: null when they are all good, else
+    // the first problem (file, JSON path, what) in one line.
+    private static string? UseLevels(LaunchOptions options)
+    {
+        var folder = options.Levels is null ? LevelIndex.DefaultFolder : Path.GetFullPath(options.Levels);
+        var problems = LevelValidator.Check(folder);
+        if (problems.Count > 0)
+        {
+            var more = problems.Count == 1 ? "" : $" (and {problems.Count - 1} more: kickback levels check {folder} lists them all)";
+            return $"cannot play the levels in {folder}: {problems[0]}{more}";
+        }
+        GameContent.LevelsFolder = folder;
+        try
+        {
+            _ = GameContent.Levels;
+            return null;
+        }
+        catch (LevelFormatException ex)
+        {
+            return $"cannot play the levels in {folder}: {ex.Message}";
+        }
+    }
+
+    private static int PlayWithLevels(LaunchOptions options)
     {
         var dataDir = DataFolder.Resolve(options.DataDir);
         try

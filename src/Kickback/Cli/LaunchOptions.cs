@@ -17,4 +17,8 @@ public sealed record LaunchOptions
     public bool Autoplay { get; init; }
     public string? Scene { get; init; }
     public LogLevel LogLevel { get; init; } = LogLevel.Info;
+
+    /// <summary>A folder of the player's own levels (an index.json and its level files) played instead of the
+    /// shipped ones; null plays the shipped levels.</summary>
+    public string? Levels { get; init; }
 }
