@@ -44,6 +44,11 @@ public sealed class RaylibHost
     /// returns the process exit code (0 for a clean run).</summary>
     public int Run(Action boot)
     {
+        if (DisplayCheck.Problem() is { } noDisplay)
+        {
+            Console.Error.WriteLine($"kickback: {noDisplay}");
+            return 3;
+        }
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow);
         var (w0, h0) = (Options.Width ?? 540, Options.Height ?? 960);
@@ -136,6 +141,7 @@ public sealed class RaylibHost
 
             if (Options.StopAfterFrames is { } frames && Frames >= frames) break;
             if (Options.StopAfterSeconds is { } seconds && clock.Elapsed.TotalSeconds >= seconds) break;
+            if (Options.StopWhen?.Invoke() == true) break;
         }
         return 0;
     }

@@ -23,6 +23,9 @@ public sealed record RaylibHostOptions
     /// <summary>Stop after this many frames.</summary>
     public int? StopAfterFrames { get; init; }
 
+    /// <summary>Read after every frame; the run ends when it returns true (a quit signal, for one).</summary>
+    public Func<bool>? StopWhen { get; init; }
+
     public int Seed { get; init; } = 1;
 
     /// <summary>Frames per second to pace to when <see cref="FrameRateSource"/> gives nothing; 0 or less runs unpaced.</summary>

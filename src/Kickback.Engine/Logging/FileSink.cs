@@ -5,7 +5,8 @@ namespace Kickback.Engine;
 
 /// <summary>Writes plain log lines (markup stripped) with a UTC timestamp and level to <c>logs/NAME</c> in the data
 /// folder, rotating to <c>NAME.1</c> … <c>NAME.N</c> when the file would pass its size limit.</summary>
-/// <remarks>Any thread; each line is flushed to the operating system as it is written, so a crash keeps it.</remarks>
+/// <remarks>Any thread; each line is flushed to the operating system as it is written, so a crash keeps it. Never
+/// throws: a line that cannot be written is dropped.</remarks>
 public sealed class FileSink : ILogSink, IDisposable
 {
     public const long DefaultMaxBytes = 1024 * 1024;
@@ -19,6 +20,7 @@ public sealed class FileSink : ILogSink, IDisposable
     private readonly Func<DateTime> _utcNow;
     private FileStream? _stream;
     private bool _disposed;
+    private bool _failing;
 
     /// <param name="dataDir">The data folder; the log goes to its <c>logs</c> folder.</param>
     /// <param name="fileName">The log file's name, which the game gives.</param>
@@ -46,14 +48,29 @@ public sealed class FileSink : ILogSink, IDisposable
         lock (_gate)
         {
             if (_disposed) return;
-            var stream = _stream ??= Open();
-            if (stream.Length > 0 && stream.Length + bytes.Length > _maxBytes)
+            try
             {
-                Rotate();
-                stream = _stream = Open();
+                var stream = _stream ??= Open();
+                if (stream.Length > 0 && stream.Length + bytes.Length > _maxBytes)
+                {
+                    Rotate();
+                    stream = _stream = Open();
+                }
+                stream.Write(bytes);
+                stream.Flush();
+                _failing = false;
             }
-            stream.Write(bytes);
-            stream.Flush();
+            catch (Exception ex)
+            {
+                // A full disk or a planted link must not take the game down through its log: drop the line, say so
+                // once a streak on the console, and try a fresh handle with the next line.
+                DropStream();
+                if (!_failing)
+                {
+                    _failing = true;
+                    TryTellConsole($"cannot write the log file {FilePath}: {ex.Message}");
+                }
+            }
         }
     }
 
@@ -62,15 +79,40 @@ public sealed class FileSink : ILogSink, IDisposable
         lock (_gate)
         {
             _disposed = true;
-            _stream?.Dispose();
-            _stream = null;
+            DropStream();
         }
     }
 
+    private void DropStream()
+    {
+        try
+        {
+            _stream?.Dispose();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // What a failed write left in the buffer cannot be written either; the line is lost, not the game.
+        }
+        _stream = null;
+    }
+
+    private static void TryTellConsole(string line)
+    {
+        try
+        {
+            Console.Error.WriteLine(line);
+        }
+        catch (Exception ex) when (ex is IOException or ObjectDisposedException)
+        {
+            // No console either: nothing left to tell.
+        }
+    }
+
+    // Never through a link planted at the log's name, never into a FIFO or device.
     private FileStream Open()
     {
         Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-        return new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+        return SafeFile.OpenAppend(FilePath);
     }
 
     private void Rotate()

@@ -5,29 +5,33 @@ internal sealed class DiskFileSystem : IPreferencesFileSystem
 {
     public static readonly DiskFileSystem Instance = new();
 
-    public bool Exists(string path) => File.Exists(path);
+    public FileKind KindOf(string path) => SafeFile.KindOf(path);
 
-    public byte[] ReadAll(string path) => File.ReadAllBytes(path);
+    public byte[] ReadAll(string path, int maxBytes) => SafeFile.ReadAll(path, maxBytes);
 
-    public void Write(string path, byte[] bytes)
+    public void WriteNew(string path, byte[] bytes)
     {
-        var dir = Path.GetDirectoryName(path);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
+        // CreateNew is O_CREAT|O_EXCL: it never opens what is already there, and never follows a link planted there.
+        using var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
         stream.Write(bytes);
-    }
-
-    public void Sync(string path)
-    {
-        // fsync applies to the file, not the descriptor, so a second handle flushes what the write left in the cache.
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None);
         stream.Flush(flushToDisk: true);
     }
 
     // rename(2) on Unix and MoveFileEx(REPLACE_EXISTING) on Windows: readers see the old file or the new one.
     public void Replace(string source, string destination) => File.Move(source, destination, overwrite: true);
 
+    public void SyncFolder(string folder) => SafeFile.SyncFolder(folder);
+
     public void Move(string source, string destination) => File.Move(source, destination, overwrite: false);
 
     public void Delete(string path) => File.Delete(path);
+
+    public IEnumerable<string> ListOlderThan(string folder, string pattern, DateTime cutoffUtc)
+    {
+        if (!Directory.Exists(folder)) return [];
+        return new DirectoryInfo(folder).EnumerateFileSystemInfos(pattern)
+            .Where(e => e.LastWriteTimeUtc < cutoffUtc)
+            .Select(e => e.FullName)
+            .ToArray();
+    }
 }

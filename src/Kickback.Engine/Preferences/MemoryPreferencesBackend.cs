@@ -48,6 +48,8 @@ internal class MemoryPreferencesBackend : IPreferencesBackend
 
     public virtual bool Save() => true;
 
+    public virtual string? SaveProblem => null;
+
     public virtual void Tick(double realSeconds) { }
 
     /// <summary>Runs under <see cref="Gate"/> after every change.</summary>

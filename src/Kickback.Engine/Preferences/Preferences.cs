@@ -48,6 +48,16 @@ public static class Preferences
     /// <summary>Writes every pending change now; a failure is logged and the changes stay pending.</summary>
     public static void Save() => _backend.Save();
 
+    /// <summary>Why changes cannot be saved right now (the folder is read-only, the disk full, ...); null while
+    /// saving works. Read it at the end of a run: non-null means the last changes are not on disk.</summary>
+    public static string? SaveProblem => _backend.SaveProblem;
+
+    /// <summary>Raised on the main thread when saving starts failing (with the reason) and when it works again
+    /// (with null): once each, however many retries fail in between.</summary>
+    public static event Action<string?>? SaveProblemChanged;
+
+    internal static void RaiseSaveProblemChanged(string? problem) => SaveProblemChanged?.Invoke(problem);
+
     /// <summary>Flushes pending writes when due; called once per frame with the real time in seconds.</summary>
     internal static void Tick(double realSeconds) => _backend.Tick(realSeconds);
 

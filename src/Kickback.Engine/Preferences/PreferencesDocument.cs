@@ -19,6 +19,7 @@ namespace Kickback.Engine;
 internal static class PreferencesDocument
 {
     private static readonly JsonWriterOptions WriterOptions = new() { Indented = true };
+    private static readonly byte[] Utf8Bom = [0xEF, 0xBB, 0xBF];
 
     public static byte[] Serialize(IReadOnlyList<KeyValuePair<string, PrefValue>> values)
     {
@@ -53,13 +54,18 @@ internal static class PreferencesDocument
         return buffer.ToArray();
     }
 
-    /// <summary>Reads a stored document; <see cref="InvalidDataException"/> says what is wrong and where.</summary>
-    public static List<KeyValuePair<string, PrefValue>> Parse(byte[] bytes)
+    /// <summary>Reads a stored document, keeping every entry that can be read. A document that is not a JSON object
+    /// throws <see cref="InvalidDataException"/> saying what is wrong; an entry of an unknown type or with a bad
+    /// value is left out and named, by key, in <see cref="ParsedPreferences.Problems"/>. A UTF-8 byte-order mark
+    /// (some editors write one) is accepted.</summary>
+    public static ParsedPreferences Parse(byte[] bytes)
     {
+        var text = bytes.AsMemory();
+        if (text.Span.StartsWith(Utf8Bom)) text = text[Utf8Bom.Length..];
         JsonDocument document;
         try
         {
-            document = JsonDocument.Parse(bytes);
+            document = JsonDocument.Parse(text);
         }
         catch (JsonException ex)
         {
@@ -72,10 +78,20 @@ internal static class PreferencesDocument
             if (root.ValueKind != JsonValueKind.Object)
                 throw new InvalidDataException($"expected an object at $, found {Describe(root.ValueKind)}");
 
-            var result = new List<KeyValuePair<string, PrefValue>>();
+            var values = new List<KeyValuePair<string, PrefValue>>();
+            var problems = new List<string>();
             foreach (var entry in root.EnumerateObject())
-                result.Add(new(entry.Name, ParseEntry(entry)));
-            return result;
+            {
+                try
+                {
+                    values.Add(new(entry.Name, ParseEntry(entry)));
+                }
+                catch (InvalidDataException ex)
+                {
+                    problems.Add(ex.Message);
+                }
+            }
+            return new ParsedPreferences(values, problems);
         }
     }
 

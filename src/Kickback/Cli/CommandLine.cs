@@ -21,10 +21,11 @@ internal static class CommandLine
         var level = new Option<int?>("--level") { Description = "Start at stored level N", CustomParser = r => ParseInt(r, "--level", min: 0) };
         var autoplay = new Option<bool>("--autoplay") { Description = "The game plays itself (a demo; also used by tests)" };
         var scene = new Option<string?>("--scene") { Description = "Open a named scene instead of the game" };
+        var levelsDir = new Option<string?>("--levels") { Description = "Play the levels in DIR (an index.json and level files, checked first) instead of the shipped ones" };
         var logLevel = new Option<LogLevel>("--log-level") { Description = "Lines the console shows: info, warning (the default), error or none; the log file keeps every line", DefaultValueFactory = _ => LogLevel.Warning, CustomParser = ParseLogLevel };
 
         var root = new RootCommand("Kickback: a physics shooter. With no arguments it plays.");
-        foreach (var o in new Option[] { dataDir, headless, seconds, frames, screenshot, window, fullscreen, seed, level, autoplay, scene, logLevel })
+        foreach (var o in new Option[] { dataDir, headless, seconds, frames, screenshot, window, fullscreen, seed, level, autoplay, scene, logLevel, levelsDir })
             root.Options.Add(o);
 
         root.Subcommands.Add(LevelsCommand());
@@ -44,6 +45,7 @@ internal static class CommandLine
             Autoplay = result.GetValue(autoplay),
             Scene = result.GetValue(scene),
             LogLevel = result.GetValue(logLevel),
+            Levels = result.GetValue(levelsDir),
         }));
         return root;
     }

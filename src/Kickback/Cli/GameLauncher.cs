@@ -1,4 +1,5 @@
 using Kickback.Content;
+using Kickback.Content.Levels;
 using Kickback.Engine;
 using Kickback.Engine.Hosting;
 using Kickback.Engine.Raylib;
@@ -29,6 +30,50 @@ internal static class GameLauncher
 
     private static int PlayInDataFolder(LaunchOptions options)
     {
+        // Levels first: a bad level is the player's to mend, before any window or lock.
+        var previousLevels = GameContent.LevelsFolder;
+        if (options.Scene is null && UseLevels(options) is { } levelProblem)
+        {
+            Console.Error.WriteLine($"kickback: {levelProblem}");
+            GameContent.LevelsFolder = previousLevels;
+            return 3;
+        }
+        try
+        {
+            return PlayWithLevels(options);
+        }
+        finally
+        {
+            // Process-wide, like the log level: put back for callers that run the game in-process (tests).
+            GameContent.LevelsFolder = previousLevels;
+        }
+    }
+
+    // The levels the run plays, checked as `kickback levels check` checks them: null when they are all good, else
+    // the first problem (file, JSON path, what) in one line.
+    private static string? UseLevels(LaunchOptions options)
+    {
+        var folder = options.Levels is null ? LevelIndex.DefaultFolder : Path.GetFullPath(options.Levels);
+        var problems = LevelValidator.Check(folder);
+        if (problems.Count > 0)
+        {
+            var more = problems.Count == 1 ? "" : $" (and {problems.Count - 1} more: kickback levels check {folder} lists them all)";
+            return $"cannot play the levels in {folder}: {problems[0]}{more}";
+        }
+        GameContent.LevelsFolder = folder;
+        try
+        {
+            _ = GameContent.Levels;
+            return null;
+        }
+        catch (LevelFormatException ex)
+        {
+            return $"cannot play the levels in {folder}: {ex.Message}";
+        }
+    }
+
+    private static int PlayWithLevels(LaunchOptions options)
+    {
         var dataDir = DataFolder.Resolve(options.DataDir);
         try
         {
@@ -37,6 +82,12 @@ internal static class GameLauncher
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine($"kickback: cannot use the data folder \"{dataDir}\": {ex.Message}");
+            return 3;
+        }
+        using var folderLock = DataFolderLock.TryTake(dataDir, out var lockProblem);
+        if (folderLock is null)
+        {
+            Console.Error.WriteLine($"kickback: {lockProblem}");
             return 3;
         }
         var console = new ConsoleSink { MinimumLevel = options.LogLevel };
@@ -49,7 +100,8 @@ internal static class GameLauncher
             // Synthesising the clips takes a few hundred milliseconds: start it now, beside the window's set-up; the
             // first scene waits for it only if it is not done by then.
             if (options.Scene is null) _ = Task.Run(static () => _ = GameContent.Sounds.music);
-            return options.Headless ? RunHeadless(options, dataDir) : RunWindowed(options, dataDir);
+            var exit = options.Headless ? RunHeadless(options, dataDir) : RunWindowed(options, dataDir);
+            return ReportUnsaved(exit);
         }
         catch (LaunchException ex)
         {
@@ -64,24 +116,41 @@ internal static class GameLauncher
         }
     }
 
+    /// <summary>Exit status of a run whose last changes could not be written (the final save failed too).</summary>
+    public const int UnsavedExitCode = 4;
+
+    // The quit's own save has run by now: if it failed, the player's latest progress is only in memory, and the
+    // run must not look like a clean one.
+    private static int ReportUnsaved(int exit)
+    {
+        if (Preferences.SaveProblem is not { } problem) return exit;
+        Console.Error.WriteLine($"kickback: the latest progress is not stored: {problem}");
+        return exit == 0 ? UnsavedExitCode : exit;
+    }
+
     private static int RunHeadless(LaunchOptions options, string dataDir)
     {
         var first = BuildSettings.FirstScene(options);
-        using var host = new HeadlessHost(new HostOptions { DataDir = dataDir, Seed = options.Seed, CaptureLevel = LogLevel.None });
-        using var cancel = new CancelOnCtrlC(host.Runtime);
-        BuildSettings.Register();
-        PrepareRun(options);
-        host.Boot(first);
-        if (options.Frames is { } frames) host.Step(frames);
-        if (options.Seconds is { } seconds) host.RunFor(seconds);
-        if (options.Frames is null && options.Seconds is null)
-            while (!host.Runtime.QuitRequested) host.Step();
-        return 0;
+        using var signals = new QuitSignals();
+        using (var host = new HeadlessHost(new HostOptions { DataDir = dataDir, Seed = options.Seed, CaptureLevel = LogLevel.None }))
+        {
+            BuildSettings.Register();
+            PrepareRun(options, dataDir);
+            host.Boot(first);
+            // Every stop condition gives way to a quit: the game's own, or a signal.
+            var frames = options.Frames ?? int.MaxValue;
+            if (options.Seconds is { } seconds)
+                frames = Math.Min(frames, (int)Math.Ceiling(seconds / host.Options.FrameStep - 1e-4));
+            for (var frame = 0; frame < frames && !host.Runtime.QuitRequested && !signals.Requested; frame++)
+                host.Step();
+        }
+        return signals.ExitCode ?? 0;
     }
 
     private static int RunWindowed(LaunchOptions options, string dataDir)
     {
         var first = BuildSettings.FirstScene(options);
+        using var signals = new QuitSignals();
         var host = new RaylibHost(new RaylibHostOptions
         {
             Width = options.Window?.Width,
@@ -90,43 +159,27 @@ internal static class GameLauncher
             ScreenshotPath = options.Screenshot,
             StopAfterSeconds = options.Seconds,
             StopAfterFrames = options.Frames,
+            StopWhen = () => signals.Requested,
             Seed = options.Seed,
             DataDir = dataDir,
             FrameRateSource = static () => Application.TargetFrameRate,
         });
-        return host.Run(() =>
+        var exit = host.Run(() =>
         {
             BuildSettings.Register();
-            PrepareRun(options);
+            PrepareRun(options, dataDir);
             SceneManager.LoadScene(first);
         });
+        return exit != 0 ? exit : signals.ExitCode ?? 0;
     }
 
     // What the command line sets before the first scene: the autopilot, and the stored level to start at.
-    private static void PrepareRun(LaunchOptions options)
+    private static void PrepareRun(LaunchOptions options, string dataDir)
     {
 
         GameplayScene.Autoplay = options.Autoplay;
         if (options.Level is { } level) GameConstants.SetStoredLevel(level);
-    }
-
-    /// <summary>Ctrl+C asks the run to end after the current frame, so preferences are saved.</summary>
-    private sealed class CancelOnCtrlC : IDisposable
-    {
-        private readonly Runtime _runtime;
-
-        public CancelOnCtrlC(Runtime runtime)
-        {
-            _runtime = runtime;
-            Console.CancelKeyPress += OnCancel;
-        }
-
-        private void OnCancel(object? sender, ConsoleCancelEventArgs e)
-        {
-            e.Cancel = true;
-            _runtime.RequestQuit();
-        }
-
-        public void Dispose() => Console.CancelKeyPress -= OnCancel;
+        // From here on a quit signal ends the run cleanly.
+        Debug.Log($"Run started ({(options.Headless ? "headless" : "window")}, process {Environment.ProcessId})");
     }
 }

@@ -18,4 +18,8 @@ public sealed record LaunchOptions
     public string? Scene { get; init; }
     /// <summary>The console's level; the log file keeps every line.</summary>
     public LogLevel LogLevel { get; init; } = LogLevel.Warning;
+
+    /// <summary>A folder of the player's own levels (an index.json and its level files) played instead of the
+    /// shipped ones; null plays the shipped levels.</summary>
+    public string? Levels { get; init; }
 }

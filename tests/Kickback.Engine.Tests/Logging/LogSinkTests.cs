@@ -84,6 +84,37 @@ public sealed class LogSinkTests : IDisposable
         Assert.Equal(["2024-05-01T10:20:30.456Z [Warning] Ad failed", "2024-05-01T10:20:30.456Z [Info] second"], lines);
     }
 
+    // What can stand at the log's name: a link is not followed, a FIFO does not block, a folder does not throw;
+    // the sink drops the lines and the game goes on.
+    [Theory]
+    [InlineData("link")]
+    [InlineData("fifo")]
+    [InlineData("folder")]
+    public async Task FileSink_HostileLogPath_NeverFollowedNeverThrows(string what)
+    {
+        var logs = Path.Combine(_dir, "logs");
+        Directory.CreateDirectory(logs);
+        var log = Path.Combine(logs, "game.log");
+        var victim = Path.Combine(_dir, "victim.txt");
+        File.WriteAllText(victim, "keep me");
+        switch (what)
+        {
+            case "link": File.CreateSymbolicLink(log, victim); break;
+            case "fifo": System.Diagnostics.Process.Start("mkfifo", log).WaitForExit(); break;
+            case "folder": Directory.CreateDirectory(log); break;
+        }
+
+        await Task.Run(() =>
+        {
+            var sink = new FileSink(_dir, "game.log");
+            sink.Write(new LogEntry(LogLevel.Error, "first", 0));
+            sink.Write(new LogEntry(LogLevel.Error, "second", 0));
+            sink.Dispose();
+        }).WaitAsync(TimeSpan.FromSeconds(10));
+
+        Assert.Equal("keep me", File.ReadAllText(victim));
+    }
+
     [Fact]
     public void FileSink_PastSizeLimit_RotatesKeepingThreeOldFiles()
     {

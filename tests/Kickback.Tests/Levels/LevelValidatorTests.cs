@@ -74,6 +74,8 @@ public sealed class LevelValidatorTests : IDisposable
 
     [Theory]
     [InlineData("""{ "levels": ["a.json", "a.json"] }""", "$.levels[1]", "already listed at $.levels[0]")]
+    [InlineData("""{ "levels": ["a.json", "./a.json"] }""", "$.levels[1]", "already listed at $.levels[0]")]
+    [InlineData("""{ "levels": ["sub/a.json", "sub//./a.json"] }""", "$.levels[1]", "already listed at $.levels[0]")]
     [InlineData("""{ "levels": ["../outside.json"] }""", "$.levels[0]", "inside the levels folder")]
     [InlineData("""{ "level": [] }""", "$.levels", "missing required field \"levels\"")]
     public void Check_BadIndex_IsReportedAgainstTheIndex(string index, string path, string fragment)

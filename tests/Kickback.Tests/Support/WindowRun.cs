@@ -17,16 +17,31 @@ public static class WindowRun
         };
         psi.ArgumentList.Add(typeof(GameplayScene).Assembly.Location);
         foreach (var argument in arguments) psi.ArgumentList.Add(argument);
+        // Never the player's own folder: a run of their game would hold its lock, and a test must not touch it.
+        var ownFolder = arguments.Contains("--data-dir") ? null : Directory.CreateTempSubdirectory("kickback-window-");
+        if (ownFolder is not null)
+        {
+            psi.ArgumentList.Add("--data-dir");
+            psi.ArgumentList.Add(ownFolder.FullName);
+        }
         psi.ArgumentList.Add("--screenshot");
         psi.ArgumentList.Add(screenshot);
         psi.Environment["DISPLAY"] = display.Display;
         psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
+        string log;
         using var run = Process.Start(psi)!;
-        var stderr = run.StandardError.ReadToEndAsync();
-        var stdout = run.StandardOutput.ReadToEndAsync();
-        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(120));
-        await run.WaitForExitAsync(timeout.Token);
-        var log = await stderr + await stdout;
+        try
+        {
+            var stderr = run.StandardError.ReadToEndAsync();
+            var stdout = run.StandardOutput.ReadToEndAsync();
+            using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(120));
+            await run.WaitForExitAsync(timeout.Token);
+            log = await stderr + await stdout;
+        }
+        finally
+        {
+            ownFolder?.Delete(recursive: true);
+        }
         Assert.True(run.ExitCode == 0, $"the window run failed ({run.ExitCode}):\n{log}");
         Assert.True(File.Exists(screenshot), $"no screenshot was written:\n{log}");
         return PngImage.Load(screenshot);

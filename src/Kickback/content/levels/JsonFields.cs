@@ -101,11 +101,12 @@ internal sealed class JsonFields
 
     public int RequiredInt(string name) => AsInt(Required(name), PathOf(name));
 
-    public int Int(string name, int fallback, int min = int.MinValue)
+    public int Int(string name, int fallback, int min = int.MinValue, int max = int.MaxValue)
     {
         if (!TryGet(name, out var v)) return fallback;
         var n = AsInt(v, PathOf(name));
         if (n < min) throw Error(PathOf(name), $"expected a whole number of at least {min}, found {n}");
+        if (n > max) throw Error(PathOf(name), $"expected a whole number of at most {max}, found {n}");
         return n;
     }
 
@@ -127,27 +128,31 @@ internal sealed class JsonFields
         return CheckRange(AsFloat(v, PathOf(name)), PathOf(name), min, max, exclusiveMin);
     }
 
-    /// <summary>An object {"x", "y", "z"}; absent components keep <paramref name="fallback"/>'s.</summary>
-    public Vector3 Vector(string name, Vector3 fallback, bool positive = false, bool required = false)
+    /// <summary>An object {"x", "y", "z"}; absent components keep <paramref name="fallback"/>'s. A size
+    /// (<paramref name="positive"/>) keeps each component within the level limits' sizes, an angle
+    /// (<paramref name="degrees"/>) within their angles, anything else (a position) within their coordinates.</summary>
+    public Vector3 Vector(string name, Vector3 fallback, bool positive = false, bool required = false, bool degrees = false)
     {
         JsonElement v;
         if (required) v = Required(name);
         else if (!TryGet(name, out v)) return fallback;
         var f = Open(v, _file, PathOf(name), "a vector {\"x\", \"y\", \"z\"}");
-        var min = positive ? 0f : float.NegativeInfinity;
-        var result = new Vector3(
-            f.Float("x", fallback.X, min, exclusiveMin: positive),
-            f.Float("y", fallback.Y, min, exclusiveMin: positive),
-            f.Float("z", fallback.Z, min, exclusiveMin: positive));
+        var (min, max) = positive ? (LevelLimits.MinSize, LevelLimits.MaxSize)
+            : degrees ? (-LevelLimits.MaxDegrees, LevelLimits.MaxDegrees)
+            : (-LevelLimits.MaxCoordinate, LevelLimits.MaxCoordinate);
+        var result = new Vector3(f.Float("x", fallback.X, min, max), f.Float("y", fallback.Y, min, max), f.Float("z", fallback.Z, min, max));
         f.EndObject();
         return result;
     }
 
+    /// <summary>An object {"x", "y"} of speeds; absent components keep <paramref name="fallback"/>'s.</summary>
     public Vector2 Vector2(string name, Vector2 fallback)
     {
         if (!TryGet(name, out var v)) return fallback;
         var f = Open(v, _file, PathOf(name), "a vector {\"x\", \"y\"}");
-        var result = new Vector2(f.Float("x", fallback.X), f.Float("y", fallback.Y));
+        var result = new Vector2(
+            f.Float("x", fallback.X, -LevelLimits.MaxSpeed, LevelLimits.MaxSpeed),
+            f.Float("y", fallback.Y, -LevelLimits.MaxSpeed, LevelLimits.MaxSpeed));
         f.EndObject();
         return result;
     }

@@ -75,5 +75,8 @@ public sealed class LevelIndex
         return new LevelIndex(folder, files);
     }
 
-    internal static string Normalise(string relative) => relative.Replace('\\', '/');
+    /// <summary>One spelling per file: "./a.json", "a.json" and "sub//a.json" vs "sub/a.json" name the same file,
+    /// so the index cannot list a level twice unnoticed.</summary>
+    internal static string Normalise(string relative)
+        => string.Join('/', relative.Split('/', '\\').Where(static part => part.Length > 0 && part != "."));
 }

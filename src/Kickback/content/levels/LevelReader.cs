@@ -31,12 +31,12 @@ public static class LevelReader
         [LevelKinds.Rock] = (f, _) => new RockData
         {
             Size = f.Vector("size", LevelDefaults.Rock.Size, positive: true),
-            BulletForce = f.Float("bulletForce", LevelDefaults.Rock.BulletForce, 0f),
+            BulletForce = f.Float("bulletForce", LevelDefaults.Rock.BulletForce, 0f, LevelLimits.MaxForce),
         },
         [LevelKinds.Globe] = (f, _) => new GlobeData
         {
-            Radius = f.Float("radius", LevelDefaults.Globe.Radius, 0f, exclusiveMin: true),
-            BulletForce = f.Float("bulletForce", LevelDefaults.Globe.BulletForce, 0f),
+            Radius = f.Float("radius", LevelDefaults.Globe.Radius, LevelLimits.MinSize / 2, LevelLimits.MaxSize / 2),
+            BulletForce = f.Float("bulletForce", LevelDefaults.Globe.BulletForce, 0f, LevelLimits.MaxForce),
         },
         [LevelKinds.Container] = ReadContainer,
         [LevelKinds.Fence] = (f, refs) => new FenceData
@@ -48,21 +48,21 @@ public static class LevelReader
         {
             Size = f.Vector("size", LevelDefaults.Jack.Size, positive: true),
             Human = refs.Optional(f, "human", LevelKinds.Human),
-            BulletForce = f.Float("bulletForce", LevelDefaults.Jack.BulletForce, 0f),
+            BulletForce = f.Float("bulletForce", LevelDefaults.Jack.BulletForce, 0f, LevelLimits.MaxForce),
         },
         [LevelKinds.Switch] = (f, refs) => new SwitchData
         {
             Size = f.Vector("size", SwitchData.DefaultSize, positive: true),
             Jack = refs.Required(f, "jack", LevelKinds.Jack),
-            DescendSpeed = f.Float("descendSpeed", LevelDefaults.Switch.DescendSpeed, 0f, exclusiveMin: true),
+            DescendSpeed = f.Float("descendSpeed", LevelDefaults.Switch.DescendSpeed, 0f, LevelLimits.MaxSpeed, exclusiveMin: true),
         },
         [LevelKinds.Rocket] = (f, refs) => new RocketData
         {
             Size = f.Vector("size", LevelDefaults.Rocket.Size, positive: true),
             Human = refs.Optional(f, "human", LevelKinds.Human),
             Lifts = refs.Optional(f, "lifts", null),
-            Speed = f.Float("speed", LevelDefaults.Rocket.Speed, 0f, exclusiveMin: true),
-            BulletForce = f.Float("bulletForce", LevelDefaults.Rocket.BulletForce, 0f),
+            Speed = f.Float("speed", LevelDefaults.Rocket.Speed, 0f, LevelLimits.MaxSpeed, exclusiveMin: true),
+            BulletForce = f.Float("bulletForce", LevelDefaults.Rocket.BulletForce, 0f, LevelLimits.MaxForce),
         },
         [LevelKinds.RockBand] = (f, _) => new RockBandData
         {
@@ -83,15 +83,15 @@ public static class LevelReader
         [LevelKinds.BreakableObject] = (f, _) => new BreakableObjectData
         {
             Size = f.Vector("size", LevelDefaults.Breakable.Size, positive: true),
-            Pieces = f.Int("pieces", LevelDefaults.Breakable.Pieces, min: 0),
-            ExplosionForce = f.Float("explosionForce", LevelDefaults.Breakable.ExplosionForce, 0f),
-            PieceLifetime = f.Float("pieceLifetime", LevelDefaults.Breakable.PieceLifetime, 0f),
+            Pieces = f.Int("pieces", LevelDefaults.Breakable.Pieces, min: 0, max: LevelLimits.MaxPieces),
+            ExplosionForce = f.Float("explosionForce", LevelDefaults.Breakable.ExplosionForce, 0f, LevelLimits.MaxForce),
+            PieceLifetime = f.Float("pieceLifetime", LevelDefaults.Breakable.PieceLifetime, 0f, LevelLimits.MaxSeconds),
         },
         [LevelKinds.KillerProp] = (f, refs) => new KillerPropData
         {
             Size = f.Vector("size", LevelDefaults.KillerProp.Size, positive: true),
             Human = refs.Optional(f, "human", LevelKinds.Human),
-            BulletForce = f.Float("bulletForce", LevelDefaults.KillerProp.BulletForce, 0f),
+            BulletForce = f.Float("bulletForce", LevelDefaults.KillerProp.BulletForce, 0f, LevelLimits.MaxForce),
         },
     };
 
@@ -122,7 +122,10 @@ public static class LevelReader
         var boundaries = ReadBoundaries(root);
         var refs = new References(fileName);
         var objects = new List<LevelObjectData>();
-        foreach (var (element, path) in root.Array("objects", required: true))
+        var elements = root.Array("objects", required: true).ToList();
+        if (elements.Count > LevelLimits.MaxObjects)
+            throw root.Error(root.PathOf("objects"), $"a level holds at most {LevelLimits.MaxObjects} objects, found {elements.Count}");
+        foreach (var (element, path) in elements)
             objects.Add(ReadObject(JsonFields.Open(element, fileName, path, "a level object"), refs));
         root.OptionalString("note");
         root.EndObject();
@@ -158,7 +161,7 @@ public static class LevelReader
         var id = f.OptionalId("id");
         if (id is not null) refs.Declare(id, kind, f.PathOf("id"));
         var position = f.Vector("position", Vector3.Zero, required: true);
-        var rotation = f.Vector("rotation", LevelDefaults.Human.Rotation);
+        var rotation = f.Vector("rotation", LevelDefaults.Human.Rotation, degrees: true);
         var active = f.Bool("active", LevelDefaults.Human.Active);
         f.OptionalString("note");
         refs.Owner = id;
@@ -169,19 +172,19 @@ public static class LevelReader
 
     private static HumanData ReadHuman(JsonFields f, References refs) => new()
     {
-        Scale = f.Float("scale", LevelDefaults.Human.Scale, 0f, exclusiveMin: true),
+        Scale = f.Float("scale", LevelDefaults.Human.Scale, LevelLimits.MinScale, LevelLimits.MaxScale),
         Shirt = f.OptionalColour("shirt"),
-        LookAtDuration = f.Float("lookAtDuration", LevelDefaults.Human.LookAtDuration, 0f),
-        LookWeightTransitionSpeed = f.Float("lookWeightTransitionSpeed", LevelDefaults.Human.LookWeightTransitionSpeed, 0f, exclusiveMin: true),
+        LookAtDuration = f.Float("lookAtDuration", LevelDefaults.Human.LookAtDuration, 0f, LevelLimits.MaxSeconds),
+        LookWeightTransitionSpeed = f.Float("lookWeightTransitionSpeed", LevelDefaults.Human.LookWeightTransitionSpeed, 0f, LevelLimits.MaxRate, exclusiveMin: true),
     };
 
     private static BonusHumanData ReadBonusHuman(JsonFields f, References refs)
     {
         var data = new BonusHumanData
         {
-            Scale = f.Float("scale", LevelDefaults.BonusHuman.Scale, 0f, exclusiveMin: true),
+            Scale = f.Float("scale", LevelDefaults.BonusHuman.Scale, LevelLimits.MinScale, LevelLimits.MaxScale),
             Shirt = f.OptionalColour("shirt"),
-            LookAtDuration = f.Float("lookAtDuration", LevelDefaults.BonusHuman.LookAtDuration, 0f),
+            LookAtDuration = f.Float("lookAtDuration", LevelDefaults.BonusHuman.LookAtDuration, 0f, LevelLimits.MaxSeconds),
             LookWeight = f.Float("lookWeight", LevelDefaults.BonusHuman.LookWeight, 0f, 1f),
         };
         var next = new List<string>();
@@ -197,11 +200,11 @@ public static class LevelReader
     private static ContainerData ReadContainer(JsonFields f, References refs)
     {
         var size = f.Vector("size", ContainerData.DefaultSize, positive: true);
-        var force = f.Float("bulletForce", LevelDefaults.Container.BulletForce, 0f);
+        var force = f.Float("bulletForce", LevelDefaults.Container.BulletForce, 0f, LevelLimits.MaxForce);
         var h = f.OpenChild("holder", "a container's holder", required: true)!;
         var holder = new HolderData(
             h.Vector("position", Vector3.Zero, required: true),
-            h.Vector("rotation", Vector3.Zero),
+            h.Vector("rotation", Vector3.Zero, degrees: true),
             h.Vector("size", HolderData.DefaultSize, positive: true));
         h.EndObject();
         return new ContainerData { Size = size, BulletForce = force, Holder = holder };
@@ -217,7 +220,7 @@ public static class LevelReader
                 throw f.Error(path, $"a drum kills at most {DrumData.MaxHumans} humans");
             humans.Add(refs.Item(f, element, path, LevelKinds.Human));
         }
-        return new DrumData { Size = size, Humans = humans, BulletForce = f.Float("bulletForce", LevelDefaults.Drum.BulletForce, 0f) };
+        return new DrumData { Size = size, Humans = humans, BulletForce = f.Float("bulletForce", LevelDefaults.Drum.BulletForce, 0f, LevelLimits.MaxForce) };
     }
 
     private static StartPointData ReadStartPoint(JsonFields root)
@@ -225,7 +228,7 @@ public static class LevelReader
         var f = root.OpenChild("startPoint", "the weapon's start point", required: true)!;
         var start = new StartPointData(
             f.Vector("position", Vector3.Zero, required: true),
-            f.Vector("rotation", StartPointData.DefaultRotation));
+            f.Vector("rotation", StartPointData.DefaultRotation, degrees: true));
         f.EndObject();
         return start;
     }
@@ -243,8 +246,9 @@ public static class LevelReader
         var f = root.OpenChild("boundaries", "the boundaries");
         if (f is null) return BoundariesData.Default;
         var d = BoundariesData.Default;
-        var b = new BoundariesData(f.Bool("left", d.Left), f.Bool("right", d.Right), f.Float("paddingLeft", d.PaddingLeft),
-            f.Float("paddingRight", d.PaddingRight));
+        var b = new BoundariesData(f.Bool("left", d.Left), f.Bool("right", d.Right),
+            f.Float("paddingLeft", d.PaddingLeft, -LevelLimits.MaxPadding, LevelLimits.MaxPadding),
+            f.Float("paddingRight", d.PaddingRight, -LevelLimits.MaxPadding, LevelLimits.MaxPadding));
         f.EndObject();
         return b;
     }

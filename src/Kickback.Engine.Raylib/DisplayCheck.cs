@@ -1,0 +1,84 @@
+using System.Globalization;
+using System.Net.Sockets;
+
+namespace Kickback.Engine.Raylib;
+
+/// <summary>Tells, before any native window code runs, whether there is a display to open a window on: the native
+/// set-up crashes the process when there is none, before it can report anything.</summary>
+public static class DisplayCheck
+{
+    /// <summary>What to tell the player when no window can be opened, or null when a display answers. Only Linux
+    /// and the BSDs have no display for certain; elsewhere this is always null.</summary>
+    public static string? Problem() => Problem(Environment.GetEnvironmentVariable);
+
+    internal static string? Problem(Func<string, string?> getEnvironment)
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
+        var wayland = getEnvironment("WAYLAND_DISPLAY");
+        var x11 = getEnvironment("DISPLAY");
+        if (string.IsNullOrEmpty(wayland) && string.IsNullOrEmpty(x11))
+            return "there is no display to open a window on (neither DISPLAY nor WAYLAND_DISPLAY is set): run with --headless, or start a virtual screen (Xvfb :1 & DISPLAY=:1 kickback)";
+        if (!string.IsNullOrEmpty(wayland) && WaylandAnswers(wayland, getEnvironment("XDG_RUNTIME_DIR"))) return null;
+        if (!string.IsNullOrEmpty(x11) && X11Answers(x11)) return null;
+        var named = string.IsNullOrEmpty(x11) ? $"WAYLAND_DISPLAY={wayland}" : $"DISPLAY={x11}";
+        return $"the display {named} does not answer: start it, run with --headless, or use a virtual screen (Xvfb :1 & DISPLAY=:1 kickback)";
+    }
+
+    private static bool WaylandAnswers(string name, string? runtimeDir)
+    {
+        var path = Path.IsPathRooted(name) ? name : runtimeDir is { Length: > 0 } ? Path.Combine(runtimeDir, name) : null;
+        return path is not null && Connects(new UnixDomainSocketEndPoint(path));
+    }
+
+    // DISPLAY is [host]:number[.screen]; a local server listens on /tmp/.X11-unix/X<number> (and its abstract twin),
+    // a remote one on TCP port 6000 + number.
+    private static bool X11Answers(string display)
+    {
+        var colon = display.LastIndexOf(':');
+        if (colon < 0) return false;
+        var host = display[..colon];
+        var rest = display[(colon + 1)..];
+        var dot = rest.IndexOf('.');
+        if (dot >= 0) rest = rest[..dot];
+        if (!int.TryParse(rest, NumberStyles.None, CultureInfo.InvariantCulture, out var number)) return false;
+        if (host is "" or "unix")
+        {
+            var socket = $"/tmp/.X11-unix/X{number}";
+            return Connects(new UnixDomainSocketEndPoint(socket)) || Connects(new UnixDomainSocketEndPoint("\0" + socket));
+        }
+        try
+        {
+            // A remote display that does not answer must not hold the start for the system's long connect timeout.
+            var address = System.Net.Dns.GetHostAddresses(host).FirstOrDefault();
+            if (address is null) return false;
+            using var socket = new Socket(address.AddressFamily, SocketType.Stream, ProtocolType.Tcp) { Blocking = false };
+            try
+            {
+                socket.Connect(address, 6000 + number);
+            }
+            catch (SocketException ex) when (ex.SocketErrorCode is SocketError.WouldBlock or SocketError.InProgress)
+            {
+                // Connecting: wait for it below.
+            }
+            return socket.Poll(TimeSpan.FromSeconds(2), SelectMode.SelectWrite) && socket.Connected;
+        }
+        catch (SocketException)
+        {
+            return false;
+        }
+    }
+
+    private static bool Connects(UnixDomainSocketEndPoint endpoint)
+    {
+        try
+        {
+            using var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+            socket.Connect(endpoint);
+            return true;
+        }
+        catch (SocketException)
+        {
+            return false;
+        }
+    }
+}

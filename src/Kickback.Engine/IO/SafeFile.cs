@@ -1,0 +1,239 @@
+using System.Runtime.InteropServices;
+using Microsoft.Win32.SafeHandles;
+
+namespace Kickback.Engine;
+
+/// <summary>What a path names, without following a final symbolic link.</summary>
+public enum FileKind
+{
+    Missing,
+    Regular,
+    Directory,
+    SymbolicLink,
+    /// <summary>A FIFO, a device or a socket: nothing the game should open.</summary>
+    Special,
+}
+
+/// <summary>Opens the game's own files (preferences, log, lock) so that a planted symbolic link, FIFO or device in
+/// the data folder is refused instead of followed: opening never blocks, never follows a final link, and whatever
+/// is opened is checked to be a regular file before a byte is read or written.</summary>
+/// <remarks>On Linux and macOS this goes through the C library's <c>open</c> with <c>O_NOFOLLOW</c> and
+/// <c>O_NONBLOCK</c> and the runtime's own <c>fstat</c>; elsewhere it checks the path first and opens it normally.</remarks>
+public static partial class SafeFile
+{
+    // The runtime's shim reports the file type in these bits on every Unix, whatever the C library's values.
+    private const int TypeMask = 0xF000;
+    private const int TypeDirectory = 0x4000;
+    private const int TypeRegular = 0x8000;
+    private const int TypeLink = 0xA000;
+
+    private const int LockExclusive = 2;
+    private const int LockNoWait = 4;
+
+    private static readonly OpenFlags? Flags = OpenFlags.ForThisMachine();
+
+    /// <summary>What <paramref name="path"/> is; a final symbolic link is reported as a link, not followed.</summary>
+    public static FileKind KindOf(string path)
+    {
+        if (Flags is not null)
+        {
+            if (LStat(path, out var status) != 0) return FileKind.Missing;
+            return KindOfMode(status.Mode);
+        }
+        var info = new FileInfo(path);
+        if (!info.Exists && !Directory.Exists(path)) return info.LinkTarget is null ? FileKind.Missing : FileKind.SymbolicLink;
+        if (info.LinkTarget is not null) return FileKind.SymbolicLink;
+        return (info.Attributes & FileAttributes.Directory) != 0 ? FileKind.Directory : FileKind.Regular;
+    }
+
+    /// <summary>Reads a whole regular file of at most <paramref name="maxBytes"/> bytes.</summary>
+    /// <exception cref="IOException">The path is missing, not a regular file, a link, or cannot be read.</exception>
+    /// <exception cref="InvalidDataException">The file is larger than <paramref name="maxBytes"/>.</exception>
+    public static byte[] ReadAll(string path, int maxBytes)
+    {
+        using var stream = Open(path, write: false);
+        var buffer = new byte[Math.Min(maxBytes + 1L, Math.Max(0, stream.Length) + 1)];
+        var total = 0;
+        while (true)
+        {
+            if (total == buffer.Length)
+            {
+                if (total > maxBytes) throw new InvalidDataException($"larger than the {maxBytes} bytes a file of this kind may have");
+                Array.Resize(ref buffer, (int)Math.Min(maxBytes + 1L, buffer.Length * 2L));
+            }
+            var read = stream.Read(buffer, total, buffer.Length - total);
+            if (read == 0) break;
+            total += read;
+        }
+        if (total > maxBytes) throw new InvalidDataException($"larger than the {maxBytes} bytes a file of this kind may have");
+        return buffer[..total];
+    }
+
+    /// <summary>Opens a regular file for appending, creating it (mode 0644) when missing; a link is refused.</summary>
+    public static FileStream OpenAppend(string path) => Open(path, write: true);
+
+    /// <summary>Opens (creating it, mode 0644) a regular file for reading and writing and takes an exclusive advisory
+    /// lock on it without waiting; null when another open file holds the lock. A link is refused.</summary>
+    public static FileStream? OpenLocked(string path)
+    {
+        if (Flags is not { } flags)
+        {
+            var kind = KindOf(path);
+            if (kind is not (FileKind.Regular or FileKind.Missing)) throw NotRegular(path, kind);
+            try
+            {
+                return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            }
+            catch (IOException ex) when (ex is not FileNotFoundException and not DirectoryNotFoundException)
+            {
+                return null;
+            }
+        }
+
+        var fd = NativeOpen(path, flags.ReadWrite | flags.Create | flags.NoFollow | flags.NonBlocking | flags.CloseOnExec, 0x1A4 /* 0644 */);
+        if (fd < 0)
+        {
+            var errno = Marshal.GetLastPInvokeError();
+            var kind = KindOf(path);
+            if (kind is FileKind.SymbolicLink or FileKind.Special or FileKind.Directory) throw NotRegular(path, kind);
+            throw ErrorFor(path, errno);
+        }
+        var handle = new SafeFileHandle(fd, ownsHandle: true);
+        try
+        {
+            if (FStat(handle, out var status) != 0) throw ErrorFor(path, Marshal.GetLastPInvokeError());
+            var kind = KindOfMode(status.Mode);
+            if (kind != FileKind.Regular) throw NotRegular(path, kind);
+            if (FLock(handle, LockExclusive | LockNoWait) != 0)
+            {
+                var errno = Marshal.GetLastPInvokeError();
+                if (errno == flags.WouldBlock)
+                {
+                    handle.Dispose();
+                    return null;
+                }
+                throw ErrorFor(path, errno);
+            }
+            return new FileStream(handle, FileAccess.ReadWrite, bufferSize: 0);
+        }
+        catch
+        {
+            handle.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>Forces a folder's entries (a rename into it) to the disk; nothing on systems without folder handles.</summary>
+    public static void SyncFolder(string folder)
+    {
+        if (Flags is not { } flags) return;
+        var fd = NativeOpen(folder, flags.ReadOnly | flags.Directory | flags.CloseOnExec | flags.NoFollow, 0);
+        if (fd < 0) throw ErrorFor(folder, Marshal.GetLastPInvokeError());
+        using var handle = new SafeFileHandle(fd, ownsHandle: true);
+        if (FSync(handle) != 0) throw ErrorFor(folder, Marshal.GetLastPInvokeError());
+    }
+
+    private static FileStream Open(string path, bool write)
+    {
+        if (Flags is not { } flags)
+        {
+            var kind = KindOf(path);
+            if (kind is not (FileKind.Regular or FileKind.Missing) || (kind == FileKind.Missing && !write))
+                throw NotRegular(path, kind);
+            return write
+                ? new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete)
+                : new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        }
+
+        var mode = (write ? flags.WriteOnly | flags.Append | flags.Create : flags.ReadOnly)
+            | flags.NoFollow | flags.NonBlocking | flags.CloseOnExec;
+        var fd = NativeOpen(path, mode, 0x1A4 /* 0644 */);
+        if (fd < 0)
+        {
+            var errno = Marshal.GetLastPInvokeError();
+            // ELOOP (a final link under O_NOFOLLOW) and ENXIO (a FIFO nobody reads) say more as "what it is".
+            var kind = KindOf(path);
+            if (kind is FileKind.SymbolicLink or FileKind.Special or FileKind.Directory) throw NotRegular(path, kind);
+            throw ErrorFor(path, errno);
+        }
+        var handle = new SafeFileHandle(fd, ownsHandle: true);
+        try
+        {
+            if (FStat(handle, out var status) != 0) throw ErrorFor(path, Marshal.GetLastPInvokeError());
+            var kind = KindOfMode(status.Mode);
+            if (kind != FileKind.Regular) throw NotRegular(path, kind);
+            // O_NONBLOCK only kept a FIFO from blocking the open; reads and writes of a regular file ignore it.
+            return new FileStream(handle, write ? FileAccess.Write : FileAccess.Read, bufferSize: 0);
+        }
+        catch
+        {
+            handle.Dispose();
+            throw;
+        }
+    }
+
+    private static FileKind KindOfMode(int mode) => (mode & TypeMask) switch
+    {
+        TypeRegular => FileKind.Regular,
+        TypeDirectory => FileKind.Directory,
+        TypeLink => FileKind.SymbolicLink,
+        // FIFOs, character and block devices, sockets.
+        _ => FileKind.Special,
+    };
+
+    private static IOException NotRegular(string path, FileKind kind) => new(kind switch
+    {
+        FileKind.Missing => $"{path} does not exist",
+        FileKind.Directory => $"{path} is a folder, not a file",
+        FileKind.SymbolicLink => $"{path} is a symbolic link, which is not followed",
+        _ => $"{path} is not a regular file (a FIFO, device or socket)",
+    });
+
+    private static IOException ErrorFor(string path, int errno)
+        => new($"{path}: {Marshal.GetPInvokeErrorMessage(errno)}", errno);
+
+    [LibraryImport("libc", EntryPoint = "open", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int NativeOpen(string path, int flags, int mode);
+
+    [LibraryImport("libc", EntryPoint = "fsync", SetLastError = true)]
+    private static partial int FSync(SafeFileHandle fd);
+
+    [LibraryImport("libc", EntryPoint = "flock", SetLastError = true)]
+    private static partial int FLock(SafeFileHandle fd, int operation);
+
+    [LibraryImport("libSystem.Native", EntryPoint = "SystemNative_FStat", SetLastError = true)]
+    private static partial int FStat(SafeFileHandle fd, out FileStatus status);
+
+    [LibraryImport("libSystem.Native", EntryPoint = "SystemNative_LStat", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int LStat(string path, out FileStatus status);
+
+    /// <summary>The head of the runtime shim's status record; only the mode is read, the rest is room for the
+    /// fields that follow it (their number differs between runtime versions).</summary>
+    [StructLayout(LayoutKind.Sequential, Size = 512)]
+    private struct FileStatus
+    {
+        public int Flags;
+        public int Mode;
+    }
+
+    /// <summary>The C library's <c>open</c> flags, which differ between systems and processors.</summary>
+    private sealed record OpenFlags(int ReadOnly, int WriteOnly, int Append, int Create, int NoFollow, int NonBlocking, int CloseOnExec, int Directory, int WouldBlock)
+    {
+        public int ReadWrite => 2;
+
+        public static OpenFlags? ForThisMachine()
+        {
+            if (OperatingSystem.IsLinux())
+            {
+                return RuntimeInformation.ProcessArchitecture switch
+                {
+                    Architecture.X64 or Architecture.X86 => new OpenFlags(0, 1, 0x400, 0x40, 0x20000, 0x800, 0x80000, 0x10000, 11),
+                    Architecture.Arm64 or Architecture.Arm => new OpenFlags(0, 1, 0x400, 0x40, 0x8000, 0x800, 0x80000, 0x4000, 11),
+                    _ => null,
+                };
+            }
+            if (OperatingSystem.IsMacOS()) return new OpenFlags(0, 1, 0x8, 0x200, 0x100, 0x4, 0x1000000, 0x100000, 35);
+            return null;
+        }
+    }
+}

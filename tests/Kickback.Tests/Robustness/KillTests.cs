@@ -1,0 +1,40 @@
+using Kickback.Tests.Support;
+
+namespace Kickback.Tests.Robustness;
+
+/// <summary>The stored progress survives the process being killed at any moment: after every kill the file is a
+/// whole document and the stored level has not gone back.</summary>
+public sealed class KillTests
+{
+    [Fact]
+    public async Task Autoplay_KilledAtRandomMoments_FileAlwaysWholeAndLevelNeverGoesBack()
+    {
+        var dir = Directory.CreateTempSubdirectory("kickback-kill-");
+        var prefs = Path.Combine(dir.FullName, "prefs.json");
+        var random = new System.Random(20240501);
+        var stored = 0;
+        try
+        {
+            for (var kill = 0; kill < 6; kill++)
+            {
+                using (var game = GameProcess.Start(["--headless", "--autoplay", "--log-level", "warning"], dataDir: dir.FullName))
+                {
+                    // The log's start line is at info level, below this run's threshold: wait for the process instead.
+                    await Task.Delay(300 + random.Next(900));
+                    game.Signal("KILL");
+                    await game.WaitForExitAsync(30);
+                }
+
+                // Parses (a torn file would throw here) and never holds less than before.
+                var level = StoredPrefs.Int(prefs, "Level") ?? 0;
+                Assert.True(level >= stored, $"kill {kill}: the stored level went back from {stored} to {level}");
+                stored = level;
+            }
+            Assert.True(stored > 0, "the autopilot won no level between the kills: nothing was tested");
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+}
