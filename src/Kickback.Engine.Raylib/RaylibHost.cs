@@ -77,6 +77,12 @@ public sealed class RaylibHost
         EngineSystems.Install(runtime, render, Audio);
         Renderer = runtime.GetSystem<RenderSystem>();
 
+        // Something goes up at once: building the first scene may take a moment (a level entered directly builds its
+        // sounds and levels first), and a window left undrawn shows black or garbage meanwhile.
+        RL.BeginDrawing();
+        RL.ClearBackground(new Raylib_cs.Color(127, 184, 240, 255));
+        RL.EndDrawing();
+
         var exit = 0;
         try
         {

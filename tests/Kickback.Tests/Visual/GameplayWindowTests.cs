@@ -33,7 +33,7 @@ public class GameplayWindowTests
         var shot = Path.Combine(dir.FullName, "shot.png");
         try
         {
-            var png = await WindowRun.ScreenshotAsync(display, shot, "--window", $"{Width}x{Height}", "--frames", "30", "--data-dir", dir.FullName);
+            var png = await WindowRun.ScreenshotAsync(display, shot, "--window", $"{Width}x{Height}", "--frames", "30", "--level", "0", "--data-dir", dir.FullName);
             (int R, int G, int B) At(float x, float yFromBottom)
             {
                 var p = png[(int)x, Height - 1 - (int)yFromBottom];

@@ -33,6 +33,7 @@ public static class GameplayScene
     {
         SetUpLayers();
         EnsureSoundController();
+        EnsureAdController();
 
         var camera = new GameObject("Main Camera") { Tag = "MainCamera" };
         var cam = camera.AddComponent<Camera>();
@@ -76,6 +77,18 @@ public static class GameplayScene
         var gun = LayerMask.NameToLayer("New Gun");
         Physics.IgnoreLayerCollision(bullet, bullet);
         Physics.IgnoreLayerCollision(bullet, gun);
+    }
+
+    /// <summary>The ad controller lives for the whole run: the opening scene makes it, and so does this scene when a
+    /// run starts here (--level, --autoplay). Until the advertising services are merged in it is the surface that
+    /// answers every rewarded request with "no advertisement", so the reward offers show their alert honestly.</summary>
+    // wired at merge: AdvertisingServices.AddTo creates the real controller in its place.
+    internal static void EnsureAdController()
+    {
+        if (AdController.instance is not null) return;
+        var go = new GameObject("Ad Controller");
+        go.AddComponent<AdController>();
+        EngineObject.DontDestroyOnLoad(go);
     }
 
     // The sound controller lives for the whole run; the first gameplay scene of a run creates it.
