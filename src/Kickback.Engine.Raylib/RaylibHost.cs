@@ -127,6 +127,7 @@ public sealed class RaylibHost
                 minimised = nowMinimised;
                 runtime.SetPaused(minimised);
             }
+            Application.SetFocused(RL.IsWindowFocused());
             runtime.ScreenWidth = Math.Max(1, RL.GetScreenWidth());
             runtime.ScreenHeight = Math.Max(1, RL.GetScreenHeight());
             Pace();

@@ -1,52 +1,114 @@
 using Kickback.Engine;
 using Kickback.Engine.UI;
+using Kickback.Flow;
 using Kickback.UI;
 
 namespace Kickback.Content.Menus;
 
-/// <summary>The gameplay screen's canvas: the death counter at the top centre, the first-level hint, and the
-/// full-screen fade, all wired into the screen controller on the canvas.</summary>
+/// <summary>The gameplay screen's canvas: the death counter and level label at the top centre between the
+/// settings, restart, pause and store buttons, the first-level hint, the settings, store, laser and pause panels,
+/// and the full-screen fade, all wired into the screen controller on the canvas.</summary>
 public static class HudCanvas
 {
     public const string RootName = "HUD";
 
-    /// <summary>Builds the canvas with its <see cref="UIManagerListiner"/>; the controller wakes once its
-    /// references are set, whether or not the caller defers waking. Main thread.</summary>
+    /// <summary>Canvas units from the top edge to the top row's top, and the row's height.</summary>
+    private const float TopMargin = 40f;
+    private const float RowHeight = 140f;
+    private const float SideMargin = 40f;
+    private const float Gap = 20f;
+    private const float PillWidth = 360f;
+    private const float LevelLabelHeight = 70f;
+
+    /// <summary>Canvas units from the top edge that the top row and the level label take.</summary>
+    public const float TopBandHeight = TopMargin + RowHeight + 10f + LevelLabelHeight;
+
+    /// <summary>The rectangles (canvas units, origin bottom left) the top of the HUD covers on a canvas of
+    /// <paramref name="canvasSize"/>: the two buttons on the left, the counter with the level label in the middle,
+    /// and the two buttons on the right. Levels keep their figures and props out of them.</summary>
+    public static Rect[] TopBandRects(Vector2 canvasSize)
+    {
+        var buttons = 2f * RowHeight + Gap;
+        var rowY = canvasSize.Y - TopMargin - RowHeight;
+        return
+        [
+            new Rect(SideMargin, rowY, buttons, RowHeight),
+            new Rect(canvasSize.X * 0.5f - PillWidth * 0.5f, canvasSize.Y - TopBandHeight, PillWidth, TopBandHeight - TopMargin),
+            new Rect(canvasSize.X - SideMargin - buttons, rowY, buttons, RowHeight),
+        ];
+    }
+
+    /// <summary>Builds the canvas with its <see cref="UIManagerListiner"/> and every panel of the gameplay screen;
+    /// the controller wakes once its references are set, whether or not the caller defers waking. Main thread.</summary>
     public static GameObject Build()
     {
         var root = MenuKit.NewCanvas(RootName, MenuStyle.HudSortOrder);
         root.SetActive(false);
         root.AddComponent<EventSystem>();
+        var ui = root.AddComponent<UIManagerListiner>();
+        var pause = root.AddComponent<PausePanelListiner>();
+        var restart = root.AddComponent<canvasHandler>();
 
         var main = MenuKit.Group("MainPanel", root.Transform).Stretch();
-        var deathText = BuildCounter(main.Transform);
-        var (hint, hintLabel) = BuildHint(main.Transform);
-        var fade = BuildFade(root.Transform);
-
-        var ui = root.AddComponent<UIManagerListiner>();
-        ui.deathText = deathText;
         ui.mainPanel = main.GameObject;
-        ui.tut = hint;
-        ui.textMeshPro = hintLabel;
-        ui.imageToFade = fade;
+        ui.deathText = BuildCounter(main.Transform);
+        ui.levelText = BuildLevelLabel(main.Transform);
+        BuildTopButtons(main.Transform, ui, pause);
+        (ui.tut, ui.textMeshPro) = BuildHint(main.Transform);
+
+        ui.laserPanel = LaserPanel.Build(root.Transform);
+        StorePanel.Build(root.Transform, ui);
+        pause.pausePanel = PausePanel.Build(root.Transform, pause, restart);
+        SettingsPanel.Build(root.Transform, ui, pause);
+        (ui.imageToFade, ui.fadeText) = BuildFade(root.Transform);
+        ui.privacyPolicyUrl = BuildSettings.PrivacyPolicyUrl;
         root.SetActive(true);
         return root;
+    }
+
+    // Settings and restart on the left, pause and the store on the right: where a thumb looks for them, clear of
+    // the counter.
+    private static void BuildTopButtons(Transform parent, UIManagerListiner ui, PausePanelListiner pause)
+    {
+        TopButton("SettingsButton", parent, IconKind.Gear, 0f, SideMargin, ui.settingButtonCLick);
+        TopButton("RestartButton", parent, IconKind.Restart, 0f, SideMargin + RowHeight + Gap, ui.restartButton);
+        TopButton("StoreButton", parent, IconKind.Store, 1f, -SideMargin, ui.storeButtonClick);
+        TopButton("PauseButton", parent, IconKind.Pause, 1f, -(SideMargin + RowHeight + Gap), pause.pauseButton);
+    }
+
+    private static void TopButton(string name, Transform parent, IconKind icon, float side, float x, Action onClick)
+    {
+        var button = MenuKit.RoundButton(name, parent, MenuStyle.HudPill, icon, RowHeight);
+        button.GetComponent<RectTransform>()!.Place(new Vector2(side, 1f), new Vector2(x, -TopMargin), new Vector2(RowHeight, RowHeight), new Vector2(side, 1f));
+        button.OnClick.AddListener(onClick);
     }
 
     // A dark pill with a skull and the running total, readable over any sky.
     private static Text BuildCounter(Transform parent)
     {
-        var pill = MenuKit.Shape("DeathCounter", parent, MenuStyle.HudPill, cornerRadius: 85f);
-        pill.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -64f), new Vector2(480f, 170f));
+        var pill = MenuKit.Shape("DeathCounter", parent, MenuStyle.HudPill, cornerRadius: RowHeight * 0.5f);
+        pill.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -TopMargin), new Vector2(PillWidth, RowHeight));
         pill.RaycastTarget = false;
         var skull = MenuKit.Group("Skull", pill.Transform)
-            .Place(new Vector2(0f, 0.5f), new Vector2(44f, 0f), new Vector2(110f, 110f), new Vector2(0f, 0.5f));
+            .Place(new Vector2(0f, 0.5f), new Vector2(34f, 0f), new Vector2(100f, 100f), new Vector2(0f, 0.5f));
         DrawSkull(skull.Transform);
-        var text = MenuKit.Label("DeathText", pill.Transform, "0", 104f, Color.White);
+        var text = MenuKit.Label("DeathText", pill.Transform, "0", 92f, Color.White);
         text.RectTransform.Stretch();
         text.RectTransform.AnchorMin = new Vector2(0f, 0f);
-        text.RectTransform.SizeDelta = new Vector2(-170f, 0f);
-        text.RectTransform.AnchoredPosition = new Vector2(70f, 0f);
+        text.RectTransform.SizeDelta = new Vector2(-150f, 0f);
+        text.RectTransform.AnchoredPosition = new Vector2(60f, 0f);
+        return text;
+    }
+
+    // "Level 7" on a small pill right under the counter.
+    private static Text BuildLevelLabel(Transform parent)
+    {
+        var pill = MenuKit.Shape("LevelLabel", parent, MenuStyle.HudPill, cornerRadius: LevelLabelHeight * 0.5f);
+        pill.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -(TopMargin + RowHeight + 10f)), new Vector2(260f, LevelLabelHeight));
+        pill.RaycastTarget = false;
+        var text = MenuKit.Label("LevelText", pill.Transform, "Level 1", 46f, Color.White);
+        text.RectTransform.Stretch();
+        text.RaycastTarget = false;
         return text;
     }
 
@@ -114,13 +176,17 @@ public static class HudCanvas
     }
 
     // On a canvas of its own above every panel; inactive until the fade starts. Once up it takes every tap,
-    // so nothing is pressed while the scene reloads behind it.
-    private static Image BuildFade(Transform parent)
+    // so nothing is pressed while the scene reloads behind it. A lost level writes "Try again" on it.
+    private static (Image Fade, Text Failed) BuildFade(Transform parent)
     {
         var canvas = MenuKit.NewCanvas("Fade", MenuStyle.FadeSortOrder, parent);
         var image = MenuKit.Shape("FadeImage", canvas.Transform, MenuStyle.Fade, ImageShape.Rectangle);
         image.RectTransform.Stretch();
         image.GameObject.SetActive(false);
-        return image;
+        var failed = MenuKit.Label("TryAgain", canvas.Transform, "Try again", 110f, MenuStyle.Highlight);
+        failed.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 160f));
+        failed.RaycastTarget = false;
+        failed.GameObject.SetActive(false);
+        return (image, failed);
     }
 }

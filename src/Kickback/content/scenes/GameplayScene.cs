@@ -67,6 +67,7 @@ public static class GameplayScene
         foreach (var level in GameContent.Levels) loader.levels.Add(LevelBuilder.ToTemplate(level));
 
         new GameObject("Reward Callbacks").AddComponent<RewardCallBackManager>();
+        new GameObject("Fall Watcher").AddComponent<WeaponFallWatcher>();
         if (Autoplay) new GameObject("Autopilot").AddComponent<AutoPilot>();
     }
 

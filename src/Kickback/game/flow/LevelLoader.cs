@@ -163,7 +163,7 @@ public sealed class LevelLoader : Behaviour
 
     private void _levelFailed()
     {
-        UIManagerListiner.Instance?.fadeEffect();
+        UIManagerListiner.Instance?.failedFadeEffect();
         Invoke(nameof(_levelFailed1), 0.75f);
     }
 
