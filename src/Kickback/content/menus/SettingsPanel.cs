@@ -16,6 +16,7 @@ internal static class SettingsPanel
     {
         var (root, panel) = MenuKit.Modal(RootName, parent, new Vector2(920f, 1080f), "SETTINGS");
         MenuKit.CloseButton(panel.Transform, ui.closeSettingButton);
+        ui.settingPanel = root;
 
         Row(panel.Transform, "Sound", "SOUND", -260f, IconKind.Sound, IconKind.Mute,
             out var soundOff, ui.soundOffButtonClick, out var soundOn, ui.soundOnButtonClick);
