@@ -65,6 +65,8 @@ public sealed class RaylibHost
         FontName = render.FontName;
         Audio = new RaylibAudioBackend();
         var input = new RaylibInput();
+        if (MouseButtonEvents.TryInstall() is { } why)
+            Debug.LogWarning($"Input: a click pressed and released within one frame may be missed ({why})");
         using var runtime = new Runtime(new RuntimeOptions
         {
             Seed = Options.Seed,

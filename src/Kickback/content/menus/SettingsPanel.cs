@@ -26,7 +26,7 @@ internal static class SettingsPanel
             out var vibOff, ui.vibrationOffButtonClick, out var vibOn, ui.vibrationOnButtonClick);
         ui.vibrationOffButton = vibOff;
         ui.vibrationOnButton = vibOn;
-        Row(panel.Transform, "Focus", "PAUSE IN BACKGROUND", -620f, IconKind.Pause, IconKind.Play,
+        Row(panel.Transform, "Focus", "AUTO PAUSE", -620f, IconKind.Pause, IconKind.Play,
             out var focusOn, pause.focusButtonClick, out var focusOff, pause.focusButtonClick);
         pause.focusOnButton = focusOn;
         pause.focusOffButton = focusOff;
