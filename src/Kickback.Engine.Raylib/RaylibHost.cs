@@ -76,6 +76,9 @@ public sealed class RaylibHost
         });
         Runtime = runtime;
         PreferencesSetup.Use(Options.DataDir);
+        RestoreWindow();
+        runtime.ScreenWidth = Math.Max(1, RL.GetScreenWidth());
+        runtime.ScreenHeight = Math.Max(1, RL.GetScreenHeight());
         EngineSystems.Install(runtime, render, Audio);
         Renderer = runtime.GetSystem<RenderSystem>();
 
@@ -104,6 +107,7 @@ public sealed class RaylibHost
         }
         finally
         {
+            RememberWindow();
             runtime.Shutdown();
             runtime.Dispose();
             Runtime = null;
@@ -157,6 +161,35 @@ public sealed class RaylibHost
         if (wanted == _pacedTo) return;
         _pacedTo = wanted;
         RL.SetTargetFPS(Math.Max(0, wanted));
+    }
+
+    // Preference keys of the window's last size (while not fullscreen) and of the fullscreen choice.
+    private const string WidthKey = "WindowWidth";
+    private const string HeightKey = "WindowHeight";
+    private const string FullscreenKey = "WindowFullscreen";
+
+    // The last run's window comes back unless the command line sets the size or fullscreen; a stored size larger
+    // than the monitor is cut down to it.
+    private void RestoreWindow()
+    {
+        if (Options.Width is null && Options.Height is null && Preferences.HasKey(WidthKey) && Preferences.HasKey(HeightKey))
+        {
+            var monitor = RL.GetCurrentMonitor();
+            var w = Math.Clamp(Preferences.GetInt(WidthKey, 0), 160, Math.Max(160, RL.GetMonitorWidth(monitor)));
+            var h = Math.Clamp(Preferences.GetInt(HeightKey, 0), 160, Math.Max(160, RL.GetMonitorHeight(monitor)));
+            RL.SetWindowSize(w, h);
+            _windowedWidth = w;
+            _windowedHeight = h;
+        }
+        if (!Options.Fullscreen && Preferences.GetInt(FullscreenKey, 0) == 1) ToggleFullscreen();
+    }
+
+    private void RememberWindow()
+    {
+        var fullscreen = RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        Preferences.SetInt(WidthKey, fullscreen ? _windowedWidth : RL.GetScreenWidth());
+        Preferences.SetInt(HeightKey, fullscreen ? _windowedHeight : RL.GetScreenHeight());
+        Preferences.SetInt(FullscreenKey, fullscreen ? 1 : 0);
     }
 
     private static void FitPortraitToMonitor()
