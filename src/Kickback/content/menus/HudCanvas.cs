@@ -13,18 +13,17 @@ public static class HudCanvas
     public const string RootName = "HUD";
 
     /// <summary>Canvas units from the top edge to the top row's top, and the row's height.</summary>
-    private const float TopMargin = 40f;
-    private const float RowHeight = 140f;
-    private const float SideMargin = 40f;
-    private const float Gap = 20f;
-    private const float PillWidth = 360f;
-    private const float LevelLabelHeight = 70f;
+    private const float TopMargin = 24f;
+    private const float RowHeight = MenuStyle.MinTouchSize;
+    private const float SideMargin = 24f;
+    private const float Gap = 16f;
+    private const float PillWidth = 470f;
 
-    /// <summary>Canvas units from the top edge that the top row and the level label take.</summary>
-    public const float TopBandHeight = TopMargin + RowHeight + 10f + LevelLabelHeight;
+    /// <summary>Canvas units from the top edge that the top row takes.</summary>
+    public const float TopBandHeight = TopMargin + RowHeight;
 
     /// <summary>The rectangles (canvas units, origin bottom left) the top of the HUD covers on a canvas of
-    /// <paramref name="canvasSize"/>: the two buttons on the left, the counter with the level label in the middle,
+    /// <paramref name="canvasSize"/>: the two buttons on the left, the level label and the counter in the middle,
     /// and the two buttons on the right. Levels keep their figures and props out of them.</summary>
     public static Rect[] TopBandRects(Vector2 canvasSize)
     {
@@ -33,7 +32,7 @@ public static class HudCanvas
         return
         [
             new Rect(SideMargin, rowY, buttons, RowHeight),
-            new Rect(canvasSize.X * 0.5f - PillWidth * 0.5f, canvasSize.Y - TopBandHeight, PillWidth, TopBandHeight - TopMargin),
+            new Rect(canvasSize.X * 0.5f - PillWidth * 0.5f, rowY, PillWidth, RowHeight),
             new Rect(canvasSize.X - SideMargin - buttons, rowY, buttons, RowHeight),
         ];
     }
@@ -43,6 +42,9 @@ public static class HudCanvas
     public static GameObject Build()
     {
         var root = MenuKit.NewCanvas(RootName, MenuStyle.HudSortOrder);
+        // The whole portrait layout fits any window, so a landscape window keeps the top row small and clear of
+        // the level.
+        root.GetComponent<Canvas>()!.FitReference = true;
         root.SetActive(false);
         root.AddComponent<EventSystem>();
         var ui = root.AddComponent<UIManagerListiner>();
@@ -51,8 +53,7 @@ public static class HudCanvas
 
         var main = MenuKit.Group("MainPanel", root.Transform).Stretch();
         ui.mainPanel = main.GameObject;
-        ui.deathText = BuildCounter(main.Transform);
-        ui.levelText = BuildLevelLabel(main.Transform);
+        (ui.deathText, ui.levelText) = BuildCounter(main.Transform);
         BuildTopButtons(main.Transform, ui, pause);
         (ui.tut, ui.textMeshPro) = BuildHint(main.Transform);
 
@@ -83,43 +84,35 @@ public static class HudCanvas
         button.OnClick.AddListener(onClick);
     }
 
-    // A dark pill with a skull and the running total, readable over any sky.
-    private static Text BuildCounter(Transform parent)
+    // A dark pill with the level on its left and a skull with the running total on its right, readable over any sky.
+    private static (Text Deaths, Text Level) BuildCounter(Transform parent)
     {
         var pill = MenuKit.Shape("DeathCounter", parent, MenuStyle.HudPill, cornerRadius: RowHeight * 0.5f);
         pill.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -TopMargin), new Vector2(PillWidth, RowHeight));
         pill.RaycastTarget = false;
+        var level = MenuKit.Label("LevelText", pill.Transform, "Level 1", 44f, MenuStyle.Highlight);
+        level.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(26f, 0f), new Vector2(190f, RowHeight), new Vector2(0f, 0.5f));
+        level.Alignment = TextAnchor.MiddleLeft;
+        var divider = MenuKit.Shape("Divider", pill.Transform, Color.White.WithAlpha(0.25f), ImageShape.Rectangle);
+        divider.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(222f, 0f), new Vector2(4f, RowHeight * 0.6f), new Vector2(0f, 0.5f));
+        divider.RaycastTarget = false;
         var skull = MenuKit.Group("Skull", pill.Transform)
-            .Place(new Vector2(0f, 0.5f), new Vector2(34f, 0f), new Vector2(100f, 100f), new Vector2(0f, 0.5f));
-        DrawSkull(skull.Transform);
-        var text = MenuKit.Label("DeathText", pill.Transform, "0", 92f, Color.White);
-        text.RectTransform.Stretch();
-        text.RectTransform.AnchorMin = new Vector2(0f, 0f);
-        text.RectTransform.SizeDelta = new Vector2(-150f, 0f);
-        text.RectTransform.AnchoredPosition = new Vector2(60f, 0f);
-        return text;
+            .Place(new Vector2(0f, 0.5f), new Vector2(240f, 0f), new Vector2(84f, 84f), new Vector2(0f, 0.5f));
+        DrawSkull(skull.Transform, 84f / 110f);
+        var text = MenuKit.Label("DeathText", pill.Transform, "0", 76f, Color.White);
+        text.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-24f, 0f), new Vector2(130f, RowHeight), new Vector2(1f, 0.5f));
+        return (text, level);
     }
 
-    // "Level 7" on a small pill right under the counter.
-    private static Text BuildLevelLabel(Transform parent)
-    {
-        var pill = MenuKit.Shape("LevelLabel", parent, MenuStyle.HudPill, cornerRadius: LevelLabelHeight * 0.5f);
-        pill.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -(TopMargin + RowHeight + 10f)), new Vector2(260f, LevelLabelHeight));
-        pill.RaycastTarget = false;
-        var text = MenuKit.Label("LevelText", pill.Transform, "Level 1", 46f, Color.White);
-        text.RectTransform.Stretch();
-        text.RaycastTarget = false;
-        return text;
-    }
-
-    private static void DrawSkull(Transform parent)
+    // Drawn for a 110-unit box, scaled by k.
+    private static void DrawSkull(Transform parent, float k)
     {
         var bone = Color.FromHex("#F4F0E6");
-        Part(parent, "Cranium", bone, ImageShape.Circle, new Vector2(0f, 10f), new Vector2(96f, 90f));
-        Part(parent, "Jaw", bone, ImageShape.RoundedRectangle, new Vector2(0f, -30f), new Vector2(60f, 44f), 14f);
-        Part(parent, "EyeL", MenuStyle.Ink, ImageShape.Circle, new Vector2(-20f, 8f), new Vector2(28f, 30f));
-        Part(parent, "EyeR", MenuStyle.Ink, ImageShape.Circle, new Vector2(20f, 8f), new Vector2(28f, 30f));
-        Part(parent, "Nose", MenuStyle.Ink, ImageShape.RoundedRectangle, new Vector2(0f, -12f), new Vector2(12f, 16f), 6f);
+        Part(parent, "Cranium", bone, ImageShape.Circle, new Vector2(0f, 10f) * k, new Vector2(96f, 90f) * k);
+        Part(parent, "Jaw", bone, ImageShape.RoundedRectangle, new Vector2(0f, -30f) * k, new Vector2(60f, 44f) * k, 14f * k);
+        Part(parent, "EyeL", MenuStyle.Ink, ImageShape.Circle, new Vector2(-20f, 8f) * k, new Vector2(28f, 30f) * k);
+        Part(parent, "EyeR", MenuStyle.Ink, ImageShape.Circle, new Vector2(20f, 8f) * k, new Vector2(28f, 30f) * k);
+        Part(parent, "Nose", MenuStyle.Ink, ImageShape.RoundedRectangle, new Vector2(0f, -12f) * k, new Vector2(12f, 16f) * k, 6f * k);
     }
 
     // A hand pressing with its forefinger over a ripple, above a short line of text. Nothing in it catches

@@ -24,6 +24,9 @@ public static class GameplayScene
     /// <summary>Vertical field of view that frames the levels' 11 × 19 units at z = 0 from z = 10 in portrait.</summary>
     public const float FieldOfView = 88f;
 
+    /// <summary>The camera's distance in front of the gameplay plane z = 0.</summary>
+    public const float CameraDistance = 10f;
+
     /// <summary>When set, every load of the scene adds the autopilot.</summary>
     public static bool Autoplay { get; set; }
 
@@ -38,7 +41,7 @@ public static class GameplayScene
         var camera = new GameObject("Main Camera") { Tag = "MainCamera" };
         var cam = camera.AddComponent<Camera>();
         cam.FieldOfView = FieldOfView;
-        camera.Transform.Position = new Vector3(0f, 0f, 10f);
+        camera.Transform.Position = new Vector3(0f, 0f, CameraDistance);
 
         var sun = new GameObject("Sun");
         var light = sun.AddComponent<Light>();
