@@ -298,4 +298,31 @@ public sealed class GameScreenTests
             Assert.Contains(game.Host.Logs.Entries, e => e.Level == LogLevel.Error && e.Message.Contains(address));
         }
     }
+
+    [Fact]
+    public void StageSummary_AfterTheLastDeath_MovesTheLevelOnTwoSecondsLaterThroughTheResumeRoad()
+    {
+        using var game = new GameplayHost(level: 0);
+        game.Host.Step(2);
+        var loader = LevelLoader.Instance!;
+        loader.deathCounter = loader.dynamicScreenBoundaries!.totalHumans;
+        EngineObject.Instantiate(Resources.Load(Kickback.Content.Menus.MenuTemplates.StageSummaryPath)!);
+        // 2 s, then the resume road: 1.5 s, the fade, 0.75 s, the next level stored.
+        Assert.False(game.RunUntilLevelAdvances(0, 2f + 1.5f + 0.6f));
+        Assert.True(game.RunUntilLevelAdvances(0, 0.4f));
+    }
+
+    [Fact]
+    public void DeathCounter_AcrossARestart_KeepsTheStoredTotal()
+    {
+        using var game = new GameplayHost(level: 1, beforeBoot: () => Preferences.SetInt("DeathCount", 7));
+        game.Host.Step(2);
+        LevelLoader.Instance!.updateDeath();
+        Assert.Equal("8", Hud.deathText!.Value);
+        Tap(game, "RestartButton");
+        game.Host.Step(2);
+        Assert.Equal("8", Hud.deathText!.Value);
+        Tap(game, "StoreButton");
+        Assert.Equal("8", Hud.storeDeathText!.Value);
+    }
 }

@@ -19,11 +19,12 @@ internal static class LaserPanel
             .Place(new Vector2(0.5f, 1f), new Vector2(0f, -180f), new Vector2(860f, 60f));
 
         var picture = MenuKit.Group("GunPicture", panel.Transform).Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(600f, 360f));
-        var beam = MenuKit.Shape("Beam", picture.Transform, MenuStyle.Laser, cornerRadius: 6f);
-        beam.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(170f, 72f), new Vector2(320f, 12f));
-        beam.RaycastTarget = false;
         var gun = WeaponPicture.Build(picture.Transform, WeaponTable.All[0], 0.85f);
         gun.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(-60f, 0f);
+        // The beam leaves the muzzle, over the picture's disc.
+        var beam = MenuKit.Shape("Beam", picture.Transform, MenuStyle.Laser, cornerRadius: 6f);
+        beam.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(167f, 73f), new Vector2(326f, 12f));
+        beam.RaycastTarget = false;
         var sway = picture.GameObject.AddComponent<PictureSway>();
         sway.Enabled = false;
         offer.gunAnim = sway;
