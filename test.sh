@@ -1,11 +1,13 @@
 #!/usr/bin/env bash
 # Builds the game and runs every test. Installs what a fresh machine lacks (the .NET SDK is assumed;
-# the window tests start their own virtual X screen when there is no display).
+# the window tests start their own virtual X screen when there is no display, and the one that clicks
+# through the menus with xdotool always starts its own).
 set -euo pipefail
 cd "$(dirname "$0")"
 
 need_pkgs=()
 command -v Xvfb >/dev/null 2>&1 || need_pkgs+=(xvfb)
+command -v xdotool >/dev/null 2>&1 || need_pkgs+=(xdotool)
 [ -e /usr/lib/x86_64-linux-gnu/libGL.so.1 ] || [ -e /usr/lib/aarch64-linux-gnu/libGL.so.1 ] || need_pkgs+=(libgl1 libgl1-mesa-dri)
 if [ ${#need_pkgs[@]} -gt 0 ]; then
   echo "test.sh: installing ${need_pkgs[*]}"

@@ -64,6 +64,47 @@ internal static class Icons
                 RL.DrawCircleV(P(0.32f, -0.25f), 0.38f * k, c);
                 RL.DrawTriangle(P(-0.69f, -0.12f), P(0f, 0.8f), P(0.69f, -0.12f), c);
                 break;
+            case IconKind.Gear:
+                for (var i = 0; i < 8; i++)
+                {
+                    var a = i * 45f;
+                    RL.DrawRectanglePro(new Rectangle(cx, cy, 0.36f * k, 1.8f * k), new Vector2(0.18f * k, 0.9f * k), a, c);
+                }
+                RL.DrawCircleV(new Vector2(cx, cy), 0.68f * k, c);
+                break;
+            case IconKind.Sound:
+            case IconKind.Mute:
+                RL.DrawRectangleRec(new Rectangle(cx - 0.75f * k, cy - 0.25f * k, 0.35f * k, 0.5f * k), c);
+                RL.DrawTriangle(P(-0.45f, -0.25f), P(-0.45f, 0.25f), P(0.05f, 0.7f), c);
+                RL.DrawTriangle(P(-0.45f, -0.25f), P(0.05f, 0.7f), P(0.05f, -0.7f), c);
+                if (icon == IconKind.Sound)
+                {
+                    RL.DrawRing(P(0.05f, 0f), 0.3f * k, 0.3f * k + thick * 0.8f, -50f, 50f, 12, c);
+                    RL.DrawRing(P(0.05f, 0f), 0.6f * k, 0.6f * k + thick * 0.8f, -50f, 50f, 12, c);
+                }
+                else
+                {
+                    RL.DrawLineEx(P(0.25f, -0.35f), P(0.85f, 0.35f), thick, c);
+                    RL.DrawLineEx(P(0.25f, 0.35f), P(0.85f, -0.35f), thick, c);
+                }
+                break;
+            case IconKind.Vibrate:
+                RL.DrawRectangleRoundedLinesEx(new Rectangle(cx - 0.35f * k, cy - 0.75f * k, 0.7f * k, 1.5f * k), 0.3f, 4, thick * 0.8f, c);
+                foreach (var side in new[] { -1f, 1f })
+                {
+                    RL.DrawLineEx(P(0.55f * side, -0.45f), P(0.8f * side, -0.15f), thick * 0.7f, c);
+                    RL.DrawLineEx(P(0.8f * side, -0.15f), P(0.55f * side, 0.15f), thick * 0.7f, c);
+                    RL.DrawLineEx(P(0.55f * side, 0.15f), P(0.8f * side, 0.45f), thick * 0.7f, c);
+                }
+                break;
+            case IconKind.Store:
+                RL.DrawRectangleRounded(new Rectangle(cx - 0.7f * k, cy - 0.3f * k, 1.4f * k, 1.05f * k), 0.2f, 4, c);
+                RL.DrawRing(P(0f, -0.3f), 0.32f * k, 0.32f * k + thick * 0.8f, 180f, 360f, 16, c);
+                break;
+            case IconKind.Restart:
+                RL.DrawRing(new Vector2(cx, cy), 0.55f * k, 0.55f * k + thick, 40f, 330f, 24, c);
+                RL.DrawTriangle(P(0.3f, -0.75f), P(0.45f, -0.05f), P(0.95f, -0.55f), c);
+                break;
         }
     }
 }

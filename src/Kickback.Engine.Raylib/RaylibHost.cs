@@ -70,6 +70,8 @@ public sealed class RaylibHost
         FontName = render.FontName;
         Audio = new RaylibAudioBackend();
         var input = new RaylibInput();
+        if (MouseButtonEvents.TryInstall() is { } why)
+            Debug.LogWarning($"Input: a click pressed and released within one frame may be missed ({why})");
         using var runtime = new Runtime(new RuntimeOptions
         {
             Seed = Options.Seed,
@@ -79,8 +81,17 @@ public sealed class RaylibHost
         });
         Runtime = runtime;
         PreferencesSetup.Use(Options.DataDir);
+        RestoreWindow();
+        runtime.ScreenWidth = Math.Max(1, RL.GetScreenWidth());
+        runtime.ScreenHeight = Math.Max(1, RL.GetScreenHeight());
         EngineSystems.Install(runtime, render, Audio);
         Renderer = runtime.GetSystem<RenderSystem>();
+
+        // Something goes up at once: building the first scene may take a moment (a level entered directly builds its
+        // sounds and levels first), and a window left undrawn shows black or garbage meanwhile.
+        RL.BeginDrawing();
+        RL.ClearBackground(new Raylib_cs.Color(127, 184, 240, 255));
+        RL.EndDrawing();
 
         var exit = 0;
         try
@@ -101,6 +112,7 @@ public sealed class RaylibHost
         }
         finally
         {
+            RememberWindow();
             runtime.Shutdown();
             runtime.Dispose();
             Runtime = null;
@@ -126,6 +138,7 @@ public sealed class RaylibHost
                 minimised = nowMinimised;
                 runtime.SetPaused(minimised);
             }
+            Application.SetFocused(RL.IsWindowFocused());
             runtime.ScreenWidth = Math.Max(1, RL.GetScreenWidth());
             runtime.ScreenHeight = Math.Max(1, RL.GetScreenHeight());
             Pace();
@@ -154,6 +167,35 @@ public sealed class RaylibHost
         if (wanted == _pacedTo) return;
         _pacedTo = wanted;
         RL.SetTargetFPS(Math.Max(0, wanted));
+    }
+
+    // Preference keys of the window's last size (while not fullscreen) and of the fullscreen choice.
+    private const string WidthKey = "WindowWidth";
+    private const string HeightKey = "WindowHeight";
+    private const string FullscreenKey = "WindowFullscreen";
+
+    // The last run's window comes back unless the command line sets the size or fullscreen; a stored size larger
+    // than the monitor is cut down to it.
+    private void RestoreWindow()
+    {
+        if (Options.Width is null && Options.Height is null && Preferences.HasKey(WidthKey) && Preferences.HasKey(HeightKey))
+        {
+            var monitor = RL.GetCurrentMonitor();
+            var w = Math.Clamp(Preferences.GetInt(WidthKey, 0), 160, Math.Max(160, RL.GetMonitorWidth(monitor)));
+            var h = Math.Clamp(Preferences.GetInt(HeightKey, 0), 160, Math.Max(160, RL.GetMonitorHeight(monitor)));
+            RL.SetWindowSize(w, h);
+            _windowedWidth = w;
+            _windowedHeight = h;
+        }
+        if (!Options.Fullscreen && Preferences.GetInt(FullscreenKey, 0) == 1) ToggleFullscreen();
+    }
+
+    private void RememberWindow()
+    {
+        var fullscreen = RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        Preferences.SetInt(WidthKey, fullscreen ? _windowedWidth : RL.GetScreenWidth());
+        Preferences.SetInt(HeightKey, fullscreen ? _windowedHeight : RL.GetScreenHeight());
+        Preferences.SetInt(FullscreenKey, fullscreen ? 1 : 0);
     }
 
     private static void FitPortraitToMonitor()

@@ -4,7 +4,8 @@ using RL = Raylib_cs.Raylib;
 namespace Kickback.Engine.Raylib;
 
 /// <summary>The window's input: the left mouse button as finger 0, further touch points as fingers 1 and up, and the
-/// keyboard. Positions are pixels from the bottom left. Reads raylib's state once per frame; main thread.</summary>
+/// keyboard. Positions are pixels from the bottom left. Reads raylib's state once per frame, and the button events
+/// counted since (so a click pressed and released within a frame still lands); main thread.</summary>
 public sealed class RaylibInput : IInputBackend
 {
     private static readonly (Key Key, KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
@@ -14,6 +15,7 @@ public sealed class RaylibInput : IInputBackend
     private readonly List<Touch> _touches = new(4);
     private readonly Dictionary<int, Vector2> _lastTouch = new();
     private readonly List<int> _seen = new(4);
+    private readonly PointerButtonTracker _left = new();
     private Vector2 _lastMouse;
 
     public int TouchCount => _touches.Count;
@@ -43,12 +45,11 @@ public sealed class RaylibInput : IInputBackend
         var m = RL.GetMousePosition();
         var mouse = new Vector2(m.X, height - m.Y);
         MousePosition = mouse;
-        if (RL.IsMouseButtonPressed(MouseButton.Left))
-            _touches.Add(new Touch(0, mouse, TouchPhase.Began));
-        else if (RL.IsMouseButtonReleased(MouseButton.Left))
-            _touches.Add(new Touch(0, mouse, TouchPhase.Ended, mouse - _lastMouse));
-        else if (RL.IsMouseButtonDown(MouseButton.Left))
-            _touches.Add(new Touch(0, mouse, mouse == _lastMouse ? TouchPhase.Stationary : TouchPhase.Moved, mouse - _lastMouse));
+        var (presses, releases) = MouseButtonEvents.Take();
+        var phase = _left.Next(RL.IsMouseButtonPressed(MouseButton.Left), RL.IsMouseButtonReleased(MouseButton.Left),
+            RL.IsMouseButtonDown(MouseButton.Left), presses, releases, mouse != _lastMouse);
+        if (phase is { } p)
+            _touches.Add(new Touch(0, mouse, p, p == TouchPhase.Began ? Vector2.Zero : mouse - _lastMouse));
         _lastMouse = mouse;
 
         // The desktop reports the mouse as touch point 0 too; real extra fingers come after it.

@@ -33,6 +33,20 @@ public static class Application
         set => _dataPath = value;
     }
 
+    /// <summary>Raised (main thread) when the game's window gains (true) or loses (false) the input focus.</summary>
+    public static event Action<bool>? FocusChanged;
+
+    /// <summary>Whether the game's window has the input focus (always true without a window).</summary>
+    public static bool IsFocused { get; private set; } = true;
+
+    /// <summary>Called by the window host, on the main thread, when the window's focus changes.</summary>
+    public static void SetFocused(bool focused)
+    {
+        if (IsFocused == focused) return;
+        IsFocused = focused;
+        FocusChanged?.Invoke(focused);
+    }
+
     /// <summary>Starts the process that opens a link; replace it to record links instead of opening them.</summary>
     public static Action<ProcessStartInfo> UrlOpener { get; set; } = StartProcess;
 

@@ -47,6 +47,9 @@ public sealed class ScriptedInput : IInputBackend
         _pendingTouches.Add(new Pending(start + Math.Max(1, frames), new Touch(fingerId, screenPoint, TouchPhase.Ended)));
     }
 
+    /// <summary>Moves the mouse pointer without pressing (hovering), from the next frame on.</summary>
+    public void MoveMouse(Vector2 screenPoint) => MousePosition = screenPoint;
+
     /// <summary>Queues a key pressed in the next frame and released in the one after.</summary>
     public void PressKey(Key key)
     {

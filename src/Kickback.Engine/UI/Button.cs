@@ -35,11 +35,24 @@ public sealed class Button : Behaviour
     /// <summary>A pointer went down on it and has not been released yet.</summary>
     public bool IsPressed { get; private set; }
 
+    /// <summary>The mouse pointer rests on it (no button held).</summary>
+    public bool IsHovered { get; private set; }
+
     public float PressedScale { get; set; } = 0.94f;
+
+    /// <summary>Size factor while the mouse rests on it.</summary>
+    public float HoverScale { get; set; } = 1.05f;
 
     public Color PressedTint { get; set; } = new(0.8f, 0.8f, 0.82f);
 
     public Color DisabledTint { get; set; } = new(0.85f, 0.85f, 0.85f, 0.5f);
+
+    internal void SetHovered(bool hovered)
+    {
+        if (IsHovered == hovered) return;
+        IsHovered = hovered;
+        ApplyLook();
+    }
 
     internal void SetPressed(bool pressed)
     {
@@ -52,6 +65,7 @@ public sealed class Button : Behaviour
     protected internal override void OnDisable()
     {
         IsPressed = false;
+        IsHovered = false;
         if (TargetGraphic is { } g)
         {
             g.StateTint = Color.White;
@@ -63,7 +77,7 @@ public sealed class Button : Behaviour
     {
         if (!IsAttached || TargetGraphic is not { } g) return;
         g.StateTint = !_interactable ? DisabledTint : IsPressed ? PressedTint : Color.White;
-        g.StateScale = IsPressed ? PressedScale : 1f;
+        g.StateScale = IsPressed ? PressedScale : IsHovered && _interactable ? HoverScale : 1f;
         foreach (var child in GetComponentsInChildren<Graphic>())
         {
             if (child == g) continue;

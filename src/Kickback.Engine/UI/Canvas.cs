@@ -16,6 +16,10 @@ public sealed class Canvas : Behaviour
     /// <summary>0 follows the width ratio, 1 the height ratio, in between a geometric blend.</summary>
     public float MatchWidthOrHeight { get; set; } = 0.5f;
 
+    /// <summary>When set, the scale is the smaller of the two ratios, so the whole reference rectangle fits the
+    /// window whatever its shape (panels laid out for a portrait screen, shown in a landscape window).</summary>
+    public bool FitReference { get; set; }
+
     /// <summary>Screen pixels per canvas unit.</summary>
     public float ScaleFactor
     {
@@ -23,6 +27,7 @@ public sealed class Canvas : Behaviour
         {
             var w = Math.Max(1, Screen.Width) / ReferenceResolution.X;
             var h = Math.Max(1, Screen.Height) / ReferenceResolution.Y;
+            if (FitReference) return MathF.Min(w, h);
             var m = Math.Clamp(MatchWidthOrHeight, 0f, 1f);
             return MathF.Exp(MathF.Log(w) * (1f - m) + MathF.Log(h) * m);
         }

@@ -37,4 +37,16 @@ public enum IconKind
     ArrowRight,
     Lock,
     Heart,
+    /// <summary>A cog: settings.</summary>
+    Gear,
+    /// <summary>A speaker with sound waves.</summary>
+    Sound,
+    /// <summary>A speaker struck through.</summary>
+    Mute,
+    /// <summary>A phone with buzz marks.</summary>
+    Vibrate,
+    /// <summary>A shopping bag: the store.</summary>
+    Store,
+    /// <summary>A circular arrow: play again.</summary>
+    Restart,
 }

@@ -6,6 +6,7 @@ namespace Kickback.Engine.UI;
 public sealed class UISystem : IEngineSystem
 {
     private readonly Dictionary<int, Button> _pressed = new();
+    private Button? _hovered;
 
     void IEngineSystem.AfterInput()
     {
@@ -40,9 +41,24 @@ public sealed class UISystem : IEngineSystem
                     break;
             }
         }
+        Hover();
     }
 
-    void IEngineSystem.SceneUnloaded() => _pressed.Clear();
+    void IEngineSystem.SceneUnloaded()
+    {
+        _pressed.Clear();
+        _hovered = null;
+    }
+
+    // The mouse resting on a button grows it a little, so a desktop player sees what a click would press.
+    private void Hover()
+    {
+        var now = _pressed.Count == 0 ? ButtonAt(Input.MousePosition) : null;
+        if (now == _hovered) return;
+        if (_hovered) _hovered!.SetHovered(false);
+        _hovered = now;
+        now?.SetHovered(true);
+    }
 
     private void Release(int fingerId)
     {

@@ -7,24 +7,37 @@ namespace Kickback.Content;
 /// <summary>The build list of scenes and the resources the game loads by path.</summary>
 internal static class BuildSettings
 {
+    /// <summary>Build index of the opening scene.</summary>
+    public const int SplashIndex = 0;
+
+    /// <summary>Build index of the gameplay scene, which the loading screen (index 1) loads as its successor.</summary>
+    public const int GameplayIndex = 2;
+
+    /// <summary>The privacy policy the settings panel opens in the browser (http or https only).</summary>
+    public const string PrivacyPolicyUrl = "https://kickback.example.org/privacy";
+
     public static void Register()
     {
         MenuTemplates.Register();
+        // The loading screen loads the scene after it in this order: keep "Gameplay" right behind "MainMenu".
         SceneManager.SetBuildList([
-            new SceneDefinition(GameplayScene.Name, GameplayScene.Build),
+            new SceneDefinition(SplashScene.Name, SplashScene.Build),
+            new SceneDefinition(MainMenuScene.Name, MainMenuScene.Build),
+            new SceneDefinition(GameplayScene.Name, GameplayScene.Build, GameContent.PreloadSteps),
             new SceneDefinition(ShowcaseScene.Name, ShowcaseScene.Build),
             new SceneDefinition(MenusScene.Name, MenusScene.Build),
         ]);
     }
 
-    /// <summary>The build index a run starts in: the named scene, or the game's first.</summary>
+    /// <summary>The build index a run starts in: the named scene; the gameplay scene when a level or the autoplay
+    /// was asked for; otherwise the opening scene.</summary>
     public static int FirstScene(LaunchOptions options)
     {
-        if (options.Scene is null) return 0;
+        if (options.Scene is null) return options.Level is not null || options.Autoplay ? GameplayIndex : SplashIndex;
         for (var i = 0; i < SceneNames.Length; i++)
             if (SceneNames[i] == options.Scene) return i;
         throw new LaunchException($"--scene: no scene named \"{options.Scene}\" (known: {string.Join(", ", SceneNames)})");
     }
 
-    private static readonly string[] SceneNames = [GameplayScene.Name, ShowcaseScene.Name, MenusScene.Name];
+    private static readonly string[] SceneNames = [SplashScene.Name, MainMenuScene.Name, GameplayScene.Name, ShowcaseScene.Name, MenusScene.Name];
 }

@@ -28,6 +28,35 @@ public static class GameContent
     /// naming the file, the JSON path and what was expected.</summary>
     public static IReadOnlyList<LevelData> Levels => _levels ??= ReadAll(LevelIndex.Load(LevelsFolder));
 
+    /// <summary>The gameplay scene's background-load steps, one a frame: the sounds, the music, then each level
+    /// file. A step whose content is already built costs nothing, so a reload's load is quick.</summary>
+    public static IReadOnlyList<Action> PreloadSteps()
+    {
+        var steps = new List<Action> { static () => _ = Sounds, static () => _ = Sounds.music };
+        if (_levels is not null) return steps;
+        LevelIndex index;
+        try
+        {
+            index = LevelIndex.Load(LevelsFolder);
+        }
+        catch (LevelFormatException)
+        {
+            // The scene's own read reports the problem, with the file and the path; nothing to prepare here.
+            return steps;
+        }
+        var read = new LevelData[index.Count];
+        for (var i = 0; i < read.Length; i++)
+        {
+            var position = i;
+            steps.Add(() => read[position] = index.ReadLevel(position));
+        }
+        steps.Add(() =>
+        {
+            if (Array.TrueForAll(read, static l => l is not null)) _levels ??= read;
+        });
+        return steps;
+    }
+
     private static LevelData[] ReadAll(LevelIndex index)
     {
         var levels = new LevelData[index.Count];

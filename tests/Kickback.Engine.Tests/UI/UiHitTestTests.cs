@@ -70,6 +70,27 @@ public class UiHitTestTests
     }
 
     [Fact]
+    public void Hover_MouseRestingOnAButton_GrowsItUntilThePointerLeavesOrPresses()
+    {
+        using var host = new HeadlessHost(new HostOptions { ScreenWidth = 1080, ScreenHeight = 1920 });
+        Scene scene = null!;
+        host.Boot(() => scene = Build());
+        host.Input.MoveMouse(new Vector2(900f, 90f));
+        host.Step();
+        Assert.True(scene.Corner.IsHovered);
+        Assert.False(scene.Centre.IsHovered);
+        host.Input.Hold(new Vector2(900f, 90f), 3);
+        host.Step();
+        Assert.False(scene.Corner.IsHovered);
+        Assert.True(scene.Corner.IsPressed);
+        host.Step(4);
+        host.Input.MoveMouse(new Vector2(10f, 1900f));
+        host.Step();
+        Assert.False(scene.Corner.IsHovered);
+        Assert.False(scene.Corner.IsPressed);
+    }
+
+    [Fact]
     public void IsPointerOverGameObject_OverRaycastTarget_TrueElsewhereFalse()
     {
         using var host = new HeadlessHost(new HostOptions { ScreenWidth = 540, ScreenHeight = 960 });

@@ -8,12 +8,13 @@ namespace Kickback.Tests.Gameplay;
 /// <summary>The real gameplay scene on a headless host, with memory preferences, starting at a given stored level.</summary>
 internal sealed class GameplayHost : IDisposable
 {
-    public GameplayHost(int level = 0, bool autoplay = false, int seed = 1)
+    public GameplayHost(int level = 0, bool autoplay = false, int seed = 1, Action? beforeBoot = null)
     {
         Host = new HeadlessHost(new HostOptions { Seed = seed, ScreenWidth = 540, ScreenHeight = 960 });
         BuildSettings.Register();
         GameplayScene.Autoplay = autoplay;
         if (level > 0) GameConstants.SetStoredLevel(level);
+        beforeBoot?.Invoke();
         Host.Boot(GameplayScene.Name);
     }
 

@@ -21,11 +21,12 @@ public sealed class VirtualDisplay : IAsyncDisposable
 
     public bool IsVirtual => _server is not null;
 
-    /// <summary>Uses DISPLAY, or starts Xvfb on a display number it picks itself; throws with the reason when
-    /// neither is possible.</summary>
-    public static async Task<VirtualDisplay> OpenAsync(string screen = "1280x2000x24")
+    /// <summary>Uses DISPLAY (unless <paramref name="own"/>: a test that moves the pointer always gets a server of
+    /// its own, never the desktop it runs on), or starts Xvfb on a display number it picks itself; throws with the
+    /// reason when neither is possible.</summary>
+    public static async Task<VirtualDisplay> OpenAsync(string screen = "1280x2000x24", bool own = false)
     {
-        if (Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } existing) return new VirtualDisplay(existing, null);
+        if (!own && Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } existing) return new VirtualDisplay(existing, null);
         var xvfb = FindXvfb() ?? throw new InvalidOperationException(
             "no DISPLAY is set and Xvfb is not installed (apt-get install xvfb): the window test needs one of them");
         // -displayfd lets the server choose a free number (it clears stale locks of dead servers itself) and

@@ -7,7 +7,11 @@ namespace Kickback.Tests.Support;
 /// ended well and wrote its screenshot.</summary>
 public static class WindowRun
 {
-    public static async Task<PngImage> ScreenshotAsync(VirtualDisplay display, string screenshot, params string[] arguments)
+    public static Task<PngImage> ScreenshotAsync(VirtualDisplay display, string screenshot, params string[] arguments)
+        => ScreenshotAsync(display, screenshot, null, arguments);
+
+    /// <summary>The same, running <paramref name="whileRunning"/> (pointer events, say) while the game runs.</summary>
+    public static async Task<PngImage> ScreenshotAsync(VirtualDisplay display, string screenshot, Func<Task>? whileRunning, params string[] arguments)
     {
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -30,12 +34,19 @@ public static class WindowRun
         psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
         string log;
         using var run = Process.Start(psi)!;
+        var stderr = run.StandardError.ReadToEndAsync();
+        var stdout = run.StandardOutput.ReadToEndAsync();
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(120));
         try
         {
-            var stderr = run.StandardError.ReadToEndAsync();
-            var stdout = run.StandardOutput.ReadToEndAsync();
-            using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(120));
-            await run.WaitForExitAsync(timeout.Token);
+            try
+            {
+                if (whileRunning is not null) await whileRunning();
+            }
+            finally
+            {
+                await run.WaitForExitAsync(timeout.Token);
+            }
             log = await stderr + await stdout;
         }
         finally

@@ -33,7 +33,7 @@ public class GameplayWindowTests
         var shot = Path.Combine(dir.FullName, "shot.png");
         try
         {
-            var png = await WindowRun.ScreenshotAsync(display, shot, "--window", $"{Width}x{Height}", "--frames", "30", "--data-dir", dir.FullName);
+            var png = await WindowRun.ScreenshotAsync(display, shot, "--window", $"{Width}x{Height}", "--frames", "30", "--level", "0", "--data-dir", dir.FullName);
             (int R, int G, int B) At(float x, float yFromBottom)
             {
                 var p = png[(int)x, Height - 1 - (int)yFromBottom];
@@ -46,7 +46,7 @@ public class GameplayWindowTests
             Assert.True(Math.Abs(corner.R - sky.R * 255) < 20 && Math.Abs(corner.G - sky.G * 255) < 20 && Math.Abs(corner.B - sky.B * 255) < 20,
                 $"expected the level's sky {sky} at the top corner, saw {corner}");
             // The death counter: a dark pill at the top centre.
-            var pill = At(Width * 0.5f + 90f, Height - 70f);
+            var pill = At(Width * 0.5f + 60f, Height - 60f);
             Assert.True(pill.R < 110 && pill.G < 110 && pill.B < 130, $"expected the dark counter pill at the top centre, saw {pill}");
             // The living figure in its shirt colour, and the weapon (dark metal) at its start point.
             var body = At(chest.X, chest.Y);

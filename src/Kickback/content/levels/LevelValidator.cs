@@ -104,7 +104,9 @@ public static class LevelValidator
     {
         try
         {
-            found.AddRange(CheckRules(LevelReader.Read(File.ReadAllText(fullPath), name)));
+            var level = LevelReader.Read(File.ReadAllText(fullPath), name);
+            found.AddRange(CheckRules(level));
+            found.AddRange(HudClearance.Check(level));
         }
         catch (LevelFormatException e)
         {

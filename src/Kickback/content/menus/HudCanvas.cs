@@ -1,63 +1,118 @@
 using Kickback.Engine;
 using Kickback.Engine.UI;
+using Kickback.Flow;
 using Kickback.UI;
 
 namespace Kickback.Content.Menus;
 
-/// <summary>The gameplay screen's canvas: the death counter at the top centre, the first-level hint, and the
-/// full-screen fade, all wired into the screen controller on the canvas.</summary>
+/// <summary>The gameplay screen's canvas: the death counter and level label at the top centre between the
+/// settings, restart, pause and store buttons, the first-level hint, the settings, store, laser and pause panels,
+/// and the full-screen fade, all wired into the screen controller on the canvas.</summary>
 public static class HudCanvas
 {
     public const string RootName = "HUD";
 
-    /// <summary>Builds the canvas with its <see cref="UIManagerListiner"/>; the controller wakes once its
-    /// references are set, whether or not the caller defers waking. Main thread.</summary>
+    /// <summary>Canvas units from the top edge to the top row's top, and the row's height.</summary>
+    private const float TopMargin = 24f;
+    private const float RowHeight = MenuStyle.MinTouchSize;
+    private const float SideMargin = 24f;
+    private const float Gap = 16f;
+    private const float PillWidth = 470f;
+
+    /// <summary>Canvas units from the top edge that the top row takes.</summary>
+    public const float TopBandHeight = TopMargin + RowHeight;
+
+    /// <summary>The rectangles (canvas units, origin bottom left) the top of the HUD covers on a canvas of
+    /// <paramref name="canvasSize"/>: the two buttons on the left, the level label and the counter in the middle,
+    /// and the two buttons on the right. Levels keep their figures and props out of them.</summary>
+    public static Rect[] TopBandRects(Vector2 canvasSize)
+    {
+        var buttons = 2f * RowHeight + Gap;
+        var rowY = canvasSize.Y - TopMargin - RowHeight;
+        return
+        [
+            new Rect(SideMargin, rowY, buttons, RowHeight),
+            new Rect(canvasSize.X * 0.5f - PillWidth * 0.5f, rowY, PillWidth, RowHeight),
+            new Rect(canvasSize.X - SideMargin - buttons, rowY, buttons, RowHeight),
+        ];
+    }
+
+    /// <summary>Builds the canvas with its <see cref="UIManagerListiner"/> and every panel of the gameplay screen;
+    /// the controller wakes once its references are set, whether or not the caller defers waking. Main thread.</summary>
     public static GameObject Build()
     {
         var root = MenuKit.NewCanvas(RootName, MenuStyle.HudSortOrder);
+        // The whole portrait layout fits any window, so a landscape window keeps the top row small and clear of
+        // the level.
+        root.GetComponent<Canvas>()!.FitReference = true;
         root.SetActive(false);
         root.AddComponent<EventSystem>();
+        var ui = root.AddComponent<UIManagerListiner>();
+        var pause = root.AddComponent<PausePanelListiner>();
+        var restart = root.AddComponent<canvasHandler>();
 
         var main = MenuKit.Group("MainPanel", root.Transform).Stretch();
-        var deathText = BuildCounter(main.Transform);
-        var (hint, hintLabel) = BuildHint(main.Transform);
-        var fade = BuildFade(root.Transform);
-
-        var ui = root.AddComponent<UIManagerListiner>();
-        ui.deathText = deathText;
         ui.mainPanel = main.GameObject;
-        ui.tut = hint;
-        ui.textMeshPro = hintLabel;
-        ui.imageToFade = fade;
+        (ui.deathText, ui.levelText) = BuildCounter(main.Transform);
+        BuildTopButtons(main.Transform, ui, pause);
+        (ui.tut, ui.textMeshPro) = BuildHint(main.Transform);
+
+        ui.laserPanel = LaserPanel.Build(root.Transform);
+        StorePanel.Build(root.Transform, ui);
+        pause.pausePanel = PausePanel.Build(root.Transform, pause, restart);
+        SettingsPanel.Build(root.Transform, ui, pause);
+        (ui.imageToFade, ui.fadeText) = BuildFade(root.Transform);
+        ui.privacyPolicyUrl = BuildSettings.PrivacyPolicyUrl;
         root.SetActive(true);
         return root;
     }
 
-    // A dark pill with a skull and the running total, readable over any sky.
-    private static Text BuildCounter(Transform parent)
+    // Settings and restart on the left, pause and the store on the right: where a thumb looks for them, clear of
+    // the counter.
+    private static void BuildTopButtons(Transform parent, UIManagerListiner ui, PausePanelListiner pause)
     {
-        var pill = MenuKit.Shape("DeathCounter", parent, MenuStyle.HudPill, cornerRadius: 85f);
-        pill.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -64f), new Vector2(480f, 170f));
-        pill.RaycastTarget = false;
-        var skull = MenuKit.Group("Skull", pill.Transform)
-            .Place(new Vector2(0f, 0.5f), new Vector2(44f, 0f), new Vector2(110f, 110f), new Vector2(0f, 0.5f));
-        DrawSkull(skull.Transform);
-        var text = MenuKit.Label("DeathText", pill.Transform, "0", 104f, Color.White);
-        text.RectTransform.Stretch();
-        text.RectTransform.AnchorMin = new Vector2(0f, 0f);
-        text.RectTransform.SizeDelta = new Vector2(-170f, 0f);
-        text.RectTransform.AnchoredPosition = new Vector2(70f, 0f);
-        return text;
+        TopButton("SettingsButton", parent, IconKind.Gear, 0f, SideMargin, ui.settingButtonCLick);
+        TopButton("RestartButton", parent, IconKind.Restart, 0f, SideMargin + RowHeight + Gap, ui.restartButton);
+        TopButton("StoreButton", parent, IconKind.Store, 1f, -SideMargin, ui.storeButtonClick);
+        TopButton("PauseButton", parent, IconKind.Pause, 1f, -(SideMargin + RowHeight + Gap), pause.pauseButton);
     }
 
-    private static void DrawSkull(Transform parent)
+    private static void TopButton(string name, Transform parent, IconKind icon, float side, float x, Action onClick)
+    {
+        var button = MenuKit.RoundButton(name, parent, MenuStyle.HudPill, icon, RowHeight);
+        button.GetComponent<RectTransform>()!.Place(new Vector2(side, 1f), new Vector2(x, -TopMargin), new Vector2(RowHeight, RowHeight), new Vector2(side, 1f));
+        button.OnClick.AddListener(onClick);
+    }
+
+    // A dark pill with the level on its left and a skull with the running total on its right, readable over any sky.
+    private static (Text Deaths, Text Level) BuildCounter(Transform parent)
+    {
+        var pill = MenuKit.Shape("DeathCounter", parent, MenuStyle.HudPill, cornerRadius: RowHeight * 0.5f);
+        pill.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -TopMargin), new Vector2(PillWidth, RowHeight));
+        pill.RaycastTarget = false;
+        var level = MenuKit.Label("LevelText", pill.Transform, "Level 1", 44f, MenuStyle.Highlight);
+        level.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(26f, 0f), new Vector2(190f, RowHeight), new Vector2(0f, 0.5f));
+        level.Alignment = TextAnchor.MiddleLeft;
+        var divider = MenuKit.Shape("Divider", pill.Transform, Color.White.WithAlpha(0.25f), ImageShape.Rectangle);
+        divider.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(222f, 0f), new Vector2(4f, RowHeight * 0.6f), new Vector2(0f, 0.5f));
+        divider.RaycastTarget = false;
+        var skull = MenuKit.Group("Skull", pill.Transform)
+            .Place(new Vector2(0f, 0.5f), new Vector2(240f, 0f), new Vector2(84f, 84f), new Vector2(0f, 0.5f));
+        DrawSkull(skull.Transform, 84f / 110f);
+        var text = MenuKit.Label("DeathText", pill.Transform, "0", 76f, Color.White);
+        text.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-24f, 0f), new Vector2(130f, RowHeight), new Vector2(1f, 0.5f));
+        return (text, level);
+    }
+
+    // Drawn for a 110-unit box, scaled by k.
+    private static void DrawSkull(Transform parent, float k)
     {
         var bone = Color.FromHex("#F4F0E6");
-        Part(parent, "Cranium", bone, ImageShape.Circle, new Vector2(0f, 10f), new Vector2(96f, 90f));
-        Part(parent, "Jaw", bone, ImageShape.RoundedRectangle, new Vector2(0f, -30f), new Vector2(60f, 44f), 14f);
-        Part(parent, "EyeL", MenuStyle.Ink, ImageShape.Circle, new Vector2(-20f, 8f), new Vector2(28f, 30f));
-        Part(parent, "EyeR", MenuStyle.Ink, ImageShape.Circle, new Vector2(20f, 8f), new Vector2(28f, 30f));
-        Part(parent, "Nose", MenuStyle.Ink, ImageShape.RoundedRectangle, new Vector2(0f, -12f), new Vector2(12f, 16f), 6f);
+        Part(parent, "Cranium", bone, ImageShape.Circle, new Vector2(0f, 10f) * k, new Vector2(96f, 90f) * k);
+        Part(parent, "Jaw", bone, ImageShape.RoundedRectangle, new Vector2(0f, -30f) * k, new Vector2(60f, 44f) * k, 14f * k);
+        Part(parent, "EyeL", MenuStyle.Ink, ImageShape.Circle, new Vector2(-20f, 8f) * k, new Vector2(28f, 30f) * k);
+        Part(parent, "EyeR", MenuStyle.Ink, ImageShape.Circle, new Vector2(20f, 8f) * k, new Vector2(28f, 30f) * k);
+        Part(parent, "Nose", MenuStyle.Ink, ImageShape.RoundedRectangle, new Vector2(0f, -12f) * k, new Vector2(12f, 16f) * k, 6f * k);
     }
 
     // A hand pressing with its forefinger over a ripple, above a short line of text. Nothing in it catches
@@ -114,13 +169,17 @@ public static class HudCanvas
     }
 
     // On a canvas of its own above every panel; inactive until the fade starts. Once up it takes every tap,
-    // so nothing is pressed while the scene reloads behind it.
-    private static Image BuildFade(Transform parent)
+    // so nothing is pressed while the scene reloads behind it. A lost level writes "Try again" on it.
+    private static (Image Fade, Text Failed) BuildFade(Transform parent)
     {
         var canvas = MenuKit.NewCanvas("Fade", MenuStyle.FadeSortOrder, parent);
         var image = MenuKit.Shape("FadeImage", canvas.Transform, MenuStyle.Fade, ImageShape.Rectangle);
         image.RectTransform.Stretch();
         image.GameObject.SetActive(false);
-        return image;
+        var failed = MenuKit.Label("TryAgain", canvas.Transform, "Try again", 110f, MenuStyle.Highlight);
+        failed.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 160f));
+        failed.RaycastTarget = false;
+        failed.GameObject.SetActive(false);
+        return (image, failed);
     }
 }

@@ -84,4 +84,36 @@ internal static class MenuKit
         Icon("Icon", disc.Transform, icon, Color.White).RectTransform.Stretch(diameter * 0.3f);
         return button;
     }
+
+    /// <summary>A panel on a canvas of its own over a backdrop that takes every tap outside it: a white rounded
+    /// card of <paramref name="size"/> canvas units with its title at the top.</summary>
+    public static (GameObject Root, Image Panel) Modal(string name, Transform parent, Vector2 size, string title)
+    {
+        var root = NewCanvas(name, MenuStyle.PanelSortOrder, parent);
+        root.GetComponent<Canvas>()!.FitReference = true;
+        Shape("Backdrop", root.Transform, MenuStyle.Backdrop, ImageShape.Rectangle).RectTransform.Stretch();
+        var panel = Shape("Panel", root.Transform, MenuStyle.PanelFill, cornerRadius: 64f);
+        panel.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, size);
+        Label("Title", panel.Transform, title, 76f, MenuStyle.Ink).RectTransform
+            .Place(new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(size.X - 320f, 110f));
+        return (root, panel);
+    }
+
+    /// <summary>The round close cross in a panel's top right corner.</summary>
+    public static Button CloseButton(Transform panel, Action onClick)
+    {
+        var close = RoundButton("Close", panel, MenuStyle.CloseGrey, IconKind.Close, MenuStyle.MinTouchSize);
+        close.GetComponent<RectTransform>()!.Place(new Vector2(1f, 1f), new Vector2(-28f, -28f), new Vector2(MenuStyle.MinTouchSize, MenuStyle.MinTouchSize));
+        close.OnClick.AddListener(onClick);
+        return close;
+    }
+
+    /// <summary>A pill button placed at a point of its parent (anchor and pivot alike), calling <paramref name="onClick"/>.</summary>
+    public static Button PlacedPill(string name, Transform parent, Color color, IconKind icon, string label, Vector2 anchor, Vector2 position, Vector2 size, Action onClick)
+    {
+        var button = PillButton(name, parent, color, icon, label, size);
+        button.GetComponent<RectTransform>()!.Place(anchor, position, size);
+        button.OnClick.AddListener(onClick);
+        return button;
+    }
 }

@@ -23,6 +23,10 @@ public static class MenuStyle
     public static readonly Color ClaimGreen = Color.FromHex("#3DBE7A");
     public static readonly Color CloseGrey = Color.FromHex("#8F97A8");
     public static readonly Color Highlight = Color.FromHex("#FFC233");
+    public static readonly Color Link = Color.FromHex("#3D8BF2");
+    public static readonly Color Danger = Color.FromHex("#E5534B");
+    public static readonly Color Laser = Color.FromHex("#FF2D2D");
+    public static readonly Color Equipped = Color.FromHex("#3DBE7A");
     public static readonly Color Toast = Color.FromHex("#1E2230EB");
 
     /// <summary>The colour the screen fades to before a reload, transparent until the fade runs.</summary>

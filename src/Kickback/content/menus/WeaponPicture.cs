@@ -14,31 +14,31 @@ internal static class WeaponPicture
 
     private readonly record struct Piece(Tone Tone, ImageShape Shape, Vector2 Centre, Vector2 Size);
 
-    /// <summary>Builds the picture, 360×420 canvas units, centred in its parent.</summary>
-    public static GameObject Build(Transform parent, WeaponSpec spec)
+    /// <summary>Builds the picture, 360×420 canvas units times <paramref name="scale"/>, centred in its parent.</summary>
+    public static GameObject Build(Transform parent, WeaponSpec spec, float scale = 1f)
     {
-        var root = MenuKit.Group("Weapon" + spec.Index, parent).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(360f, 420f));
+        var root = MenuKit.Group("Weapon" + spec.Index, parent).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(360f, 420f) * scale);
         var disc = MenuKit.Shape("Disc", root.Transform, Color.Lerp(spec.Accent, Color.White, 0.55f), ImageShape.Circle);
-        disc.RectTransform.Place(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(300f, 300f));
+        disc.RectTransform.Place(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(300f, 300f) * scale);
         disc.RaycastTarget = false;
         // An ink outline under the whole silhouette first, so pale parts stand out from the disc.
         var pieces = Pieces(spec).ToList();
-        foreach (var piece in pieces) Draw(disc.Transform, piece, MenuStyle.Ink, Outline);
+        foreach (var piece in pieces) Draw(disc.Transform, piece, MenuStyle.Ink, Outline, scale);
         foreach (var piece in pieces)
-            Draw(disc.Transform, piece, piece.Tone switch { Tone.Primary => spec.Primary, Tone.Secondary => spec.Secondary, _ => spec.Accent }, 0f);
-        var name = MenuKit.Label(NameLabel, root.Transform, spec.Name, 44f, MenuStyle.Ink);
-        name.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(360f, 60f));
+            Draw(disc.Transform, piece, piece.Tone switch { Tone.Primary => spec.Primary, Tone.Secondary => spec.Secondary, _ => spec.Accent }, 0f, scale);
+        var name = MenuKit.Label(NameLabel, root.Transform, spec.Name, 44f * scale, MenuStyle.Ink);
+        name.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 20f) * scale, new Vector2(360f, 60f) * scale);
         return root.GameObject;
     }
 
     private const float Outline = 6f;
 
-    private static void Draw(Transform parent, Piece piece, Color color, float grow)
+    private static void Draw(Transform parent, Piece piece, Color color, float grow, float scale)
     {
-        var size = piece.Size + new Vector2(2f * grow);
-        var radius = piece.Shape == ImageShape.RoundedRectangle ? MathF.Min(piece.Size.X, piece.Size.Y) * 0.35f + grow : 0f;
+        var size = (piece.Size + new Vector2(2f * grow)) * scale;
+        var radius = piece.Shape == ImageShape.RoundedRectangle ? (MathF.Min(piece.Size.X, piece.Size.Y) * 0.35f + grow) * scale : 0f;
         var image = MenuKit.Shape("Piece", parent, color, piece.Shape, radius);
-        image.RectTransform.Place(new Vector2(0.5f, 0.5f), piece.Centre, size);
+        image.RectTransform.Place(new Vector2(0.5f, 0.5f), piece.Centre * scale, size);
         image.RaycastTarget = false;
     }
 

@@ -24,6 +24,9 @@ public static class GameplayScene
     /// <summary>Vertical field of view that frames the levels' 11 × 19 units at z = 0 from z = 10 in portrait.</summary>
     public const float FieldOfView = 88f;
 
+    /// <summary>The camera's distance in front of the gameplay plane z = 0.</summary>
+    public const float CameraDistance = 10f;
+
     /// <summary>When set, every load of the scene adds the autopilot.</summary>
     public static bool Autoplay { get; set; }
 
@@ -34,11 +37,12 @@ public static class GameplayScene
         SetUpLayers();
         EnsureSoundController();
         SaveProblemNotice.Ensure();
+        EnsureAdController();
 
         var camera = new GameObject("Main Camera") { Tag = "MainCamera" };
         var cam = camera.AddComponent<Camera>();
         cam.FieldOfView = FieldOfView;
-        camera.Transform.Position = new Vector3(0f, 0f, 10f);
+        camera.Transform.Position = new Vector3(0f, 0f, CameraDistance);
 
         var sun = new GameObject("Sun");
         var light = sun.AddComponent<Light>();
@@ -67,6 +71,7 @@ public static class GameplayScene
         foreach (var level in GameContent.Levels) loader.levels.Add(LevelBuilder.ToTemplate(level));
 
         new GameObject("Reward Callbacks").AddComponent<RewardCallBackManager>();
+        new GameObject("Fall Watcher").AddComponent<WeaponFallWatcher>();
         if (Autoplay) new GameObject("Autopilot").AddComponent<AutoPilot>();
     }
 
@@ -75,6 +80,18 @@ public static class GameplayScene
     {
         Physics.IgnoreLayerCollision(GameNames.BulletLayer, GameNames.BulletLayer);
         Physics.IgnoreLayerCollision(GameNames.BulletLayer, GameNames.NewGunLayer);
+    }
+
+    /// <summary>The ad controller lives for the whole run: the opening scene makes it, and so does this scene when a
+    /// run starts here (--level, --autoplay). Until the advertising services are merged in it is the surface that
+    /// answers every rewarded request with "no advertisement", so the reward offers show their alert honestly.</summary>
+    // wired at merge: AdvertisingServices.AddTo creates the real controller in its place.
+    internal static void EnsureAdController()
+    {
+        if (AdController.instance is not null) return;
+        var go = new GameObject("Ad Controller");
+        go.AddComponent<AdController>();
+        EngineObject.DontDestroyOnLoad(go);
     }
 
     // The sound controller lives for the whole run; the first gameplay scene of a run creates it.

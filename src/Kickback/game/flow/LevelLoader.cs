@@ -172,7 +172,7 @@ public sealed class LevelLoader : Behaviour
 
     private void _levelFailed()
     {
-        UIManagerListiner.Instance?.fadeEffect();
+        UIManagerListiner.Instance?.failedFadeEffect();
         Invoke(nameof(_levelFailed1), FadeDelay);
     }
 

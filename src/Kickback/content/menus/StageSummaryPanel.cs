@@ -1,0 +1,30 @@
+using Kickback.Engine;
+using Kickback.Engine.UI;
+using Kickback.Flow;
+using Kickback.UI;
+
+namespace Kickback.Content.Menus;
+
+/// <summary>The stage summary: "LEVEL CLEAR" with the level just played, over a backdrop, for the two seconds
+/// before the level flow moves on.</summary>
+public static class StageSummaryPanel
+{
+    public const string RootName = "StageSummary";
+
+    public static GameObject Build()
+    {
+        var root = MenuKit.NewCanvas(RootName, MenuStyle.PanelSortOrder);
+        root.GetComponent<Canvas>()!.FitReference = true;
+        root.AddComponent<StageSummaryListiner>();
+        MenuKit.Shape("Backdrop", root.Transform, MenuStyle.Backdrop, ImageShape.Rectangle).RectTransform.Stretch();
+        var panel = MenuKit.Shape("Panel", root.Transform, MenuStyle.PanelFill, cornerRadius: 64f);
+        panel.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(820f, 520f));
+        MenuKit.Label("Title", panel.Transform, "LEVEL CLEAR!", 90f, MenuStyle.ClaimGreen).RectTransform
+            .Place(new Vector2(0.5f, 1f), new Vector2(0f, -90f), new Vector2(760f, 130f));
+        MenuKit.Label("Level", panel.Transform, UIManagerListiner.LevelLabel(GameConstants.getCurrentLevel()), 60f, MenuStyle.Ink).RectTransform
+            .Place(new Vector2(0.5f, 1f), new Vector2(0f, -250f), new Vector2(760f, 90f));
+        var star = MenuKit.Icon("Star", panel.Transform, IconKind.Star, MenuStyle.Highlight);
+        star.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(130f, 130f));
+        return root;
+    }
+}

@@ -1,0 +1,41 @@
+using Kickback.Content.Menus;
+using Kickback.Content.Weapons;
+using Kickback.Engine;
+using Kickback.Engine.Rendering;
+using Kickback.Engine.UI;
+using Kickback.Flow;
+
+namespace Kickback.Content;
+
+/// <summary>The opening scene: the title art (the game's name, a weapon and a figure, all drawn in code, so the
+/// first frame is whole) for three seconds, then the loading screen. It also carries the run-long managers.</summary>
+public static class SplashScene
+{
+    public const string Name = "Splash";
+
+    /// <summary>The title's name, so tests and the window test can find it.</summary>
+    public const string TitleName = "Title";
+
+    public static void Build()
+    {
+        AddRunLongManagers();
+        MenuScreen.Backdrop();
+        var canvas = MenuKit.NewCanvas("Splash", MenuStyle.HudSortOrder);
+        MenuScreen.Title(canvas.Transform, TitleName, new Vector2(0f, -300f), 190f);
+        MenuKit.Label("Tagline", canvas.Transform, "one tap, one kick", 60f, MenuStyle.Ink.WithAlpha(0.7f)).RectTransform
+            .Place(new Vector2(0.5f, 1f), new Vector2(0f, -470f), new Vector2(900f, 90f));
+
+        var art = MenuKit.Group("Art", canvas.Transform).Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(900f, 600f));
+        var weapon = WeaponPicture.Build(art.Transform, WeaponTable.All[0]);
+        weapon.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(-190f, 0f);
+        MenuScreen.Figure(art.Transform, new Vector2(230f, -20f));
+
+        new GameObject("Scene Loader").AddComponent<LoadSceneManager>();
+    }
+
+    // The objects that live for the whole run are created here, once: this scene opens every ordinary run.
+    // The advertising, direct-network and analytics services are added in this method when their branches are
+    // merged (AdvertisingServices.AddTo, DirectNetworkServices.AddTo, AnalyticsServices.AddTo), in the start-up
+    // order. The sound controller is made by the gameplay scene, which is also entered directly (--level).
+    private static void AddRunLongManagers() => GameplayScene.EnsureAdController();
+}

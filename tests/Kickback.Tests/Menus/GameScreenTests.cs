@@ -1,0 +1,328 @@
+using System.Diagnostics;
+using Kickback.Ads;
+using Kickback.Engine;
+using Kickback.Engine.UI;
+using Kickback.Flow;
+using Kickback.Platform.Android;
+using Kickback.Tests.Gameplay;
+using Kickback.UI;
+using Kickback.Weapons;
+
+namespace Kickback.Tests.Menus;
+
+/// <summary>The gameplay screen's panels on the real gameplay scene, driven by taps on their buttons.</summary>
+public sealed class GameScreenTests
+{
+    private static UIManagerListiner Hud => UIManagerListiner.Instance!;
+
+    private static void Tap(GameplayHost game, string name)
+    {
+        var target = FindActive(name);
+        var top = EventSystem.RaycastTop(target.GetComponent<RectTransform>()!.GetScreenRect().Center);
+        Assert.True(top is not null && top.GameObject == target, $"{name} at {target.GetComponent<RectTransform>()!.GetScreenRect()} is covered by {top?.GameObject.Name} of {top?.Transform.Parent?.GameObject.Name}");
+        game.Host.Tap(target.GetComponent<RectTransform>()!.GetScreenRect().Center);
+        game.Host.Step(2);
+    }
+
+    // The topmost active object of that name (panels reuse names such as "SettingsButton").
+    private static GameObject FindActive(string name)
+        => game_objects().LastOrDefault(g => g.Name == name && g.ActiveInHierarchy) ?? throw new InvalidOperationException($"no active {name}");
+
+    private static IEnumerable<GameObject> game_objects() => Runtime.Current!.FindAll<RectTransform>().Select(r => r.GameObject);
+
+    private static GameObject Gun(int index) => WeaponController.Instance!.weapons[index];
+
+    private static GameObject? Laser() => WeaponController.Instance!.currentWeapon!.GetComponent<Gun>()!.laser;
+
+    [Theory]
+    [InlineData(true, true, 1, 2, 1)]
+    [InlineData(true, false, 2, 0, 1)]
+    [InlineData(false, true, 0, 2, 0)]
+    [InlineData(false, false, 0, 0, 0)]
+    public void Settings_Opened_ReappliesTheSwitchesWithTheirClicksAndBuzzes(bool sound, bool vibration, int clicks, int buzzes, int musicStarts)
+    {
+        try
+        {
+            using var game = new GameplayHost(level: 1, beforeBoot: () =>
+            {
+                SystemInfo.UseProfile("android-mid");
+                Vibration.Reset();
+                GameConstants.setSound(sound ? 1 : 0);
+                GameConstants.setVibration(vibration ? 1 : 0);
+            });
+            game.Host.Step(2);
+            game.Host.Audio.ClearPlayed();
+            AndroidBridge.Reset();
+
+            Tap(game, "SettingsButton");
+
+            Assert.True(Hud.settingPanel!.ActiveSelf);
+            Assert.Equal(clicks, game.Host.Audio.Played.Count(p => p.Clip.Name == "buttonSound"));
+            Assert.Equal(musicStarts, game.Host.Audio.Played.Count(p => p.Clip.Name == "music"));
+            Assert.Equal(buzzes, AndroidBridge.Calls.Count(c => c.Member == "vibrate"));
+            // The switch shown is the one that turns the current state the other way.
+            Assert.Equal(sound, Hud.soundOffButton!.ActiveSelf);
+            Assert.Equal(!sound, Hud.soundOnButton!.ActiveSelf);
+            Assert.Equal(vibration, Hud.vibrationOffButton!.ActiveSelf);
+        }
+        finally
+        {
+            SystemInfo.UseProfile((string?)null);
+            Vibration.Reset();
+        }
+    }
+
+    [Fact]
+    public void SoundSwitch_TappedOffThenOn_StopsTheMusicAndEffectsThenStartsTheMusicOver()
+    {
+        using var game = new GameplayHost(level: 1);
+        game.Host.Step(2);
+        Tap(game, "SettingsButton");
+        Tap(game, "SoundOnState");
+        Assert.False(GameConstants.getSound());
+        Assert.False(SoundController.Instance!.audioSource!.Enabled);
+        Assert.False(SoundController.Instance.bgSource!.IsPlaying);
+        game.Host.Audio.ClearPlayed();
+        Tap(game, "SoundOffState");
+        Assert.True(GameConstants.getSound());
+        Assert.True(SoundController.Instance.audioSource.Enabled);
+        Assert.Equal(1, game.Host.Audio.Played.Count(p => p.Clip.Name == "music"));
+        Tap(game, "Close");
+        Assert.False(Hud.settingPanel!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Store_EquipAnUnlockedWeapon_ChangesTheGunOnlyWhenTheStoreClosesAndKeepsItAfterAReload()
+    {
+        using var game = new GameplayHost(level: 1, beforeBoot: () => GameConstants.unlockWeapon(3));
+        game.Host.Step(2);
+        Tap(game, "StoreButton");
+        Assert.False(Hud.mainPanel!.ActiveSelf);
+        Assert.Equal(Enumerable.Range(0, 10).Select(j => j is not 0 and not 3), Hud.adButtons.Select(a => a.ActiveSelf));
+        Assert.True(Hud.indicators[0].ActiveSelf);
+
+        Tap(game, "Slot3");
+        Assert.True(Hud.indicators[3].ActiveSelf);
+        Assert.False(Hud.indicators[0].ActiveSelf);
+        Assert.True(Gun(0).ActiveSelf);
+
+        Tap(game, "Close");
+        Assert.True(Hud.mainPanel.ActiveSelf);
+        Assert.True(Gun(3).ActiveSelf);
+        Assert.False(Gun(0).ActiveSelf);
+
+        Tap(game, "RestartButton");
+        game.Host.Step(2);
+        Assert.Same(Gun(3).GetComponent<Gun>(), WeaponController.Instance!.currentWeapon);
+        Assert.Equal(1, game.StoredLevel);
+    }
+
+    [Fact]
+    public void Store_LockedWeapon_WithoutAnAdShowsTheAlertAndAnEarnedRewardPutsItInHandAtOnce()
+    {
+        using var game = new GameplayHost(level: 1);
+        game.Host.Step(2);
+        Tap(game, "StoreButton");
+        Tap(game, "Slot5");
+        Assert.Equal("No Ad Available !", GameObject.Find("AlertPopup(Clone)")!.GetComponent<AlertPopupListiner>()!.massageTxt!.Value);
+        Assert.False(GameConstants.isWeaponUnlock(5));
+        Assert.True(Hud.adButtons[5].ActiveSelf);
+
+        AdController.RaiseRewardEarned();
+        Assert.True(GameConstants.isWeaponUnlock(5));
+        Assert.Equal(5, GameConstants.currentWeapon());
+        Assert.True(Gun(5).ActiveSelf);
+        Assert.False(Hud.adButtons[5].ActiveSelf);
+        Assert.True(Hud.indicators[5].ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    public void Store_ClosedWithoutAChange_ReappliesTheStoredLaserSwitch(int laser, bool on)
+    {
+        using var game = new GameplayHost(level: 1);
+        game.Host.Step(2);
+        GameConstants.unlockLaser(laser);
+        Laser()!.SetActive(!on);
+        Tap(game, "StoreButton");
+        Tap(game, "Close");
+        Assert.Equal(on, Laser()!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(0, false, false)]
+    [InlineData(2, true, true)]
+    [InlineData(10, false, false)]
+    [InlineData(20, true, false)]
+    [InlineData(40, true, false)]
+    public void LaserOffer_ByLevel_ShowsOnLevelTwoFreeAndOnMultiplesOfTwentyForAnAd(int level, bool shown, bool free)
+    {
+        using var game = new GameplayHost(level: level);
+        game.Host.Step(2);
+        var panel = Hud.laserPanel!;
+        Assert.Equal(shown, panel.ActiveSelf);
+        if (!shown) return;
+        var offer = panel.GetComponent<LaserPanelListiner>()!;
+        Assert.Equal(free, offer.freeButton!.ActiveSelf);
+        Assert.Equal(!free, offer.AdButton!.ActiveSelf);
+        Assert.False(offer.gunAnim!.Enabled);
+        game.Host.RunFor(0.45f);
+        Assert.True(offer.gunAnim.Enabled);
+    }
+
+    [Fact]
+    public void LaserOffer_FreeClaim_LastsOnlyUntilTheSceneReloads()
+    {
+        using var game = new GameplayHost(level: 2);
+        game.Host.Step(2);
+        Tap(game, "FreeButton");
+        Assert.False(Hud.laserPanel!.ActiveSelf);
+        Assert.True(Laser()!.ActiveSelf);
+        Assert.Equal(0, GameConstants.isLaserON());
+        Tap(game, "RestartButton");
+        game.Host.Step(2);
+        Assert.False(Laser()!.ActiveSelf);
+    }
+
+    [Fact]
+    public void LaserOffer_EarnedByAd_IsStoredAndOn()
+    {
+        using var game = new GameplayHost(level: 20);
+        game.Host.Step(2);
+        Tap(game, "AdButton");
+        Assert.NotNull(GameObject.Find("AlertPopup(Clone)"));
+        AdController.RaiseRewardEarned();
+        Assert.Equal(1, GameConstants.isLaserON());
+        Assert.True(Laser()!.ActiveSelf);
+        Assert.False(Hud.laserPanel!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Pause_Escape_StopsGameTimeAndClosesTheTopmostPanelFirst()
+    {
+        using var game = new GameplayHost(level: 1);
+        game.Host.Step(2);
+        game.Host.PressKey(Key.Escape);
+        game.Host.Step(2);
+        var pause = PausePanelListiner.Instance!;
+        Assert.True(pause.IsPaused);
+        Assert.True(pause.pausePanel!.ActiveSelf);
+        var before = Time.GameTime;
+        var weapon = WeaponController.Instance!.currentWeapon!.Transform.Position;
+        game.Host.RunFor(1f);
+        Assert.Equal(before, Time.GameTime);
+        Assert.Equal(weapon, WeaponController.Instance.currentWeapon!.Transform.Position);
+
+        Tap(game, "SettingsButton");
+        Assert.True(Hud.settingPanel!.ActiveSelf);
+        game.Host.PressKey(Key.Escape);
+        game.Host.Step(2);
+        Assert.False(Hud.settingPanel.ActiveSelf);
+        Assert.True(pause.IsPaused);
+        game.Host.PressKey(Key.Escape);
+        game.Host.Step(2);
+        Assert.False(pause.IsPaused);
+        game.Host.RunFor(0.5f);
+        Assert.True(Time.GameTime > before);
+    }
+
+    [Fact]
+    public void Pause_WindowLosesFocus_PausesUnlessSwitchedOff()
+    {
+        using var game = new GameplayHost(level: 1);
+        game.Host.Step(2);
+        try
+        {
+            Application.SetFocused(false);
+            Assert.True(PausePanelListiner.Instance!.IsPaused);
+            Application.SetFocused(true);
+            PausePanelListiner.Instance.resumeButton();
+            PausePanelListiner.Instance.focusButtonClick();
+            Assert.False(PausePanelListiner.PauseOnFocusLoss);
+            Application.SetFocused(false);
+            Assert.False(PausePanelListiner.Instance.IsPaused);
+        }
+        finally
+        {
+            Application.SetFocused(true);
+        }
+    }
+
+    [Fact]
+    public void FallingWeapon_BelowTheScreenWhileFiguresLive_FailsWithTryAgainAndRestartsTheSameLevel()
+    {
+        using var game = new GameplayHost(level: 1);
+        game.Host.Step(2);
+        var loader = LevelLoader.Instance!;
+        WeaponController.Instance!.currentWeapon!.Transform.Position = new Vector3(0f, -40f, 0f);
+        game.Host.Step(2);
+        Assert.False(WeaponController.Instance.canSHoot);
+        Assert.True(game.Host.RunUntil(() => Hud.fadeText!.GameObject.ActiveInHierarchy, 1.2f));
+        Assert.True(game.Host.RunUntil(() => LevelLoader.Instance is { } now && now != loader, 1f));
+        Assert.Equal(1, game.StoredLevel);
+        Assert.Equal("Level 2", Hud.levelText!.Value);
+    }
+
+    [Theory]
+    [InlineData("https://example.org/privacy", true)]
+    [InlineData("http://example.org/p?a=1;b", true)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("example.org/privacy", false)]
+    public void Privacy_OnlyWebAddressesAreHandedToTheOpenerWithoutAShell(string address, bool opened)
+    {
+        using var game = new GameplayHost(level: 1);
+        game.Host.Step(2);
+        var starts = new List<ProcessStartInfo>();
+        var previous = Application.UrlOpener;
+        Application.UrlOpener = starts.Add;
+        try
+        {
+            Hud.privacyPolicyUrl = address;
+            Tap(game, "SettingsButton");
+            Tap(game, "PrivacyButton");
+        }
+        finally
+        {
+            Application.UrlOpener = previous;
+        }
+        Assert.Equal(opened ? 1 : 0, starts.Count);
+        if (opened)
+        {
+            Assert.False(starts[0].UseShellExecute);
+            Assert.Equal(new Uri(address).AbsoluteUri, Assert.Single(starts[0].ArgumentList));
+        }
+        else
+        {
+            Assert.Contains(game.Host.Logs.Entries, e => e.Level == LogLevel.Error && e.Message.Contains(address));
+        }
+    }
+
+    [Fact]
+    public void StageSummary_AfterTheLastDeath_MovesTheLevelOnTwoSecondsLaterThroughTheResumeRoad()
+    {
+        using var game = new GameplayHost(level: 0);
+        game.Host.Step(2);
+        var loader = LevelLoader.Instance!;
+        loader.deathCounter = loader.dynamicScreenBoundaries!.totalHumans;
+        EngineObject.Instantiate(Resources.Load(Kickback.Content.Menus.MenuTemplates.StageSummaryPath)!);
+        // 2 s, then the resume road: 1.5 s, the fade, 0.75 s, the next level stored.
+        Assert.False(game.RunUntilLevelAdvances(0, 2f + 1.5f + 0.6f));
+        Assert.True(game.RunUntilLevelAdvances(0, 0.4f));
+    }
+
+    [Fact]
+    public void DeathCounter_AcrossARestart_KeepsTheStoredTotal()
+    {
+        using var game = new GameplayHost(level: 1, beforeBoot: () => Preferences.SetInt("DeathCount", 7));
+        game.Host.Step(2);
+        LevelLoader.Instance!.updateDeath();
+        Assert.Equal("8", Hud.deathText!.Value);
+        Tap(game, "RestartButton");
+        game.Host.Step(2);
+        Assert.Equal("8", Hud.deathText!.Value);
+        Tap(game, "StoreButton");
+        Assert.Equal("8", Hud.storeDeathText!.Value);
+    }
+}

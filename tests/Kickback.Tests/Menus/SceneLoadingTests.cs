@@ -1,0 +1,68 @@
+using Kickback.Content;
+using Kickback.Engine;
+using Kickback.Engine.Hosting;
+using Kickback.Flow;
+using Kickback.UI;
+
+namespace Kickback.Tests.Menus;
+
+public sealed class SceneLoadingTests : IDisposable
+{
+    private readonly HeadlessHost _host = new(new HostOptions { ScreenWidth = 540, ScreenHeight = 960 });
+
+    public SceneLoadingTests() => BuildSettings.Register();
+
+    public void Dispose() => _host.Dispose();
+
+    [Theory]
+    [InlineData(0f, 0f, "0%")]
+    [InlineData(0.3f, 1f / 3f, "33%")]
+    [InlineData(0.45f, 0.5f, "50%")]
+    [InlineData(0.9f, 1f, "100%")]
+    [InlineData(1f, 1f, "100%")]
+    public void Progress_ShowsTheShareOfTheLoadOnTheBarAndAsAWholePercentage(float progress, float fill, string text)
+    {
+        _host.Boot(MainMenuScene.Name);
+        var loader = GameObject.Find("Loading")!.GetComponent<SceneLoadingListiner>()!;
+        loader.Show(progress);
+        Assert.Equal(fill, loader.filler!.FillAmount, 4);
+        Assert.Equal(text, loader.percentageText!.Value);
+    }
+
+    [Fact]
+    public void Splash_OpensTheLoadingScreenThreeSecondsAfterItStarts()
+    {
+        _host.Boot(SplashScene.Name);
+        _host.Step();
+        Assert.False(_host.RunUntil(() => SceneManager.GetActiveScene().Name != SplashScene.Name, 2.9f));
+        Assert.True(_host.RunUntil(() => SceneManager.GetActiveScene().Name != SplashScene.Name, 0.2f));
+        Assert.Equal("MainMenu", SceneManager.GetActiveScene().Name);
+        Assert.Equal(1, SceneManager.GetActiveScene().BuildIndex);
+    }
+
+    [Fact]
+    public void FirstRun_FromTheSplash_LoadsTheStoredLevelWithABarThatClimbsOverSeveralFrames()
+    {
+        GameConstants.SetStoredLevel(4);
+        // As on a fresh start: no level file read yet (an earlier test in this process may have read them).
+        GameContent.LevelsFolder = GameContent.LevelsFolder;
+        _host.Boot(SplashScene.Name);
+        Assert.True(_host.RunUntil(() => SceneManager.GetActiveScene().Name == MainMenuScene.Name, 3.2f));
+
+        var shares = new List<float>();
+        while (SceneManager.GetActiveScene().Name == MainMenuScene.Name && shares.Count < 600)
+        {
+            _host.Step();
+            if (GameObject.Find("Loading")?.GetComponent<SceneLoadingListiner>() is { filler: { } bar }) shares.Add(bar.FillAmount);
+        }
+        Assert.Equal(GameplayScene.Name, SceneManager.GetActiveScene().Name);
+        // One preload step a frame: the bar is seen at several distinct values on the way, never going back.
+        Assert.True(shares.Distinct().Count() >= 4, string.Join(", ", shares));
+        for (var i = 1; i < shares.Count; i++) Assert.True(shares[i] >= shares[i - 1]);
+
+        _host.Step();
+        Assert.Equal(4, LevelLoader.Instance!.level);
+        Assert.NotNull(UIManagerListiner.Instance);
+        Assert.NotNull(SoundController.Instance);
+    }
+}
