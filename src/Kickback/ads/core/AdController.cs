@@ -58,5 +58,8 @@ public sealed class AdController : Behaviour
     /// <summary>Hides a banner slot.</summary>
     public void HideBannerAd(BannerAdTypes type) { }
 
+    /// <summary>Hides a banner slot (views are never destroyed).</summary>
+    public void DestroyBannerAd(BannerAdTypes type) => HideBannerAd(type);
+
     internal static void RaiseRewardEarned() => gaveRewardMethod?.Invoke();
 }
