@@ -21,11 +21,15 @@ internal static class CommandLine
         var level = new Option<int?>("--level") { Description = "Start at stored level N", CustomParser = r => ParseInt(r, "--level", min: 0) };
         var autoplay = new Option<bool>("--autoplay") { Description = "The game plays itself (a demo; also used by tests)" };
         var scene = new Option<string?>("--scene") { Description = "Open a named scene instead of the game" };
+        var ads = new Option<string?>("--ads") { Description = "Settings file of the stand-in ad network (fill, latency, scripted outcomes)" };
+        var offline = new Option<bool>("--offline") { Description = "Play without a network: no ad fills" };
         var logLevel = new Option<LogLevel>("--log-level") { Description = "info, warning, error or none", DefaultValueFactory = _ => LogLevel.Info, CustomParser = ParseLogLevel };
 
         var root = new RootCommand("Kickback: a physics shooter. With no arguments it plays.");
         foreach (var o in new Option[] { dataDir, headless, seconds, frames, screenshot, window, fullscreen, seed, level, autoplay, scene, logLevel })
             root.Options.Add(o);
+        root.Options.Add(ads);
+        root.Options.Add(offline);
 
         root.Subcommands.Add(LevelsCommand());
         root.Subcommands.Add(SoundsCommand());
@@ -44,6 +48,8 @@ internal static class CommandLine
             Autoplay = result.GetValue(autoplay),
             Scene = result.GetValue(scene),
             LogLevel = result.GetValue(logLevel),
+            Ads = result.GetValue(ads),
+            Offline = result.GetValue(offline),
         }));
         return root;
     }

@@ -17,4 +17,8 @@ public sealed record LaunchOptions
     public bool Autoplay { get; init; }
     public string? Scene { get; init; }
     public LogLevel LogLevel { get; init; } = LogLevel.Info;
+    /// <summary>The stand-in ad network's settings file (--ads), in place of the data folder's ad-network.json.</summary>
+    public string? Ads { get; init; }
+    /// <summary>No network: ads never fill, remote fetches fail.</summary>
+    public bool Offline { get; init; }
 }

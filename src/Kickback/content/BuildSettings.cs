@@ -14,6 +14,7 @@ internal static class BuildSettings
             new SceneDefinition(GameplayScene.Name, GameplayScene.Build),
             new SceneDefinition(ShowcaseScene.Name, ShowcaseScene.Build),
             new SceneDefinition(MenusScene.Name, MenusScene.Build),
+            new SceneDefinition(AdTestScene.Name, AdTestScene.Build),
         ]);
     }
 
@@ -26,5 +27,5 @@ internal static class BuildSettings
         throw new LaunchException($"--scene: no scene named \"{options.Scene}\" (known: {string.Join(", ", SceneNames)})");
     }
 
-    private static readonly string[] SceneNames = [GameplayScene.Name, ShowcaseScene.Name, MenusScene.Name];
+    private static readonly string[] SceneNames = [GameplayScene.Name, ShowcaseScene.Name, MenusScene.Name, AdTestScene.Name];
 }
