@@ -166,6 +166,9 @@ public sealed partial class AdController : Behaviour
 
     protected override void OnDestroy()
     {
+        // Callers reach the controller through the static field with a plain null check: a destroyed controller left
+        // there would still be called (a later run in the same process, or a scene that carries none).
+        if (instance == this) instance = null;
         if (_network is null) return;
         unregisterBannerEvents();
         unregisterMRecEvents();
