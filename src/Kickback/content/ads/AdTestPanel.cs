@@ -15,6 +15,10 @@ internal sealed class AdTestPanel : Behaviour
 {
     public const string RootName = "Ad Test Panel";
     private const int SortOrder = 800;
+
+    /// <summary>The layer's own dialogs (rating, loading) sit over every game panel and over this panel, under the
+    /// network's views and full-screen ads.</summary>
+    public const int DialogSortOrder = 850;
     private const int LogLines = 8;
 
     public Text? state;

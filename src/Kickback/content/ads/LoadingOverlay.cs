@@ -13,7 +13,7 @@ internal static class LoadingOverlay
 
     public static GameObject Build()
     {
-        var root = MenuKit.NewCanvas(RootName, MenuStyle.FadeSortOrder + 5);
+        var root = MenuKit.NewCanvas(RootName, AdTestPanel.DialogSortOrder);
         var menu = root.AddComponent<InAppLoadingMenu>();
         root.AddComponent<LoadingOverlayWatcher>().menu = menu;
         MenuKit.Shape("Backdrop", root.Transform, MenuStyle.Backdrop, ImageShape.Rectangle).RectTransform.Stretch();

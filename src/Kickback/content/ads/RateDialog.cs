@@ -13,7 +13,7 @@ internal static class RateDialog
 
     public static GameObject Build(bool portrait)
     {
-        var root = MenuKit.NewCanvas(RootName, MenuStyle.AlertSortOrder + 5);
+        var root = MenuKit.NewCanvas(RootName, AdTestPanel.DialogSortOrder);
         var dialog = root.AddComponent<NativeAndroidRateDialogListener>();
         MenuKit.Shape("Backdrop", root.Transform, MenuStyle.Backdrop, ImageShape.Rectangle).RectTransform.Stretch();
         var size = portrait ? new Vector2(900f, 900f) : new Vector2(1000f, 700f);
