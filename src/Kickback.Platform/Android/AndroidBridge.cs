@@ -20,10 +20,14 @@ public static class AndroidBridge
     /// <summary>Whether the simulated phone has a vibrator.</summary>
     public static bool HasVibrator { get; set; } = true;
 
+    /// <summary>The package names the simulated package manager lists, in its order.</summary>
+    public static List<string> InstalledPackages { get; } = new();
+
     public static void Reset()
     {
         Recorded.Clear();
         HasVibrator = true;
+        InstalledPackages.Clear();
     }
 
     /// <summary>Finds a framework class by its full name.</summary>
@@ -91,7 +95,22 @@ public sealed class JavaObject
             ("android.os.Vibrator", "vibrate") => null,
             ("android.os.Vibrator", "cancel") => null,
             ("android.os.Vibrator", "hasVibrator") => AndroidBridge.HasVibrator,
+            ("android.app.Activity", "getPackageManager") => new JavaObject("android.content.pm.PackageManager"),
+            ("android.content.pm.PackageManager", "getInstalledPackages") when args is [0] => new JavaObject("java.util.List", AndroidBridge.InstalledPackages.ToArray()),
+            ("java.util.List", "size") => State.Count,
+            ("java.util.List", "get") when args is [int i] && i >= 0 && i < State.Count => new JavaObject("android.content.pm.PackageInfo", [State[i]]),
             _ => throw new InvalidOperationException($"bridge stand-in: no method {method} on {ClassName}"),
+        };
+    }
+
+    /// <summary>Reads a field of the object (a package's "packageName").</summary>
+    public object? Get(string field)
+    {
+        AndroidBridge.Record(ClassName, "Get:" + field);
+        return (ClassName, field) switch
+        {
+            ("android.content.pm.PackageInfo", "packageName") => State[0],
+            _ => throw new InvalidOperationException($"bridge stand-in: no field {field} on {ClassName}"),
         };
     }
 

@@ -22,11 +22,15 @@ internal static class CommandLine
         var autoplay = new Option<bool>("--autoplay") { Description = "The game plays itself (a demo; also used by tests)" };
         var scene = new Option<string?>("--scene") { Description = "Open a named scene instead of the game" };
         var levelsDir = new Option<string?>("--levels") { Description = "Play the levels in DIR (an index.json and level files, checked first) instead of the shipped ones" };
+        var ads = new Option<string?>("--ads") { Description = "Settings file of the stand-in ad network (fill, latency, scripted outcomes)" };
+        var offline = new Option<bool>("--offline") { Description = "Play without a network: no ad fills" };
         var logLevel = new Option<LogLevel>("--log-level") { Description = "Lines the console shows: info, warning (the default), error or none; the log file keeps every line", DefaultValueFactory = _ => LogLevel.Warning, CustomParser = ParseLogLevel };
 
         var root = new RootCommand("Kickback: a physics shooter. With no arguments it plays.");
         foreach (var o in new Option[] { dataDir, headless, seconds, frames, screenshot, window, fullscreen, seed, level, autoplay, scene, logLevel, levelsDir })
             root.Options.Add(o);
+        root.Options.Add(ads);
+        root.Options.Add(offline);
 
         root.Subcommands.Add(LevelsCommand());
         root.Subcommands.Add(SoundsCommand());
@@ -46,6 +50,8 @@ internal static class CommandLine
             Scene = result.GetValue(scene),
             LogLevel = result.GetValue(logLevel),
             Levels = result.GetValue(levelsDir),
+            Ads = result.GetValue(ads),
+            Offline = result.GetValue(offline),
         }));
         return root;
     }

@@ -100,6 +100,7 @@ internal static class GameLauncher
             // Synthesising the clips takes a few hundred milliseconds: start it now, beside the window's set-up; the
             // first scene waits for it only if it is not done by then.
             if (options.Scene is null) _ = Task.Run(static () => _ = GameContent.Sounds.music);
+            AdvertisingServices.Settings = AdvertisingServices.ReadSettings(options.Ads, options.Offline, dataDir);
             var exit = options.Headless ? RunHeadless(options, dataDir) : RunWindowed(options, dataDir);
             return ReportUnsaved(exit);
         }
@@ -176,6 +177,7 @@ internal static class GameLauncher
     // What the command line sets before the first scene: the autopilot, and the stored level to start at.
     private static void PrepareRun(LaunchOptions options, string dataDir)
     {
+        if (options.Offline) Application.InternetReachability = NetworkReachability.NotReachable;
 
         GameplayScene.Autoplay = options.Autoplay;
         if (options.Level is { } level) GameConstants.SetStoredLevel(level);

@@ -22,4 +22,10 @@ public sealed record LaunchOptions
     /// <summary>A folder of the player's own levels (an index.json and its level files) played instead of the
     /// shipped ones; null plays the shipped levels.</summary>
     public string? Levels { get; init; }
+
+    /// <summary>The stand-in ad network's settings file (--ads), in place of the data folder's ad-network.json.</summary>
+    public string? Ads { get; init; }
+
+    /// <summary>No network: ads never fill, remote fetches fail.</summary>
+    public bool Offline { get; init; }
 }

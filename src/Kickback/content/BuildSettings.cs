@@ -26,6 +26,7 @@ internal static class BuildSettings
             new SceneDefinition(GameplayScene.Name, GameplayScene.Build, GameContent.PreloadSteps),
             new SceneDefinition(ShowcaseScene.Name, ShowcaseScene.Build),
             new SceneDefinition(MenusScene.Name, MenusScene.Build),
+            new SceneDefinition(AdTestScene.Name, AdTestScene.Build),
         ]);
     }
 
@@ -39,5 +40,5 @@ internal static class BuildSettings
         throw new LaunchException($"--scene: no scene named \"{options.Scene}\" (known: {string.Join(", ", SceneNames)})");
     }
 
-    private static readonly string[] SceneNames = [SplashScene.Name, MainMenuScene.Name, GameplayScene.Name, ShowcaseScene.Name, MenusScene.Name];
+    private static readonly string[] SceneNames = [SplashScene.Name, MainMenuScene.Name, GameplayScene.Name, ShowcaseScene.Name, MenusScene.Name, AdTestScene.Name];
 }

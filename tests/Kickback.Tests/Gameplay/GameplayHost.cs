@@ -2,14 +2,17 @@ using Kickback.Content;
 using Kickback.Engine;
 using Kickback.Engine.Hosting;
 using Kickback.Flow;
+using Kickback.Platform.Mediation;
 
 namespace Kickback.Tests.Gameplay;
 
-/// <summary>The real gameplay scene on a headless host, with memory preferences, starting at a given stored level.</summary>
+/// <summary>The real gameplay scene on a headless host, with memory preferences, starting at a given stored level;
+/// the stand-in ad network is offline unless <c>ads</c> gives its settings.</summary>
 internal sealed class GameplayHost : IDisposable
 {
-    public GameplayHost(int level = 0, bool autoplay = false, int seed = 1, Action? beforeBoot = null)
+    public GameplayHost(int level = 0, bool autoplay = false, int seed = 1, Action? beforeBoot = null, NetworkSettings? ads = null)
     {
+        AdvertisingServices.Settings = ads ?? new NetworkSettings { Offline = true };
         Host = new HeadlessHost(new HostOptions { Seed = seed, ScreenWidth = 540, ScreenHeight = 960 });
         BuildSettings.Register();
         GameplayScene.Autoplay = autoplay;
@@ -28,6 +31,7 @@ internal sealed class GameplayHost : IDisposable
     public void Dispose()
     {
         GameplayScene.Autoplay = false;
+        AdvertisingServices.Settings = new NetworkSettings();
         Host.Dispose();
     }
 }

@@ -128,7 +128,8 @@ public sealed class GameScreenTests
         Assert.False(GameConstants.isWeaponUnlock(5));
         Assert.True(Hud.adButtons[5].ActiveSelf);
 
-        AdController.RaiseRewardEarned();
+        // As the ad controller does when a rewarded ad was watched to its end.
+        GameObject.Find("Reward Callbacks")!.GetComponent<RewardCallBackManager>()!.GaveRewardToUser();
         Assert.True(GameConstants.isWeaponUnlock(5));
         Assert.Equal(5, GameConstants.currentWeapon());
         Assert.True(Gun(5).ActiveSelf);
@@ -192,7 +193,8 @@ public sealed class GameScreenTests
         game.Host.Step(2);
         Tap(game, "AdButton");
         Assert.NotNull(GameObject.Find("AlertPopup(Clone)"));
-        AdController.RaiseRewardEarned();
+        // As the ad controller does when a rewarded ad was watched to its end.
+        GameObject.Find("Reward Callbacks")!.GetComponent<RewardCallBackManager>()!.GaveRewardToUser();
         Assert.Equal(1, GameConstants.isLaserON());
         Assert.True(Laser()!.ActiveSelf);
         Assert.False(Hud.laserPanel!.ActiveSelf);

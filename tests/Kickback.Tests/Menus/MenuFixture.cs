@@ -1,5 +1,7 @@
 using Kickback.Ads;
+using Kickback.Content;
 using Kickback.Content.Menus;
+using Kickback.Platform.Mediation;
 using Kickback.Engine;
 using Kickback.Engine.Hosting;
 using Kickback.Engine.UI;
@@ -14,13 +16,23 @@ namespace Kickback.Tests.Menus;
 internal sealed class MenuFixture : IDisposable
 {
     private readonly int _totalHumans;
+    private readonly NetworkSettings? _ads;
 
-    public MenuFixture(int totalHumans = 3, int width = Screen.ReferenceWidth, int height = Screen.ReferenceHeight)
+    /// <summary>With <paramref name="ads"/>, the scene carries the game's advertising layer over a stand-in network
+    /// of those settings; without, a bare controller that no network answers.</summary>
+    public MenuFixture(int totalHumans = 3, int width = Screen.ReferenceWidth, int height = Screen.ReferenceHeight, NetworkSettings? ads = null)
     {
         _totalHumans = totalHumans;
+        _ads = ads;
         Host = new HeadlessHost(new HostOptions { ScreenWidth = width, ScreenHeight = height });
         RunState.Reset();
+        AdPacingClock.Freeze(new DateTime(2026, 3, 1, 12, 0, 0));
     }
+
+    /// <summary>The stand-in network, when the fixture has one.</summary>
+    public MediationNetwork Network => MediationNetwork.Current ?? throw new InvalidOperationException("the fixture has no ad network");
+
+    public AdController Ads => AdController.instance ?? throw new InvalidOperationException("no ad controller");
 
     public HeadlessHost Host { get; }
 
@@ -38,9 +50,18 @@ internal sealed class MenuFixture : IDisposable
     {
         MenuTemplates.Register();
         HudCanvas.Build();
-        var ads = new GameObject("Ads");
-        ads.AddComponent<AdController>();
-        ads.AddComponent<RewardCallBackManager>();
+        if (_ads is not null)
+        {
+            AdvertisingServices.Settings = _ads;
+            AdvertisingServices.AddTo(Runtime.Current!);
+            new GameObject("Reward Callbacks").AddComponent<RewardCallBackManager>();
+        }
+        else
+        {
+            var ads = new GameObject("Ads");
+            ads.AddComponent<AdController>();
+            ads.AddComponent<RewardCallBackManager>();
+        }
         var totalHumans = _totalHumans;
         var level = new Template("Level", () =>
         {
@@ -67,5 +88,10 @@ internal sealed class MenuFixture : IDisposable
         return Host.RunUntil(() => LevelLoader.Instance is { } now && now != before, maxSeconds);
     }
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose()
+    {
+        Host.Dispose();
+        AdvertisingServices.Settings = new NetworkSettings();
+        AdPacingClock.Release();
+    }
 }

@@ -111,7 +111,8 @@ public sealed class WeaponSummaryTests : IDisposable
                 _scene.TapOn(first ? offer.adButton! : offer.adButton2!);
                 // No network fills the request; a reward earned later still pays the offer that asked for it.
                 Assert.False((first ? offer.currentImage1 : offer.currentImage2)!.ActiveInHierarchy);
-                AdController.RaiseRewardEarned();
+                AdConstants.sawRewarded = true;
+                AdController.instance!.DecideForReward();
                 _scene.Host.Step();
                 Assert.True((first ? offer.currentImage1 : offer.currentImage2)!.ActiveInHierarchy);
                 Assert.False((first ? offer.currentImage2 : offer.currentImage1)!.ActiveInHierarchy);

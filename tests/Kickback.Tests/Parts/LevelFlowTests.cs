@@ -9,7 +9,7 @@ namespace Kickback.Tests.Parts;
 /// sequences and what each of them leaves in the store.</summary>
 public sealed class LevelFlowTests
 {
-    private const string InterstitialRequest = "No ad network is connected: INTERSTITIAL not shown";
+    private const string InterstitialRequest = "-------- Interstitial Ad is not ready yet --------";
     private const string InterstitialLine = "*********   INTERSTITIAL   ***********";
     private const string WinStepLine = "GameConstants.getCurrentLevel()    ";
 

@@ -25,13 +25,20 @@ public sealed class RewardCallBackManager : Behaviour
         AdController.noRewardedVideoMethod -= NoRewardedVideo;
     }
 
-    /// <summary>Runs the callback in the slot once, then empties it (a callback stored meanwhile is dropped too).</summary>
+    /// <summary>Runs the callback in the slot once, then empties it (a callback stored meanwhile is dropped too). A
+    /// callback whose panel was destroyed since (a scene reload between the offer and the reward) is dropped with a
+    /// warning instead of running on a dead object.</summary>
     public void GaveRewardToUser()
     {
         var callback = gaveReward;
         if (callback is null) return;
         try
         {
+            if (callback.Target is EngineObject { IsAlive: false } gone)
+            {
+                Debug.LogWarning($"Reward for {gone.GetType().Name}.{callback.Method.Name} dropped: its panel is gone");
+                return;
+            }
             callback();
         }
         finally

@@ -37,7 +37,7 @@ public static class GameplayScene
         SetUpLayers();
         EnsureSoundController();
         SaveProblemNotice.Ensure();
-        EnsureAdController();
+        RunServices.AddTo(Runtime.Current!);
 
         var camera = new GameObject("Main Camera") { Tag = "MainCamera" };
         var cam = camera.AddComponent<Camera>();
@@ -80,18 +80,6 @@ public static class GameplayScene
     {
         Physics.IgnoreLayerCollision(GameNames.BulletLayer, GameNames.BulletLayer);
         Physics.IgnoreLayerCollision(GameNames.BulletLayer, GameNames.NewGunLayer);
-    }
-
-    /// <summary>The ad controller lives for the whole run: the opening scene makes it, and so does this scene when a
-    /// run starts here (--level, --autoplay). Until the advertising services are merged in it is the surface that
-    /// answers every rewarded request with "no advertisement", so the reward offers show their alert honestly.</summary>
-    // wired at merge: AdvertisingServices.AddTo creates the real controller in its place.
-    internal static void EnsureAdController()
-    {
-        if (AdController.instance is not null) return;
-        var go = new GameObject("Ad Controller");
-        go.AddComponent<AdController>();
-        EngineObject.DontDestroyOnLoad(go);
     }
 
     // The sound controller lives for the whole run; the first gameplay scene of a run creates it.

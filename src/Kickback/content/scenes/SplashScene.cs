@@ -33,9 +33,7 @@ public static class SplashScene
         new GameObject("Scene Loader").AddComponent<LoadSceneManager>();
     }
 
-    // The objects that live for the whole run are created here, once: this scene opens every ordinary run.
-    // The advertising, direct-network and analytics services are added in this method when their branches are
-    // merged (AdvertisingServices.AddTo, DirectNetworkServices.AddTo, AnalyticsServices.AddTo), in the start-up
-    // order. The sound controller is made by the gameplay scene, which is also entered directly (--level).
-    private static void AddRunLongManagers() => GameplayScene.EnsureAdController();
+    // The objects that live for the whole run are created here, once: this scene opens every ordinary run. The
+    // sound controller is made by the gameplay scene, which is also entered directly (--level).
+    private static void AddRunLongManagers() => RunServices.AddTo(Runtime.Current!);
 }

@@ -3,6 +3,7 @@ using Kickback.Targets;
 using Kickback.UI;
 using Kickback.Weapons;
 using Kickback.Engine;
+using Kickback.Platform.Mediation;
 using Kickback.Engine.Physics;
 using Kickback.Engine.Rendering;
 
@@ -59,6 +60,9 @@ public sealed class AutoPilot : Behaviour
     protected override void Awake()
     {
         _mask = AimLayers.Mask;
+        // A full-screen ad pauses the game, so the pilot's own frames stop under it: the network's simulated viewer
+        // closes each ad as soon as its close button shows, after watching a rewarded one to its end.
+        if (MediationNetwork.Current is { } ads) ads.AutoCloseWhenAllowed = true;
     }
 
     protected override void Update()

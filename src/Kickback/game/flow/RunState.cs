@@ -5,8 +5,8 @@ using Kickback.UI;
 namespace Kickback.Flow;
 
 /// <summary>The game's process-wide state that a fresh start of the app begins from: the run values of
-/// <see cref="GameConstants"/>, the reward slot, the alert text, the vibrator's bridge objects and the simulated
-/// phone bridge. The launcher resets it before a run, so runs made in one process (tests, tools) do not see each
+/// <see cref="GameConstants"/>, the reward slot, the alert text, the vibrator's bridge objects, the simulated
+/// phone bridge and the advertising flags of a run. The launcher resets it before a run, so runs made in one process (tests, tools) do not see each
 /// other's; test fixtures reset it before they boot.</summary>
 /// <remarks>Main thread, with no runtime running. A new process-wide field of the game is reset here.</remarks>
 public static class RunState
@@ -19,5 +19,6 @@ public static class RunState
         AlertPopupListiner.descriptio = "";
         Vibration.Reset();
         AndroidBridge.Reset();
+        AdConstants.ResetRunState();
     }
 }

@@ -1,0 +1,68 @@
+using Kickback.Engine;
+using Kickback.Engine.Rendering;
+using Kickback.Engine.UI;
+
+namespace Kickback.Platform.Mediation;
+
+/// <summary>Small builders and colours for the network's own screens (house ads, views).</summary>
+internal static class AdUi
+{
+    // The network's screens sit above the game's canvases: views over every panel, full-screen ads over all.
+    public const int ViewSortOrder = 900;
+    public const int FullScreenSortOrder = 1000;
+
+    public static readonly Color Backdrop = Color.FromHex("#0B0D14F2");
+    public static readonly Color Card = Color.FromHex("#FFFFFF");
+    public static readonly Color Ink = Color.FromHex("#22252E");
+    public static readonly Color Badge = Color.FromHex("#FFC233");
+    public static readonly Color Dim = Color.FromHex("#1E2230D9");
+    public static readonly Color Danger = Color.FromHex("#E5484D");
+    public static readonly Color Go = Color.FromHex("#3DBE7A");
+
+    public static GameObject Canvas(string name, int sortOrder)
+    {
+        var go = new GameObject(name);
+        go.AddComponent<RectTransform>().Stretch();
+        go.AddComponent<Canvas>().SortOrder = sortOrder;
+        EngineObject.DontDestroyOnLoad(go);
+        return go;
+    }
+
+    public static Image Shape(string name, Transform parent, Color color, ImageShape shape = ImageShape.RoundedRectangle, float radius = 32f)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(parent, false);
+        go.AddComponent<RectTransform>();
+        var image = go.AddComponent<Image>();
+        image.Color = color;
+        image.Shape = shape;
+        image.CornerRadius = radius;
+        return image;
+    }
+
+    public static Text Label(string name, Transform parent, string value, float size, Color color)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(parent, false);
+        go.AddComponent<RectTransform>();
+        var text = go.AddComponent<Text>();
+        text.Value = value;
+        text.FontSize = size;
+        text.Color = color;
+        return text;
+    }
+
+    public static Button Pill(string name, Transform parent, Color color, string label, Vector2 size, Action onClick)
+    {
+        var pill = Shape(name, parent, color, radius: size.Y * 0.5f);
+        pill.RectTransform.SizeDelta = size;
+        var button = pill.GameObject.AddComponent<Button>();
+        Label("Label", pill.Transform, label, size.Y * 0.4f, Color.White).RectTransform.Stretch();
+        button.OnClick.AddListener(onClick);
+        return button;
+    }
+
+    /// <summary>A plain creative when the game gives none: the format's name on the card.</summary>
+    public static void FallbackCreative(RectTransform area, AdFormat format)
+        => Label("Title", area.Transform, format + " house ad", 60f, Ink).RectTransform.Stretch(20f);
+}

@@ -1,0 +1,187 @@
+using System.Globalization;
+using System.Text;
+using Kickback.Ads;
+using Kickback.Content.Menus;
+using Kickback.Engine;
+using Kickback.Engine.UI;
+using Kickback.Platform.Mediation;
+
+namespace Kickback.Content.Ads;
+
+/// <summary>The advertising test panel (F10, or the "adtest" scene): the controller's live state, a button per
+/// request, buttons that script the network's next outcome, and the rating prompt. It logs the controller's reward,
+/// no-reward, skipped-reward, review and remote-value events, and answers the review event with the rating dialog.</summary>
+internal sealed class AdTestPanel : Behaviour
+{
+    public const string RootName = "Ad Test Panel";
+    private const int SortOrder = 800;
+
+    /// <summary>The layer's own dialogs (rating, loading) sit over every game panel and over this panel, under the
+    /// network's views and full-screen ads.</summary>
+    public const int DialogSortOrder = 850;
+    private const int LogLines = 8;
+
+    public Text? state;
+    public Text? log;
+    private readonly Queue<string> _lines = new();
+    private readonly StringBuilder _text = new();
+    private float _nextRefresh;
+
+    /// <summary>Rewards paid to the panel's own offers.</summary>
+    public int rewardsPaid;
+
+    /// <summary>The panel on screen, or null.</summary>
+    public static AdTestPanel? Open => GameObject.Find(RootName)?.GetComponent<AdTestPanel>();
+
+    /// <summary>Opens the panel, or closes the one that is open.</summary>
+    public static void Toggle()
+    {
+        if (Open is { } open) Destroy(open.GameObject);
+        else Build();
+    }
+
+    public static AdTestPanel Build()
+    {
+        var root = MenuKit.NewCanvas(RootName, SortOrder);
+        DontDestroyOnLoad(root);
+        var panel = root.AddComponent<AdTestPanel>();
+        var sheet = MenuKit.Shape("Sheet", root.Transform, MenuStyle.Toast, cornerRadius: 40f);
+        sheet.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(1040f, 1560f));
+        MenuKit.Label("Title", sheet.Transform, "ADVERTISING TEST PANEL", 48f, MenuStyle.Highlight).RectTransform
+            .Place(new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(900f, 70f));
+        var close = MenuKit.RoundButton("Close", sheet.Transform, MenuStyle.CloseGrey, IconKind.Close, 100f);
+        close.GetComponent<RectTransform>()!.Place(new Vector2(1f, 1f), new Vector2(-16f, -16f), new Vector2(100f, 100f));
+        close.OnClick.AddListener(Toggle);
+
+        panel.state = MenuKit.Label("State", sheet.Transform, "", 30f, Color.White);
+        panel.state.Alignment = TextAnchor.UpperLeft;
+        panel.state.RectTransform.Place(new Vector2(0f, 1f), new Vector2(30f, -110f), new Vector2(980f, 560f));
+
+        (string Label, Action Act)[] buttons =
+        [
+            ("Load inter", static () => AdController.instance?.LoadAd(AdType.INTERSTITIAL)),
+            ("Show inter", static () => { RewardCallBackManager.nullGaveReward(); AdController.instance?.ShowAd(AdType.INTERSTITIAL); }),
+            ("Load reward", static () => AdController.instance?.LoadAd(AdType.REWARDED)),
+            ("Show reward", panel.OfferReward),
+            ("Banner", static () => AdController.instance?.ShowBannerAd(BannerAdTypes.BANNER, false)),
+            ("Hide banner", static () => AdController.instance?.HideBannerAd(BannerAdTypes.BANNER)),
+            ("MREC", static () => AdController.instance?.ShowBannerAd(BannerAdTypes.NATIVE, false)),
+            ("Hide MREC", static () => AdController.instance?.HideBannerAd(BannerAdTypes.NATIVE)),
+            ("Next: no fill", static () => Script(AdFormat.Rewarded, ScriptedResult.NoFill)),
+            ("Next: fails", static () => Script(AdFormat.Rewarded, ScriptedResult.DisplayFailed, AdErrorCode.DisplayFailed)),
+            ("Next: withheld", static () => Script(AdFormat.Rewarded, ScriptedResult.RewardWithheld)),
+            ("Next: late", static () => Script(AdFormat.Rewarded, ScriptedResult.RewardAfterHidden)),
+            ("Next: twice", static () => Script(AdFormat.Rewarded, ScriptedResult.CallbacksTwice)),
+            ("Inter no fill", static () => Script(AdFormat.Interstitial, ScriptedResult.NoFill)),
+            ("Rate prompt", static () => AdController.instance?.PromptRateMenu(true)),
+        ];
+        for (var i = 0; i < buttons.Length; i++)
+        {
+            var (label, act) = buttons[i];
+            var button = MenuKit.PillButton(label, sheet.Transform, MenuStyle.ClaimGreen, IconKind.None, label, new Vector2(320f, 110f));
+            button.GetComponent<RectTransform>()!.Place(new Vector2(0f, 1f), new Vector2(30f + i % 3 * 335f, -690f - i / 3 * 125f), new Vector2(320f, 110f));
+            button.OnClick.AddListener(act);
+        }
+
+        panel.log = MenuKit.Label("Log", sheet.Transform, "", 28f, Color.White);
+        panel.log.Alignment = TextAnchor.LowerLeft;
+        panel.log.RectTransform.Place(new Vector2(0f, 0f), new Vector2(30f, 20f), new Vector2(980f, 240f));
+        return panel;
+    }
+
+    private static void Script(AdFormat format, ScriptedResult result, AdErrorCode code = AdErrorCode.NoFill)
+    {
+        var network = MediationNetwork.Current;
+        if (network is null) return;
+        var outcome = new ScriptedOutcome(format, result, code);
+        network.Enqueue(outcome);
+        Open?.Note("scripted: next " + format + " " + (outcome.IsLoadOutcome ? "load" : "show") + " " + ScriptedOutcome.Spell(result));
+    }
+
+    // The reward road as an offer takes it: empty the slot, arm it, ask for a rewarded ad.
+    private void OfferReward()
+    {
+        RewardCallBackManager.nullGaveReward();
+        RewardCallBackManager.gaveReward = TestRewardPaid;
+        AdController.instance?.ShowAd(AdType.REWARDED);
+    }
+
+    private void TestRewardPaid()
+    {
+        rewardsPaid++;
+        Note("test offer paid (" + rewardsPaid + ")");
+    }
+
+    protected override void OnEnable()
+    {
+        AdController.gaveRewardMethod += OnReward;
+        AdController.noRewardedVideoMethod += OnNoReward;
+        AdController.cancelRewardedAdMethod += OnCancel;
+        AdController.reviewDialogMethod += OnReview;
+        AdController.onFirebaseRemoteConfigSuccess += OnRemoteValues;
+    }
+
+    protected override void OnDisable()
+    {
+        AdController.gaveRewardMethod -= OnReward;
+        AdController.noRewardedVideoMethod -= OnNoReward;
+        AdController.cancelRewardedAdMethod -= OnCancel;
+        AdController.reviewDialogMethod -= OnReview;
+        AdController.onFirebaseRemoteConfigSuccess -= OnRemoteValues;
+    }
+
+    private void OnReward() => Note("event: reward given");
+
+    private void OnNoReward() => Note("event: no rewarded ad");
+
+    private void OnCancel() => Note("event: reward skipped");
+
+    private void OnRemoteValues(IReadOnlyDictionary<string, string> values) => Note("event: remote values (" + values.Count + ")");
+
+    // The review event opens the rating dialog in the screen's orientation, with the medium rectangle out of its way.
+    private void OnReview()
+    {
+        Note("event: review dialog");
+        if (!AdConstants.shouldDisplayRateMenu()) return;
+        var path = Screen.Height >= Screen.Width ? AdResources.PortraitRateDialog : AdResources.LandscapeRateDialog;
+        if (Resources.Load(path) is { } dialog) Instantiate(dialog);
+        if (AdController.instance is { callAdmobOnly: false } controller) controller.HideBannerAd(BannerAdTypes.NATIVE);
+    }
+
+    internal void Note(string line)
+    {
+        _lines.Enqueue(line);
+        while (_lines.Count > LogLines) _lines.Dequeue();
+        if (log is not null) log.Value = string.Join('\n', _lines);
+    }
+
+    protected override void Update()
+    {
+        if (Time.UnscaledTime < _nextRefresh || state is null) return;
+        _nextRefresh = Time.UnscaledTime + 0.25f;
+        state.Value = Describe();
+    }
+
+    private string Describe()
+    {
+        var c = AdController.instance;
+        var n = MediationNetwork.Current;
+        _text.Clear();
+        if (c is null) return "No ad controller in this run";
+        var now = AdPacingClock.Now;
+        _text.Append(CultureInfo.InvariantCulture, $"SDK initialised: {c.isSdkInitialized}   network: {(n is null ? "none" : n.IsOffline ? "offline" : "online")}   answers pending: {n?.PendingAnswers ?? 0}\n");
+        _text.Append(CultureInfo.InvariantCulture, $"Interstitial: ready {n?.IsInterstitialReady(AdsIds.InterstitialAdUnitId()) ?? false}  available {c.IsInterstitialAdAvailable()}  loading {c.isInterstitialAdisbeingLoaded}  retries {c.interstitialRetryAttempt}\n");
+        _text.Append(CultureInfo.InvariantCulture, $"Rewarded: ready {n?.IsRewardedReady(AdsIds.RewardedAdUnitId()) ?? false}  available {c.IsRewardedAdAvailable()}  loading {c.isRewardedAdisbeingLoaded}  retries {c.rewardedRetryAttempt}\n");
+        _text.Append(CultureInfo.InvariantCulture, $"Pacing: interstitial {Since(now, c.currentTime_Interstitial)} ago (delay {AdConstants.adDelay} s), rewarded {Since(now, c.currentTime_Rewarded)} ago (delay {AdConstants.AdDelayReward} s)\n");
+        _text.Append(CultureInfo.InvariantCulture, $"Banner: showing {c.isBannerAdShowing}  loading {c.isBannerAdisbeingLoaded}  retries {c.bannerRetryAttempt}\n");
+        _text.Append(CultureInfo.InvariantCulture, $"MREC: showing {c.isMRECBannerAdShowing}  loading {c.isMRECBannerAdisbeingLoaded}  retries {c.mRecRetryAttempt}\n");
+        _text.Append(CultureInfo.InvariantCulture, $"Ads shown: {AdConstants.shouldDisplayAds()}  rate prompt: {AdConstants.shouldDisplayRateMenu()}  sessions: {AdConstants.getGameSession()}\n");
+        _text.Append(CultureInfo.InvariantCulture, $"Switches: banner {AdConstants.showBannerAd}  mrec {AdConstants.showNativeBannerAd}  inter {AdConstants.showInterstitialAd}  rewarded {AdConstants.showRewardedAd}\n");
+        _text.Append(CultureInfo.InvariantCulture, $"Flags: sawRewarded {AdConstants.sawRewarded}  isForRewardedAd {AdConstants.isForRewardedAd}  resumeFromAds {AdConstants.resumeFromAds}\n");
+        _text.Append(CultureInfo.InvariantCulture, $"Reward slot: {(RewardCallBackManager.gaveReward is null ? "empty" : "armed")}   scripted next: {n?.Script.Count ?? 0}   test rewards paid: {rewardsPaid}");
+        return _text.ToString();
+    }
+
+    private static string Since(DateTime now, DateTime then)
+        => then == default ? "never" : (now - then).TotalSeconds.ToString("0", CultureInfo.InvariantCulture) + " s";
+}
