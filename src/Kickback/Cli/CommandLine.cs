@@ -27,6 +27,14 @@ internal static class CommandLine
         foreach (var o in new Option[] { dataDir, headless, seconds, frames, screenshot, window, fullscreen, seed, level, autoplay, scene, logLevel })
             root.Options.Add(o);
 
+        // The direct ad network and the simulated phone.
+        var device = new Option<string?>("--device") { Description = "Simulate a phone profile (see: kickback devices)", CustomParser = ParseDevice };
+        var ads = new Option<string?>("--ads") { Description = "The stand-in ad networks' script (JSON) instead of ad-network.json in the data folder" };
+        var offline = new Option<bool>("--offline") { Description = "No network: ads do not fill, remote fetches fail" };
+        foreach (var o in new Option[] { device, ads, offline })
+            root.Options.Add(o);
+        root.Subcommands.Add(DevicesCommand());
+
         root.Subcommands.Add(LevelsCommand());
         root.Subcommands.Add(SoundsCommand());
 
@@ -44,6 +52,9 @@ internal static class CommandLine
             Autoplay = result.GetValue(autoplay),
             Scene = result.GetValue(scene),
             LogLevel = result.GetValue(logLevel),
+            Device = result.GetValue(device),
+            Ads = result.GetValue(ads),
+            Offline = result.GetValue(offline),
         }));
         return root;
     }
@@ -57,6 +68,26 @@ internal static class CommandLine
         var levels = new Command("levels", "Level file tools");
         levels.Subcommands.Add(check);
         return levels;
+    }
+
+    private static Command DevicesCommand()
+    {
+        var devices = new Command("devices", "List the simulated phone profiles that --device accepts");
+        devices.SetAction(_ =>
+        {
+            Console.WriteLine($"{SystemInfo.DesktopProfileName}: this machine's own readings (the default)");
+            foreach (var profile in DeviceProfile.Known) Console.WriteLine(profile.Describe());
+            return 0;
+        });
+        return devices;
+    }
+
+    private static string? ParseDevice(ArgumentResult r)
+    {
+        var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        if (SystemInfo.ProfileNames.Contains(text, StringComparer.Ordinal)) return text;
+        r.AddError($"--device: no profile named \"{text}\" (known: {string.Join(", ", SystemInfo.ProfileNames)})");
+        return null;
     }
 
     private static Command SoundsCommand()

@@ -17,4 +17,12 @@ public sealed record LaunchOptions
     public bool Autoplay { get; init; }
     public string? Scene { get; init; }
     public LogLevel LogLevel { get; init; } = LogLevel.Info;
+
+    /// <summary>The simulated phone profile; null for the desktop's own readings.</summary>
+    public string? Device { get; init; }
+
+    /// <summary>The stand-in ad networks' script file; null reads ad-network.json in the data folder when present.</summary>
+    public string? Ads { get; init; }
+
+    public bool Offline { get; init; }
 }
