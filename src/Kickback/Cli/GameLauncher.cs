@@ -21,6 +21,7 @@ internal static class GameLauncher
         finally
         {
             Debug.MinimumLevel = previousLevel;
+            DirectNetworkServices.EndRun();
         }
     }
 
@@ -45,6 +46,7 @@ internal static class GameLauncher
             // Synthesising the clips takes a few hundred milliseconds: start it now, beside the window's set-up; the
             // first scene waits for it only if it is not done by then.
             if (options.Scene is null) _ = Task.Run(static () => _ = GameContent.Sounds.music);
+            DirectNetworkServices.ReadOptions(options, dataDir);
             return options.Headless ? RunHeadless(options, dataDir) : RunWindowed(options, dataDir);
         }
         catch (LaunchException ex)
@@ -101,6 +103,7 @@ internal static class GameLauncher
     // What the command line sets before the first scene: the autopilot, and the stored level to start at.
     private static void PrepareRun(LaunchOptions options)
     {
+        DirectNetworkServices.Prepare(options);
 
         GameplayScene.Autoplay = options.Autoplay;
         if (options.Level is { } level) Preferences.SetInt(GameConstants.LevelKey, level);
