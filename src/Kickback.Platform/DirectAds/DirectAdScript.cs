@@ -69,7 +69,11 @@ public sealed class DirectAdScript
         }
         catch (JsonFormatException ex)
         {
-            throw new JsonFormatException($"{source}, \"direct\": {ex.Message}", "$.direct" + ex.Path[1..], ex);
+            // The reader names the path inside the "direct" object; name it from the file's root instead.
+            var path = "$.direct" + ex.Path[1..];
+            var colon = ex.Message.IndexOf(": ", StringComparison.Ordinal);
+            var reason = colon >= 0 ? ex.Message[(colon + 2)..] : ex.Message;
+            throw new JsonFormatException($"{source} at {path}: {reason}", path, ex);
         }
         script.Validate(source);
         return script;
