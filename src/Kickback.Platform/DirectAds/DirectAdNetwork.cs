@@ -153,6 +153,7 @@ public static class DirectAdNetwork
 
         ad.WasShown = true;
         _showing = ad;
+        Debug.Log($"Direct ad network: {ad.Format} of tier {ad.Tier} on screen");
         _overlay = new DirectAdOverlay(ad, _script.adSeconds, static () => CloseShowing(), Click);
         // A full-screen advertisement takes the phone's screen: the app pauses until it closes.
         var runtime = Runtime.Current;
@@ -260,6 +261,7 @@ public static class DirectAdNetwork
         _overlay?.Destroy();
         _overlay = null;
         _showing = null;
+        Debug.Log($"Direct ad network: {ad.Format} closed");
         // The app resumes before the close is reported, as on the phone, where the advertisement's activity ends
         // first and the network's answer reaches the game's main thread after the resume.
         if (_pausedByAd) Runtime.Current?.SetPaused(false);
