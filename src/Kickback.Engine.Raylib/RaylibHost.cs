@@ -128,16 +128,13 @@ public sealed class RaylibHost
     {
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
-        var minimised = false;
+        var background = new BackgroundWatcher();
         while (!RL.WindowShouldClose() && !runtime.QuitRequested)
         {
             if (RL.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
-            var nowMinimised = RL.IsWindowMinimized();
-            if (nowMinimised != minimised)
-            {
-                minimised = nowMinimised;
-                runtime.SetPaused(minimised);
-            }
+            // Minimised, unfocused for more than a moment, or F8 (a simulated trip away and back): the app pauses.
+            background.Update(runtime, RL.IsWindowMinimized(), RL.IsWindowFocused(), RL.IsKeyPressed(KeyboardKey.F8),
+                (float)Math.Min(LastFrameSeconds, MaxDelta));
             Application.SetFocused(RL.IsWindowFocused());
             runtime.ScreenWidth = Math.Max(1, RL.GetScreenWidth());
             runtime.ScreenHeight = Math.Max(1, RL.GetScreenHeight());

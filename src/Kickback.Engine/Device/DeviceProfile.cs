@@ -28,5 +28,21 @@ public sealed record DeviceProfile(
             8192, 3072, 0.9f, "Generic Android Flagship", "android-high"),
         new("iphone", RuntimePlatform.IPhonePlayer, "iOS 16.5", 0,
             4096, 2048, 0.8f, "iPhone", "iphone"),
+        // Phones that exercise the device-class rules one at a time.
+        new("android10-3gb", RuntimePlatform.Android, "Android OS 10 / API-29 (QP1A.190711.020/G975FXXU3BSKL)", 29,
+            3072, 768, 0.8f, "Generic Android 10 Budget", "android10-3gb"),
+        new("android-low-battery", RuntimePlatform.Android, "Android OS 11 / API-30 (RP1A.200720.012/A515FXXU4DUB1)", 30,
+            6144, 2048, 0.15f, "Generic Android 11", "android-low-battery"),
+        new("android-no-battery", RuntimePlatform.Android, "Android OS 12 / API-31 (SP1A.210812.016/T870XXU2CVB1)", 31,
+            4096, 1536, -1f, "Generic Android Tablet", "android-no-battery"),
+        new("android-lowend-model", RuntimePlatform.Android, "Android OS 9 / API-28 (PPR1.180610.011/1559206445)", 28,
+            4096, 1024, 0.7f, "OPPO CPH1853", "android-lowend-model"),
     ];
+
+    /// <summary>One line about the profile: platform, operating system, memory, battery and model.</summary>
+    public string Describe()
+    {
+        var battery = BatteryLevel < 0f ? "no battery reading" : $"battery {MathF.Round(BatteryLevel * 100f):0} %";
+        return $"{Name}: {OperatingSystem}; {SystemMemorySize} MB memory, {GraphicsMemorySize} MB graphics; {battery}; model \"{DeviceModel}\"";
+    }
 }

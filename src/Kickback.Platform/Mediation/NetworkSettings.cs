@@ -73,6 +73,8 @@ public sealed record NetworkSettings
             Seed = root.Integer("seed", defaults.Seed, int.MinValue, int.MaxValue),
             Script = ReadScript(root),
         };
+        // The direct network's section of the same file has a reader of its own.
+        _ = root.Object("direct");
         fill?.RejectUnknownFields();
         root.RejectUnknownFields();
         return settings;

@@ -22,8 +22,8 @@ internal static class CommandLine
         var autoplay = new Option<bool>("--autoplay") { Description = "The game plays itself (a demo; also used by tests)" };
         var scene = new Option<string?>("--scene") { Description = "Open a named scene instead of the game" };
         var levelsDir = new Option<string?>("--levels") { Description = "Play the levels in DIR (an index.json and level files, checked first) instead of the shipped ones" };
-        var ads = new Option<string?>("--ads") { Description = "Settings file of the stand-in ad network (fill, latency, scripted outcomes)" };
-        var offline = new Option<bool>("--offline") { Description = "Play without a network: no ad fills" };
+        var ads = new Option<string?>("--ads") { Description = "The stand-in ad networks' script (JSON: fill, latency, scripted outcomes) instead of ad-network.json in the data folder" };
+        var offline = new Option<bool>("--offline") { Description = "No network: ads do not fill, remote fetches fail" };
         var logLevel = new Option<LogLevel>("--log-level") { Description = "Lines the console shows: info, warning (the default), error or none; the log file keeps every line", DefaultValueFactory = _ => LogLevel.Warning, CustomParser = ParseLogLevel };
 
         var root = new RootCommand("Kickback: a physics shooter. With no arguments it plays.");
@@ -31,6 +31,11 @@ internal static class CommandLine
             root.Options.Add(o);
         root.Options.Add(ads);
         root.Options.Add(offline);
+
+        // The direct ad network and the simulated phone.
+        var device = new Option<string?>("--device") { Description = "Simulate a phone profile (see: kickback devices)", CustomParser = ParseDevice };
+        root.Options.Add(device);
+        root.Subcommands.Add(DevicesCommand());
 
         root.Subcommands.Add(LevelsCommand());
         root.Subcommands.Add(SoundsCommand());
@@ -50,6 +55,7 @@ internal static class CommandLine
             Scene = result.GetValue(scene),
             LogLevel = result.GetValue(logLevel),
             Levels = result.GetValue(levelsDir),
+            Device = result.GetValue(device),
             Ads = result.GetValue(ads),
             Offline = result.GetValue(offline),
         }));
@@ -65,6 +71,26 @@ internal static class CommandLine
         var levels = new Command("levels", "Level file tools");
         levels.Subcommands.Add(check);
         return levels;
+    }
+
+    private static Command DevicesCommand()
+    {
+        var devices = new Command("devices", "List the simulated phone profiles that --device accepts");
+        devices.SetAction(_ =>
+        {
+            Console.WriteLine($"{SystemInfo.DesktopProfileName}: this machine's own readings (the default)");
+            foreach (var profile in DeviceProfile.Known) Console.WriteLine(profile.Describe());
+            return 0;
+        });
+        return devices;
+    }
+
+    private static string? ParseDevice(ArgumentResult r)
+    {
+        var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        if (SystemInfo.ProfileNames.Contains(text, StringComparer.Ordinal)) return text;
+        r.AddError($"--device: no profile named \"{text}\" (known: {string.Join(", ", SystemInfo.ProfileNames)})");
+        return null;
     }
 
     private static Command SoundsCommand()

@@ -25,6 +25,7 @@ internal static class GameLauncher
         finally
         {
             Debug.MinimumLevel = previousLevel;
+            DirectNetworkServices.EndRun();
         }
     }
 
@@ -101,6 +102,7 @@ internal static class GameLauncher
             // first scene waits for it only if it is not done by then.
             if (options.Scene is null) _ = Task.Run(static () => _ = GameContent.Sounds.music);
             AdvertisingServices.Settings = AdvertisingServices.ReadSettings(options.Ads, options.Offline, dataDir);
+            DirectNetworkServices.ReadOptions(options, dataDir);
             var exit = options.Headless ? RunHeadless(options, dataDir) : RunWindowed(options, dataDir);
             return ReportUnsaved(exit);
         }
@@ -178,6 +180,7 @@ internal static class GameLauncher
     private static void PrepareRun(LaunchOptions options, string dataDir)
     {
         if (options.Offline) Application.InternetReachability = NetworkReachability.NotReachable;
+        DirectNetworkServices.Prepare(options);
 
         GameplayScene.Autoplay = options.Autoplay;
         if (options.Level is { } level) GameConstants.SetStoredLevel(level);

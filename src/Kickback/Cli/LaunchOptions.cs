@@ -23,7 +23,11 @@ public sealed record LaunchOptions
     /// shipped ones; null plays the shipped levels.</summary>
     public string? Levels { get; init; }
 
-    /// <summary>The stand-in ad network's settings file (--ads), in place of the data folder's ad-network.json.</summary>
+    /// <summary>The simulated phone profile; null for the desktop's own readings.</summary>
+    public string? Device { get; init; }
+
+    /// <summary>The stand-in ad networks' script file (--ads); null reads ad-network.json in the data folder when
+    /// present.</summary>
     public string? Ads { get; init; }
 
     /// <summary>No network: ads never fill, remote fetches fail.</summary>

@@ -29,6 +29,7 @@ public class CommandLineTests
     [InlineData("--window 12x", "--window")]
     [InlineData("--log-level loud", "--log-level")]
     [InlineData("--level x", "--level")]
+    [InlineData("--device nokia-3310", "--device")]
     public void BadOption_PrintsOneLineNamingIt_AndExitsNonZero(string args, string named)
     {
         var (code, output, error) = Run(args.Split(' '));
@@ -126,6 +127,41 @@ public class CommandLineTests
             Assert.Contains(problem, line);
             // Nothing was started: no data folder, no preferences written.
             Assert.False(Directory.Exists(data));
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Devices_ListsEveryProfileWithItsReadings()
+    {
+        var (code, output, _) = Run("devices");
+        Assert.Equal(0, code);
+        foreach (var name in new[] { "desktop", "android10-3gb", "android-low-battery", "android-no-battery", "android-lowend-model", "android-high" })
+            Assert.Contains(name + ":", output);
+        Assert.Contains("no battery reading", output);
+        Assert.Contains("OPPO CPH1853", output);
+    }
+
+    [Theory]
+    [InlineData("{ \"direct\": { \"interstitialFill\": [0.5, 2, 0.1] } }", "$.direct.interstitialFill")]
+    [InlineData("{ \"direct\": { \"latencySeconds\": \"soon\" } }", "$.direct.latencySeconds")]
+    [InlineData("{ \"direct\": ", "not valid JSON")]
+    public void AdsScript_Bad_OneLineNamingTheFileAndTheKey_ExitTwo(string script, string named)
+    {
+        var dir = Directory.CreateTempSubdirectory("kickback-ads-");
+        try
+        {
+            var file = Path.Combine(dir.FullName, "ads.json");
+            File.WriteAllText(file, script);
+            var (code, _, error) = Run("--headless", "--frames", "1", "--data-dir", dir.FullName, "--ads", file);
+            Assert.Equal(2, code);
+            var lines = error.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            Assert.Single(lines);
+            Assert.Contains("ads.json", lines[0]);
+            Assert.Contains(named, lines[0]);
         }
         finally
         {

@@ -47,7 +47,7 @@ public class MenuPointerWindowTests
         var dir = Directory.CreateTempSubdirectory("kickback-pointer-");
         try
         {
-            string[] Args(float seconds) => ["--window", $"{Width}x{Height}", "--level", "1", "--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", dir.FullName];
+            string[] Args(float seconds) => ["--window", $"{Width}x{Height}", "--level", "1", "--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", dir.FullName, "--offline"];
 
             var settingsShot = Path.Combine(dir.FullName, "settings.png");
             var settings = await WindowRun.ScreenshotAsync(display, settingsShot, () => Clicks(display, layout.Settings, layout.SoundSwitch), Args(9f));

@@ -11,5 +11,6 @@ internal static class RunServices
     public static void AddTo(Runtime runtime)
     {
         AdvertisingServices.AddTo(runtime);
+        DirectNetworkServices.AddTo();
     }
 }

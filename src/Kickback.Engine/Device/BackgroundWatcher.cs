@@ -1,0 +1,47 @@
+namespace Kickback.Engine;
+
+/// <summary>Turns the desktop window's state into the app's pause and resume, as a phone pauses an app the player
+/// switches away from: a minimised window, or a window that has lost the focus for longer than
+/// <see cref="FocusGraceSeconds"/>, sends the pause; coming back sends the resume. A simulated trip (the F8 key)
+/// pauses for <see cref="SimulatedTripSeconds"/> and resumes.</summary>
+/// <remarks>Main thread; the window host calls <see cref="Update"/> once a frame.</remarks>
+public sealed class BackgroundWatcher
+{
+    /// <summary>Real seconds without focus that count as leaving the app; a shorter loss (a dialog, a click on
+    /// another window and back) does not pause.</summary>
+    public const float FocusGraceSeconds = 0.5f;
+
+    /// <summary>Real seconds a simulated trip to the background lasts.</summary>
+    public const float SimulatedTripSeconds = 0.5f;
+
+    private bool _everFocused;
+    private float _unfocusedFor;
+    private float _tripLeft;
+
+    /// <summary>The app is in the background by this watcher's reckoning.</summary>
+    public bool InBackground { get; private set; }
+
+    /// <summary>Reads the window's state for one frame of <paramref name="realDelta"/> seconds and pauses or resumes
+    /// <paramref name="runtime"/> when the app goes to or comes back from the background.</summary>
+    /// <param name="simulateTrip">Start a simulated trip to the background (ignored while one is under way).</param>
+    public void Update(Runtime runtime, bool minimised, bool focused, bool simulateTrip, float realDelta)
+    {
+        // A window that has never had the focus (a virtual screen without a window manager) is not "unfocused".
+        if (focused)
+        {
+            _everFocused = true;
+            _unfocusedFor = 0f;
+        }
+        else if (_everFocused)
+        {
+            _unfocusedFor += realDelta;
+        }
+        if (_tripLeft > 0f) _tripLeft -= realDelta;
+        else if (simulateTrip) _tripLeft = SimulatedTripSeconds;
+
+        var background = minimised || _unfocusedFor > FocusGraceSeconds || _tripLeft > 0f;
+        if (background == InBackground) return;
+        InBackground = background;
+        runtime.SetPaused(background);
+    }
+}

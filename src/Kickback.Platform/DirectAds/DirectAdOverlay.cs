@@ -1,0 +1,93 @@
+using System.Globalization;
+using Kickback.Engine;
+using Kickback.Engine.Rendering;
+using Kickback.Engine.UI;
+
+namespace Kickback.Platform.DirectAds;
+
+/// <summary>The house advertisement drawn over everything while a direct-network advertisement shows: a panel with
+/// its format, a countdown, and a close button once the countdown has run out.</summary>
+internal sealed class DirectAdOverlay
+{
+    private const int SortOrder = 30000;
+    private readonly GameObject _root;
+    private readonly Text _countdown;
+    private readonly Button _close;
+    private float _remaining;
+    private int _shownSeconds = -1;
+
+    public DirectAdOverlay(DirectFullScreenAd ad, float seconds, Action close, Action click)
+    {
+        _remaining = seconds;
+        _root = new GameObject("Direct Ad Overlay");
+        EngineObject.DontDestroyOnLoad(_root);
+        _root.AddComponent<RectTransform>().Stretch();
+        _root.AddComponent<Canvas>().SortOrder = SortOrder;
+
+        var backdrop = Panel("Backdrop", _root.Transform, new Color(0.04f, 0.05f, 0.09f, 0.97f));
+        backdrop.RectTransform.Stretch();
+        var card = Panel("Card", _root.Transform, ad.Format == DirectAdFormat.AppOpen ? new Color(0.16f, 0.42f, 0.78f) : new Color(0.82f, 0.36f, 0.18f));
+        card.CornerRadius = 48f;
+        card.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(860f, 1100f));
+        card.GameObject.AddComponent<Button>().OnClick.AddListener(click);
+
+        Label("Tag", card.Transform, "AD", 48f).RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(800f, 80f));
+        var title = ad.Format == DirectAdFormat.AppOpen ? "Welcome back" : "Sponsored break";
+        Label("Title", card.Transform, title, 96f).RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 80f), new Vector2(800f, 140f));
+        Label("Tier", card.Transform, $"direct network · tier {ad.Tier}", 44f).RectTransform
+            .Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -60f), new Vector2(800f, 70f));
+
+        _countdown = Label("Countdown", _root.Transform, "", 52f);
+        _countdown.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-170f, -110f), new Vector2(300f, 90f));
+        var closeShape = Panel("Close", _root.Transform, new Color(1f, 1f, 1f, 0.92f));
+        closeShape.CornerRadius = 60f;
+        closeShape.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-120f, -110f), new Vector2(120f, 120f));
+        var cross = Label("Cross", closeShape.Transform, "X", 64f);
+        cross.Color = new Color(0.1f, 0.1f, 0.12f);
+        cross.RectTransform.Stretch();
+        _close = closeShape.GameObject.AddComponent<Button>();
+        _close.OnClick.AddListener(close);
+        closeShape.GameObject.SetActive(false);
+        Tick(0f);
+    }
+
+    /// <summary>The close button is up.</summary>
+    public bool CanClose => _remaining <= 0f;
+
+    /// <summary>Counts down <paramref name="realSeconds"/>; the label's text changes only when its whole second does.</summary>
+    public void Tick(float realSeconds)
+    {
+        _remaining -= realSeconds;
+        var seconds = (int)MathF.Ceiling(MathF.Max(0f, _remaining));
+        if (seconds == _shownSeconds) return;
+        _shownSeconds = seconds;
+        _countdown.Value = seconds > 0 ? "Close in " + seconds.ToString(CultureInfo.InvariantCulture) : "";
+        if (seconds == 0) _close.GameObject.SetActive(true);
+    }
+
+    public void Destroy() => EngineObject.Destroy(_root);
+
+    private static Image Panel(string name, Transform parent, Color color)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(parent, false);
+        go.AddComponent<RectTransform>();
+        var image = go.AddComponent<Image>();
+        image.Color = color;
+        image.CornerRadius = 0f;
+        return image;
+    }
+
+    private static Text Label(string name, Transform parent, string value, float size)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(parent, false);
+        go.AddComponent<RectTransform>();
+        var text = go.AddComponent<Text>();
+        text.Value = value;
+        text.FontSize = size;
+        text.Color = Color.White;
+        text.RaycastTarget = false;
+        return text;
+    }
+}

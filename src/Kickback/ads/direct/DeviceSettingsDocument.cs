@@ -1,0 +1,125 @@
+using System.Globalization;
+using Kickback.Engine;
+
+namespace Kickback.Ads.Direct;
+
+/// <summary>Reading and writing the device-settings document and its local default.</summary>
+public static class DeviceSettingsDocument
+{
+    /// <summary>The local default document: the editor data, shipped as a content file beside the executable.</summary>
+    public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "content", "settings", "device-settings.json");
+
+    /// <summary>Reads the local default document into editor settings.</summary>
+    /// <exception cref="JsonFormatException">The file does not hold a valid document.</exception>
+    /// <exception cref="IOException">The file cannot be read.</exception>
+    public static DeviceSettings LoadDefault() => ToSettings(Parse(File.ReadAllText(DefaultPath)) ?? new DeviceSettingsJson());
+
+    /// <summary>Reads a document; null for an empty text or a JSON null.</summary>
+    /// <exception cref="JsonFormatException">The text is not a document, or names a platform or version outside the
+    /// enumerations; the message names the JSON path.</exception>
+    public static DeviceSettingsJson? Parse(string json)
+    {
+        var document = JsonUtility.FromJson<DeviceSettingsJson>(json);
+        if (document is null) return null;
+        // Check every enumeration now, so a bad document is refused before anything is applied.
+        ToSettings(document);
+        return document;
+    }
+
+    /// <summary>The editor settings a document describes: enumerations parsed, each rule's battery threshold moved
+    /// into its hardware.</summary>
+    /// <exception cref="JsonFormatException">A platform or version outside the enumerations.</exception>
+    public static DeviceSettings ToSettings(DeviceSettingsJson document)
+    {
+        var android = document.androidSettings ?? [];
+        var ios = document.iosSettings ?? [];
+        var settings = new DeviceSettings
+        {
+            platform = ParseEnum<DeviceType>(document.platform, "$.platform"),
+            androidSettings = new AndroidDevice[android.Length],
+            iosSettings = new IOSDevice[ios.Length],
+            allDevicesSettings = document.allDevicesSettings ?? new AdsControl(),
+            lowEndDeviceSettings = document.lowEndDeviceSettings ?? new AdsControl(),
+            limitadsettings = document.limitadsettings ?? new AdsControl(),
+            lowMemorySettings = document.lowMemorySettings ?? new AdsControl(),
+        };
+        for (var i = 0; i < android.Length; i++)
+        {
+            var rule = android[i] ?? throw new JsonFormatException($"Device settings at $.androidSettings[{i}]: a rule is null", $"$.androidSettings[{i}]");
+            settings.androidSettings[i] = new AndroidDevice
+            {
+                os = ParseEnum<AndroidOS>(rule.os, $"$.androidSettings[{i}].os"),
+                deviceHardware = WithBattery(rule),
+            };
+        }
+        for (var i = 0; i < ios.Length; i++)
+        {
+            var rule = ios[i] ?? throw new JsonFormatException($"Device settings at $.iosSettings[{i}]: a rule is null", $"$.iosSettings[{i}]");
+            settings.iosSettings[i] = new IOSDevice
+            {
+                os = ParseEnum<IOSOS>(rule.os, $"$.iosSettings[{i}].os"),
+                deviceHardware = WithBattery(rule),
+            };
+        }
+        return settings;
+    }
+
+    /// <summary>The document form of editor settings: enumerations as names (or as numbers), battery thresholds
+    /// beside the hardware.</summary>
+    public static DeviceSettingsJson ToDocument(DeviceSettings settings, bool enumNames = true) => new()
+    {
+        platform = Text(settings.platform, enumNames),
+        androidSettings = settings.androidSettings.Select(d => Rule(Text(d.os, enumNames), d.deviceHardware)).ToArray(),
+        iosSettings = settings.iosSettings.Select(d => Rule(Text(d.os, enumNames), d.deviceHardware)).ToArray(),
+        allDevicesSettings = settings.allDevicesSettings,
+        lowEndDeviceSettings = settings.lowEndDeviceSettings,
+        limitadsettings = settings.limitadsettings,
+        lowMemorySettings = settings.lowMemorySettings,
+    };
+
+    /// <summary>Writes editor settings as a document, logs it and returns it.</summary>
+    public static string SaveJson(DeviceSettings settings)
+    {
+        var json = JsonUtility.ToJson(ToDocument(settings));
+        Debug.Log("Json String: " + json);
+        Debug.Log("\n ============= Json Ends here ==============");
+        return json;
+    }
+
+    private static string Text<T>(T value, bool name) where T : struct, Enum
+        => name ? value.ToString() : Convert.ToInt64(value, CultureInfo.InvariantCulture).ToString(CultureInfo.InvariantCulture);
+
+    private static DeviceJson Rule(string os, DeviceHardwareSettings hardware)
+        => new() { os = os, deviceHardware = hardware, threshold_BatteryLevel = hardware.threshold_BatteryLevel };
+
+    private static DeviceHardwareSettings WithBattery(DeviceJson rule)
+    {
+        var hardware = rule.deviceHardware ?? new DeviceHardwareSettings();
+        return new DeviceHardwareSettings
+        {
+            threshold_SystemMemory = hardware.threshold_SystemMemory,
+            onLowMemorySettings = hardware.onLowMemorySettings ?? new DeviceLowMemorySettings(),
+            threshold_GraphicsMemory = hardware.threshold_GraphicsMemory,
+            onlowGraphicsMemorySettings = hardware.onlowGraphicsMemorySettings ?? new DeviceLowMemorySettings(),
+            threshold_BatteryLevel = rule.threshold_BatteryLevel,
+            onLowBatterySettings = hardware.onLowBatterySettings ?? new DeviceLowMemorySettings(),
+        };
+    }
+
+    // A name (case-sensitive) or a whole number, either of them one of the enumeration's members.
+    private static T ParseEnum<T>(string? text, string path) where T : struct, Enum
+    {
+        text ??= "";
+        if (long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var number))
+        {
+            foreach (var value in Enum.GetValues<T>())
+                if (Convert.ToInt64(value, CultureInfo.InvariantCulture) == number) return value;
+        }
+        else if (Enum.GetNames<T>().Contains(text, StringComparer.Ordinal))
+        {
+            return Enum.Parse<T>(text);
+        }
+        throw new JsonFormatException(
+            $"Device settings at {path}: \"{text}\" is not a {typeof(T).Name} (expected one of {string.Join(", ", Enum.GetNames<T>())} or its number)", path);
+    }
+}
