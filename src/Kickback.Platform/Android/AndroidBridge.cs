@@ -20,6 +20,7 @@ public static class AndroidBridge
     /// <summary>Whether the simulated phone has a vibrator.</summary>
     public static bool HasVibrator { get; set; } = true;
 
+    /// <summary>Forgets the recorded calls and gives the simulated phone its vibrator back.</summary>
     public static void Reset()
     {
         Recorded.Clear();
@@ -39,6 +40,7 @@ public static class AndroidBridge
 /// <summary>A framework class reached through the bridge.</summary>
 public sealed class JavaClass(string name)
 {
+    /// <summary>The class's full name.</summary>
     public string Name { get; } = name;
 
     /// <summary>Reads a static field.</summary>
@@ -69,12 +71,14 @@ public sealed class JavaClass(string name)
 /// <summary>A framework object reached through the bridge.</summary>
 public sealed class JavaObject
 {
+    /// <summary>An object of the class named <paramref name="className"/> holding <paramref name="state"/> (its constructor arguments).</summary>
     public JavaObject(string className, IReadOnlyList<object?>? state = null)
     {
         ClassName = className;
         State = state ?? Array.Empty<object?>();
     }
 
+    /// <summary>The full name of the object's class.</summary>
     public string ClassName { get; }
 
     /// <summary>What the object was made from (an effect's duration and amplitude, ...).</summary>
@@ -95,5 +99,6 @@ public sealed class JavaObject
         };
     }
 
+    /// <inheritdoc/>
     public override string ToString() => ClassName;
 }
