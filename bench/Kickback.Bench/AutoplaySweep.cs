@@ -1,3 +1,4 @@
+using System.Globalization;
 using Kickback.Content;
 using Kickback.Engine;
 using Kickback.Engine.Hosting;
@@ -29,9 +30,9 @@ public sealed class AutoplaySweep : IBenchmark
         }
         var faults = 0;
         if (which is "both" or "seeds")
-            faults += Sweep("seed", Seeds.Select(s => (Label: s.ToString(), Seed: s, Fps: 60f)).ToArray());
+            faults += Sweep("seed", Seeds.Select(s => (Label: s.ToString(CultureInfo.InvariantCulture), Seed: s, Fps: 60f)).ToArray());
         if (which is "both" or "rates")
-            faults += Sweep("frames a second", FrameRates.Select(f => (Label: f.ToString("0"), Seed: 1, Fps: f)).ToArray());
+            faults += Sweep("frames a second", FrameRates.Select(f => (Label: f.ToString("0", CultureInfo.InvariantCulture), Seed: 1, Fps: f)).ToArray());
         return faults == 0 ? 0 : 1;
     }
 
@@ -59,7 +60,7 @@ public sealed class AutoplaySweep : IBenchmark
                     faults++;
                     if (firstFaults.Count < 5) firstFaults.Add($"level {level}, {what} {run.Label}: {fault}");
                 }
-                var cell = !wonIt ? "-" : seconds.ToString("0.0");
+                var cell = !wonIt ? "-" : seconds.ToString("0.0", CultureInfo.InvariantCulture);
                 if (fault is not null) cell += fault.StartsWith("exception", StringComparison.Ordinal) ? "X" : "E";
                 line += $"{cell,7}";
             }
@@ -77,7 +78,11 @@ public sealed class AutoplaySweep : IBenchmark
         {
             using var host = new HeadlessHost(new HostOptions
             {
-                Seed = seed, FrameStep = 1f / fps, ScreenWidth = 540, ScreenHeight = 960, CaptureLevel = LogLevel.Error,
+                Seed = seed,
+                FrameStep = 1f / fps,
+                ScreenWidth = 540,
+                ScreenHeight = 960,
+                CaptureLevel = LogLevel.Error,
             });
             BuildSettings.Register();
             GameplayScene.Autoplay = true;

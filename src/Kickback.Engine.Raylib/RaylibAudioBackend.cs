@@ -14,6 +14,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     private AudioStream _stream;
     private bool _open;
 
+    /// <summary>Opens the audio device at <paramref name="sampleRate"/> samples per second, or runs silent with one warning.</summary>
     public RaylibAudioBackend(int sampleRate = 44100)
     {
         SampleRate = sampleRate;
@@ -39,10 +40,13 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         _open = true;
     }
 
+    /// <inheritdoc/>
     public bool IsAvailable => _open;
 
+    /// <inheritdoc/>
     public int SampleRate { get; }
 
+    /// <inheritdoc/>
     public void Update(AudioMixer mixer, float realDelta)
     {
         if (!_open)
@@ -58,6 +62,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         }
     }
 
+    /// <inheritdoc/>
     public void Shutdown()
     {
         if (!_open) return;

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Kickback.Engine.Audio;
 using Kickback.Engine.Hosting;
 using Kickback.Engine.Rendering;
 using Raylib_cs;
@@ -17,15 +16,19 @@ public sealed class RaylibHost
     private int _windowedHeight;
     private int _pacedTo = int.MinValue;
 
+    /// <summary>A host that opens its window when run; default options when none are given.</summary>
     public RaylibHost(RaylibHostOptions? options = null) => Options = options ?? new RaylibHostOptions();
 
+    /// <summary>How the window opens and when the run stops.</summary>
     public RaylibHostOptions Options { get; }
 
     /// <summary>The running world; null outside <see cref="Run"/>.</summary>
     public Runtime? Runtime { get; private set; }
 
+    /// <summary>The renderer, once the window is open.</summary>
     public RenderSystem? Renderer { get; private set; }
 
+    /// <summary>The audio device, once the window is open.</summary>
     public RaylibAudioBackend? Audio { get; private set; }
 
     /// <summary>Frames run so far.</summary>

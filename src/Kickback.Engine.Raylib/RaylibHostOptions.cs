@@ -9,6 +9,7 @@ public sealed record RaylibHostOptions
     /// <summary>Window size in pixels; null picks a 9:16 portrait window that fits the monitor.</summary>
     public int? Width { get; init; }
 
+    /// <summary>Window height in pixels; see <see cref="Width"/>.</summary>
     public int? Height { get; init; }
 
     /// <summary>Starts borderless full screen (F11 toggles it at any time).</summary>
@@ -26,6 +27,7 @@ public sealed record RaylibHostOptions
     /// <summary>Read after every frame; the run ends when it returns true (a quit signal, for one).</summary>
     public Func<bool>? StopWhen { get; init; }
 
+    /// <summary>Seed of the shared random generator.</summary>
     public int Seed { get; init; } = 1;
 
     /// <summary>Frames per second to pace to when <see cref="FrameRateSource"/> gives nothing; 0 or less runs unpaced.</summary>

@@ -18,18 +18,25 @@ public sealed class RaylibInput : IInputBackend
     private readonly PointerButtonTracker _left = new();
     private Vector2 _lastMouse;
 
+    /// <inheritdoc/>
     public int TouchCount => _touches.Count;
 
+    /// <inheritdoc/>
     public Touch GetTouch(int index) => _touches[index];
 
+    /// <inheritdoc/>
     public Vector2 MousePosition { get; private set; }
 
+    /// <inheritdoc/>
     public bool GetKey(Key key) => Index(key) is var i and >= 0 && _held[i];
 
+    /// <inheritdoc/>
     public bool GetKeyDown(Key key) => Index(key) is var i and >= 0 && _down[i];
 
+    /// <inheritdoc/>
     public bool GetKeyUp(Key key) => Index(key) is var i and >= 0 && _up[i];
 
+    /// <inheritdoc/>
     public void Poll()
     {
         var height = RL.GetScreenHeight();

@@ -59,6 +59,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     /// <summary>When set, the next frame is written to this PNG file just before it is presented.</summary>
     public string? CapturePath { get; set; }
 
+    /// <inheritdoc/>
     public void BeginFrame(in FrameSetup setup)
     {
         _setup = setup;
@@ -89,6 +90,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         _in3D = true;
     }
 
+    /// <inheritdoc/>
     public void DrawMesh(EMesh mesh, EMaterial material, in Matrix4x4 world)
     {
         if (!_in3D) return;
@@ -109,6 +111,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         RL.DrawMesh(gpu.Mesh, slot.Material, Matrix4x4.Transpose(world));
     }
 
+    /// <inheritdoc/>
     public void DrawParticles(ParticleEffect effect)
     {
         if (!_in3D) return;
@@ -124,6 +127,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         EndTwoSided();
     }
 
+    /// <inheritdoc/>
     public void DrawLine(LineRenderer line)
     {
         if (!_in3D) return;
@@ -148,12 +152,14 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         EndTwoSided();
     }
 
+    /// <inheritdoc/>
     public void BeginOverlay()
     {
         if (_in3D) RL.EndMode3D();
         _in3D = false;
     }
 
+    /// <inheritdoc/>
     public void DrawImage(EImage image, in Rect screenRect, float scale, EColor color)
     {
         var full = ToScreen(screenRect);
@@ -186,6 +192,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         }
     }
 
+    /// <inheritdoc/>
     public void DrawText(Text text, in Rect screenRect, float pixelSize, EColor color)
     {
         var r = ToScreen(screenRect);
@@ -203,6 +210,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         }
     }
 
+    /// <inheritdoc/>
     public void EndFrame()
     {
         if (_in3D) RL.EndMode3D();
@@ -221,6 +229,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         RL.EndDrawing();
     }
 
+    /// <inheritdoc/>
     public void Dispose()
     {
         foreach (var g in _uploaded) RL.UnloadMesh(g.Mesh);

@@ -107,7 +107,7 @@ public sealed partial class Runtime : IDisposable
     /// <summary>Runs one frame of <paramref name="unscaledDelta"/> real seconds in the order of the engine's frame.</summary>
     public void Frame(float unscaledDelta)
     {
-        if (_disposed) throw new ObjectDisposedException(nameof(Runtime));
+        ObjectDisposedException.ThrowIf(_disposed, this);
         // 1. time
         Time.BeginFrame(unscaledDelta, IsPaused);
 

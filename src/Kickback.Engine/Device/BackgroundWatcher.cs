@@ -23,6 +23,10 @@ public sealed class BackgroundWatcher
 
     /// <summary>Reads the window's state for one frame of <paramref name="realDelta"/> seconds and pauses or resumes
     /// <paramref name="runtime"/> when the app goes to or comes back from the background.</summary>
+    /// <param name="runtime">The runtime to pause and resume.</param>
+    /// <param name="minimised">The window is minimised this frame.</param>
+    /// <param name="focused">The window has the keyboard focus this frame.</param>
+    /// <param name="realDelta">Real seconds since the last frame.</param>
     /// <param name="simulateTrip">Start a simulated trip to the background (ignored while one is under way).</param>
     public void Update(Runtime runtime, bool minimised, bool focused, bool simulateTrip, float realDelta)
     {

@@ -1,11 +1,15 @@
 namespace Kickback.Engine;
 
 /// <summary>A simulated device: what <see cref="SystemInfo"/> and <see cref="Application.Platform"/> report under it.</summary>
+/// <param name="Name">The profile's name on the command line ("android-low", ...).</param>
+/// <param name="Platform">The platform the application reports under it.</param>
 /// <param name="OperatingSystem">The operating-system text in the form the device reports it.</param>
 /// <param name="AndroidApiLevel">The Android API level; 0 on other platforms.</param>
 /// <param name="SystemMemorySize">Megabytes.</param>
 /// <param name="GraphicsMemorySize">Megabytes.</param>
 /// <param name="BatteryLevel">0..1, or −1 when the device reports none.</param>
+/// <param name="DeviceModel">The model text the device reports.</param>
+/// <param name="DeviceName">The name the user gave the device.</param>
 public sealed record DeviceProfile(
     string Name,
     RuntimePlatform Platform,

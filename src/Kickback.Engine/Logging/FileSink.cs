@@ -26,6 +26,7 @@ public sealed class FileSink : ILogSink, IDisposable
     /// <param name="fileName">The log file's name, which the game gives.</param>
     /// <param name="maxBytes">Size in bytes a log file may reach before it is rotated.</param>
     /// <param name="keepFiles">Rotated files kept beside the current one.</param>
+    /// <param name="utcNow">The clock the timestamps read; the system's UTC clock when not given.</param>
     public FileSink(string dataDir, string fileName, long maxBytes = DefaultMaxBytes, int keepFiles = DefaultKeepFiles, Func<DateTime>? utcNow = null)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(maxBytes, 1);

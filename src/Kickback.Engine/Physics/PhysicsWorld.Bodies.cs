@@ -345,7 +345,7 @@ public sealed partial class PhysicsWorld
             if (other.MotionType != Jitter2.Dynamics.MotionType.Static) other.SetActivationState(true);
     }
 
-    private void UpdateNarrowPhaseFilter() => _world.NarrowPhaseFilter = _triggerCount > 0 ? this : null;
+    private void UpdateNarrowPhaseFilter() => _world.NarrowPhaseFilter = _triggerCount > 0 ? _filters : null;
 
     private void InsertByDepth(PhysicsBody body)
     {

@@ -7,7 +7,7 @@ using Jitter2.LinearMath;
 namespace Kickback.Engine.Physics;
 
 // Collision filtering, contact and trigger bookkeeping, and the callbacks after each step.
-public sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
+public sealed partial class PhysicsWorld
 {
     private struct PairState
     {
@@ -48,8 +48,17 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
 
     // ---------------------------------------------------------------- filters (may run on worker threads)
 
-    /// <summary>The layer matrix and joined bodies; called by the library for every candidate pair.</summary>
-    public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    // The library's filter interfaces, kept off the world's public face.
+    private sealed class Filters(PhysicsWorld world) : IBroadPhaseFilter, INarrowPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) => world.AcceptsPair(proxyA, proxyB);
+
+        public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
+            => world.AcceptsContact(shapeA, shapeB, penetration);
+    }
+
+    // The layer matrix and joined bodies; called by the library for every candidate pair.
+    private bool AcceptsPair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not RigidBodyShape shapeA || proxyB is not RigidBodyShape shapeB) return false;
         if (shapeA.RigidBody.Tag is not PhysicsBody bodyA || shapeB.RigidBody.Tag is not PhysicsBody bodyB) return false;
@@ -60,8 +69,8 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
         return bodyA.NoCollide.Count == 0 || !bodyA.IgnoresContactWith(bodyB);
     }
 
-    /// <summary>Turns a detected overlap that involves a trigger into a recorded overlap instead of a contact.</summary>
-    public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
+    // Turns a detected overlap that involves a trigger into a recorded overlap instead of a contact.
+    private bool AcceptsContact(RigidBodyShape shapeA, RigidBodyShape shapeB, float penetration)
     {
         if (shapeA.RigidBody.Tag is not PhysicsBody bodyA || shapeB.RigidBody.Tag is not PhysicsBody bodyB) return true;
         var ca = ColliderOf(bodyA, shapeA);

@@ -1,6 +1,5 @@
 using Jitter2;
 using Jitter2.Collision.Shapes;
-using Jitter2.Dynamics;
 
 namespace Kickback.Engine.Physics;
 
@@ -27,6 +26,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     private int _triggerCount;
     private int _stepIndex;
     private bool _disposed;
+    private readonly Filters _filters;
 
     public PhysicsWorld()
     {
@@ -35,7 +35,8 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             SolveMode = SolveMode.Deterministic,
             Gravity = new Vector3(0f, -9.81f, 0f).ToJ(),
         };
-        _world.BroadPhaseFilter = this;
+        _filters = new Filters(this);
+        _world.BroadPhaseFilter = _filters;
         _world.NarrowPhaseFilter = null;
         _world.PostSubStep += HoldFrozenAxes;
         InitQueries();

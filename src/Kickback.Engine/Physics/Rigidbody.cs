@@ -63,9 +63,9 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>The fastest the body may turn, radians per second; checked before every step. An impulse applied far
-    /// from a light body's centre (a push at one point given to every bone of a figure) otherwise spins it at
-    /// thousands of radians per second, and its joints hurl the whole figure off. The default sits well above
-    /// anything a weapon, a figure or a prop turns at in play.</summary>
+    /// from a light body's centre (a push at one point given to every bone of a ragdoll) otherwise spins it at
+    /// thousands of radians per second, and its joints hurl the whole ragdoll off. The default sits well above
+    /// anything a body turns at in ordinary play.</summary>
     public float MaxAngularVelocity
     {
         get => _maxAngularVelocity;

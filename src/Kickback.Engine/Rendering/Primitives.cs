@@ -110,7 +110,7 @@ public static class Primitives
     }
 
     // Turns a profile (radius, height), from top to bottom, around the y axis into a closed convex solid.
-    private static Mesh Revolve(string name, IReadOnlyList<(float R, float Y)> profile, int segments)
+    private static Mesh Revolve(string name, List<(float R, float Y)> profile, int segments)
     {
         var vertices = new List<Vector3>();
         var triangles = new List<int>();

@@ -23,6 +23,7 @@ public static class AndroidBridge
     /// <summary>The package names the simulated package manager lists, in its order.</summary>
     public static List<string> InstalledPackages { get; } = new();
 
+    /// <summary>Forgets the recorded calls and gives the simulated phone its vibrator back.</summary>
     public static void Reset()
     {
         Recorded.Clear();
@@ -43,6 +44,7 @@ public static class AndroidBridge
 /// <summary>A framework class reached through the bridge.</summary>
 public sealed class JavaClass(string name)
 {
+    /// <summary>The class's full name.</summary>
     public string Name { get; } = name;
 
     /// <summary>Reads a static field.</summary>
@@ -73,12 +75,14 @@ public sealed class JavaClass(string name)
 /// <summary>A framework object reached through the bridge.</summary>
 public sealed class JavaObject
 {
+    /// <summary>An object of the class named <paramref name="className"/> holding <paramref name="state"/> (its constructor arguments).</summary>
     public JavaObject(string className, IReadOnlyList<object?>? state = null)
     {
         ClassName = className;
         State = state ?? Array.Empty<object?>();
     }
 
+    /// <summary>The full name of the object's class.</summary>
     public string ClassName { get; }
 
     /// <summary>What the object was made from (an effect's duration and amplitude, ...).</summary>
@@ -114,5 +118,6 @@ public sealed class JavaObject
         };
     }
 
+    /// <inheritdoc/>
     public override string ToString() => ClassName;
 }

@@ -3,6 +3,9 @@ namespace Kickback.Platform.DirectAds;
 /// <summary>The full-screen formats the direct network serves.</summary>
 public enum DirectAdFormat
 {
+    /// <summary>A full-screen advertisement between moments of play.</summary>
     Interstitial,
+
+    /// <summary>A full-screen advertisement shown when the app opens or comes back.</summary>
     AppOpen,
 }

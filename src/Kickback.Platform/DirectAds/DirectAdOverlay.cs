@@ -1,6 +1,5 @@
 using System.Globalization;
 using Kickback.Engine;
-using Kickback.Engine.Rendering;
 using Kickback.Engine.UI;
 
 namespace Kickback.Platform.DirectAds;

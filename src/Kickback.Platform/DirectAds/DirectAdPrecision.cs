@@ -3,8 +3,15 @@ namespace Kickback.Platform.DirectAds;
 /// <summary>How exact a paid event's value is.</summary>
 public enum DirectAdPrecision
 {
+    /// <summary>The network does not say how exact the value is.</summary>
     Unknown = 0,
+
+    /// <summary>An estimate.</summary>
     Estimated = 1,
+
+    /// <summary>A value the publisher set.</summary>
     PublisherProvided = 2,
+
+    /// <summary>The exact value paid.</summary>
     Precise = 3,
 }

@@ -1,7 +1,6 @@
 using System.Globalization;
 using Kickback.Engine;
 using Kickback.Engine.Audio;
-using Kickback.Engine.Rendering;
 
 namespace Kickback.Platform.Mediation;
 

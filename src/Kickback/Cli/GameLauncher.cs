@@ -138,7 +138,7 @@ internal static class GameLauncher
         using (var host = new HeadlessHost(new HostOptions { DataDir = dataDir, Seed = options.Seed, CaptureLevel = LogLevel.None }))
         {
             BuildSettings.Register();
-            PrepareRun(options, dataDir);
+            PrepareRun(options);
             host.Boot(first);
             // Every stop condition gives way to a quit: the game's own, or a signal.
             var frames = options.Frames ?? int.MaxValue;
@@ -170,14 +170,14 @@ internal static class GameLauncher
         var exit = host.Run(() =>
         {
             BuildSettings.Register();
-            PrepareRun(options, dataDir);
+            PrepareRun(options);
             SceneManager.LoadScene(first);
         });
         return exit != 0 ? exit : signals.ExitCode ?? 0;
     }
 
     // What the command line sets before the first scene: the autopilot, and the stored level to start at.
-    private static void PrepareRun(LaunchOptions options, string dataDir)
+    private static void PrepareRun(LaunchOptions options)
     {
         if (options.Offline) Application.InternetReachability = NetworkReachability.NotReachable;
         DirectNetworkServices.Prepare(options);

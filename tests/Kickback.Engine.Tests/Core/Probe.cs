@@ -1,10 +1,9 @@
 using System.Collections;
-using Kickback.Engine;
 
 namespace Kickback.Engine.Tests.Core;
 
 /// <summary>A behaviour that writes every lifecycle message it receives into a shared journal.</summary>
-internal class Probe : Behaviour
+internal sealed class Probe : Behaviour
 {
     /// <summary>Where every probe writes unless given its own journal; tests clear it first.</summary>
     public static List<string> Shared { get; } = new();
@@ -25,10 +24,6 @@ internal class Probe : Behaviour
     protected internal override void LateUpdate() => Note("LateUpdate");
     protected internal override void OnDisable() => Note("OnDisable");
     protected internal override void OnDestroy() => Note("OnDestroy");
-
-    public int Fired { get; private set; }
-
-    private void Fire() => Fired++;
 
     public IEnumerator Ticker(List<float> stamps, object? wait)
     {

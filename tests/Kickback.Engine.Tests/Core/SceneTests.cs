@@ -1,4 +1,3 @@
-using Kickback.Engine;
 using Kickback.Engine.Hosting;
 
 namespace Kickback.Engine.Tests.Core;
@@ -9,9 +8,9 @@ public class SceneTests
     {
         var host = new HeadlessHost(new HostOptions());
         SceneManager.SetBuildList([
-            new SceneDefinition("Splash", () => { built.Add("Splash"); new GameObject("splash-object"); }),
-            new SceneDefinition("MainMenu", () => { built.Add("MainMenu"); new GameObject("menu-object"); }, preload),
-            new SceneDefinition("Gameplay", () => { built.Add("Gameplay"); new GameObject("level"); }),
+            new SceneDefinition("Splash", () => { built.Add("Splash"); _ = new GameObject("splash-object"); }),
+            new SceneDefinition("MainMenu", () => { built.Add("MainMenu"); _ = new GameObject("menu-object"); }, preload),
+            new SceneDefinition("Gameplay", () => { built.Add("Gameplay"); _ = new GameObject("level"); }),
         ]);
         return host;
     }

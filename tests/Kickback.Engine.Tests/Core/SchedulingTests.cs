@@ -1,5 +1,4 @@
 using System.Collections;
-using Kickback.Engine;
 using Kickback.Engine.Hosting;
 
 namespace Kickback.Engine.Tests.Core;
@@ -8,6 +7,10 @@ public class SchedulingTests
 {
     private sealed class Timer : Behaviour
     {
+        // The steps are private: scheduling by name finds them whatever their visibility.
+        public const string RingName = nameof(Ring);
+        public const string OtherName = nameof(Other);
+
         public float FiredAtGame = -1f;
         public float FiredAtReal = -1f;
         public int Count;
@@ -39,7 +42,7 @@ public class SchedulingTests
         using var _ = host;
         Time.TimeScale = timeScale;
         var startReal = Time.UnscaledTime;
-        timer.Invoke("Ring", 1f);
+        timer.Invoke(Timer.RingName, 1f);
         host.RunUntil(() => timer.Count > 0, 10f);
         Assert.Equal(1, timer.Count);
         Assert.InRange(timer.FiredAtReal - startReal, expectedRealSeconds - 0.02f, expectedRealSeconds + 0.02f);
@@ -50,11 +53,11 @@ public class SchedulingTests
     {
         var (host, timer) = Setup();
         using var _ = host;
-        timer.Invoke("Ring", 0.5f);
-        timer.Invoke("Other", 0.5f);
-        Assert.True(timer.IsInvoking("Ring"));
-        timer.CancelInvoke("Ring");
-        Assert.False(timer.IsInvoking("Ring"));
+        timer.Invoke(Timer.RingName, 0.5f);
+        timer.Invoke(Timer.OtherName, 0.5f);
+        Assert.True(timer.IsInvoking(Timer.RingName));
+        timer.CancelInvoke(Timer.RingName);
+        Assert.False(timer.IsInvoking(Timer.RingName));
         host.RunFor(1f);
         Assert.Equal(100, timer.Count);
     }
@@ -74,7 +77,7 @@ public class SchedulingTests
     {
         var (host, timer) = Setup();
         using var _ = host;
-        timer.Invoke("Ring", 0.5f);
+        timer.Invoke(Timer.RingName, 0.5f);
         EngineObject.Destroy(timer.GameObject);
         host.RunFor(1f);
         Assert.Equal(0, timer.Count);
@@ -85,7 +88,7 @@ public class SchedulingTests
     {
         var (host, timer) = Setup();
         using var _ = host;
-        timer.InvokeRepeating("Ring", 0.25f, 0.5f);
+        timer.InvokeRepeating(Timer.RingName, 0.25f, 0.5f);
         host.RunFor(1.3f); // due at 0.25, 0.75, 1.25
         Assert.Equal(3, timer.Count);
     }
@@ -117,6 +120,8 @@ public class RoutineTests
             yield return null;
             Steps.Add("inner-end");
         }
+
+        public const string NamedName = nameof(Named);
 
         private IEnumerator Named()
         {
@@ -207,8 +212,8 @@ public class RoutineTests
     {
         var (host, runner) = Setup();
         using var _ = host;
-        runner.StartCoroutine("Named");
-        runner.StopCoroutine("Named");
+        runner.StartCoroutine(Runner.NamedName);
+        runner.StopCoroutine(Runner.NamedName);
         host.Step(2);
         Assert.Equal(new[] { "named" }, runner.Steps);
         Assert.Null(runner.StartCoroutine("Missing"));

@@ -1,4 +1,3 @@
-using Kickback.Engine;
 using Kickback.Engine.Hosting;
 
 namespace Kickback.Engine.Tests.Core;

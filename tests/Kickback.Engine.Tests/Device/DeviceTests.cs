@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Kickback.Engine.Hosting;
 
 namespace Kickback.Engine.Tests.Device;
@@ -86,7 +87,7 @@ public sealed class DeviceTests : IDisposable
         Assert.Contains(osFragment, SystemInfo.OperatingSystem);
         // The two characters after "API-" are the level, as phone code parses it.
         var os = SystemInfo.OperatingSystem;
-        Assert.Equal(api, int.Parse(os.Substring(os.IndexOf("API-", StringComparison.Ordinal) + 4, 2)));
+        Assert.Equal(api, int.Parse(os.AsSpan(os.IndexOf("API-", StringComparison.Ordinal) + 4, 2), CultureInfo.InvariantCulture));
         Assert.InRange(SystemInfo.BatteryLevel, 0f, 1f);
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 namespace Kickback.Engine.Tests.Logging;
 
 public sealed class LogSinkTests : IDisposable
@@ -131,7 +132,7 @@ public sealed class LogSinkTests : IDisposable
         var previous = File.ReadAllLines(sink.FilePath + ".1");
         var current = File.ReadAllLines(sink.FilePath);
         Assert.EndsWith(new string('x', 40), previous[^1]);
-        Assert.Equal(int.Parse(previous[^1].Split(' ')[3]) + 1, int.Parse(current[0].Split(' ')[3]));
+        Assert.Equal(int.Parse(previous[^1].Split(' ')[3], CultureInfo.InvariantCulture) + 1, int.Parse(current[0].Split(' ')[3], CultureInfo.InvariantCulture));
     }
 
     [Fact]

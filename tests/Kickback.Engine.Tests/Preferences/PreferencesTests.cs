@@ -1,5 +1,3 @@
-using Kickback.Engine;
-
 namespace Kickback.Engine.Tests.PreferencesStore;
 
 

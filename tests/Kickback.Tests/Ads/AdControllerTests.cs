@@ -159,7 +159,7 @@ public sealed class AdControllerTests : IDisposable
         Boot();
         AdPacingClock.Advance(TimeSpan.FromSeconds(10));
         Ads.ShowAd(type);
-        var shows = Network.Calls.Where(c => c.Operation.StartsWith("Show") && c.Operation is "ShowInterstitial" or "ShowRewarded").Select(c => c.Operation);
+        var shows = Network.Calls.Where(c => c.Operation is "ShowInterstitial" or "ShowRewarded").Select(c => c.Operation);
         Assert.Equal(shown is null ? [] : [shown], shows);
     }
 

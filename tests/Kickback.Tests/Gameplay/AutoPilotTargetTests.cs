@@ -123,8 +123,6 @@ public sealed class AutoPilotTargetTests
     {
         public bool worth = true;
 
-        public Vector3 AimPoint => Transform.Position;
-
         public bool IsWorthAShot(IReadOnlyList<HumanHandler> figures) => worth;
     }
 }

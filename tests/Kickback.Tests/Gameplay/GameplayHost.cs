@@ -1,5 +1,4 @@
 using Kickback.Content;
-using Kickback.Engine;
 using Kickback.Engine.Hosting;
 using Kickback.Flow;
 using Kickback.Platform.Mediation;

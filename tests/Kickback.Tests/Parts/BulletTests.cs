@@ -3,7 +3,6 @@ using Kickback.Engine.Hosting;
 using Kickback.Engine.Physics;
 using Kickback.Flow;
 using Kickback.Targets;
-using Kickback.Weapons;
 
 namespace Kickback.Tests.Parts;
 

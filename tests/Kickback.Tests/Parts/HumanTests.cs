@@ -6,7 +6,6 @@ using Kickback.Engine.Rendering;
 using Kickback.Flow;
 using Kickback.Platform.Android;
 using Kickback.Targets;
-using Kickback.Weapons;
 
 namespace Kickback.Tests.Parts;
 

@@ -2,7 +2,6 @@ using Kickback.Engine;
 using Kickback.Engine.Hosting;
 using Kickback.Engine.UI;
 using Kickback.Flow;
-using Kickback.Weapons;
 
 namespace Kickback.Tests.Parts;
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Kickback.Content.Sounds;
 using Kickback.Engine.Audio;
 using static Kickback.Tests.Sounds.SignalMeasures;
@@ -94,7 +95,7 @@ public sealed class SoundLibraryTests(SoundLibraryFixture fixture) : IClassFixtu
                 Assert.InRange(Math.Abs(Correlation(cries[i].Samples, cries[j].Samples)), 0, 0.5);
         // Varied pitch, not one voice repeated: the pitch tracks of the lowest and highest cry are far apart.
         var rates = cries.Select(c => ZeroCrossingRate(Window(c.Samples, 0.02, 0.15))).ToArray();
-        Assert.True(rates.Max() > 1.5 * rates.Min(), $"crossing rates {string.Join(", ", rates.Select(r => r.ToString("F0")))}");
+        Assert.True(rates.Max() > 1.5 * rates.Min(), $"crossing rates {string.Join(", ", rates.Select(r => r.ToString("F0", CultureInfo.InvariantCulture)))}");
     }
 
     // Tonal recipes keep their shape: the zero-crossing rate of a window follows the pitch.

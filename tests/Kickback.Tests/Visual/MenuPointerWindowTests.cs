@@ -80,7 +80,7 @@ public class MenuPointerWindowTests
         await Task.Delay(2500);
         foreach (var p in points)
         {
-            await Xdo(display, "mousemove", "--window", window, ((int)p.X).ToString(), ((int)p.Y).ToString(), "click", "1");
+            await Xdo(display, "mousemove", "--window", window, ((int)p.X).ToString(System.Globalization.CultureInfo.InvariantCulture), ((int)p.Y).ToString(System.Globalization.CultureInfo.InvariantCulture), "click", "1");
             await Task.Delay(800);
         }
     }

@@ -1,5 +1,4 @@
 using Kickback.Engine;
-using Kickback.Engine.Rendering;
 using Kickback.Platform.Mediation;
 
 namespace Kickback.Ads;
@@ -11,7 +10,10 @@ public sealed partial class AdController
     private const float BannerWidth = 320f;
 
     /// <summary>Shows the banner (BANNER, ADAPTIVE) or the medium rectangle (NATIVE); nothing once ads are removed.</summary>
+    // The parameter keeps the name the advertising layer's callers know it by.
+#pragma warning disable IDE1006
     public void ShowBannerAd(BannerAdTypes type, bool IsFirstCall)
+#pragma warning restore IDE1006
     {
         _ = IsFirstCall;
         if (!AdConstants.shouldDisplayAds()) return;

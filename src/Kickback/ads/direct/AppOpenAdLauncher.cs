@@ -1,6 +1,5 @@
 using Kickback.Ads;
 using Kickback.Ads.Direct;
-using Kickback.Engine;
 
 namespace TarnAdmobOpenAds;
 

@@ -129,7 +129,7 @@ public static class LevelReader
             objects.Add(ReadObject(JsonFields.Open(element, fileName, path, "a level object"), refs));
         root.OptionalString("note");
         root.EndObject();
-        refs.Resolve(objects);
+        refs.Resolve();
         return new LevelData(fileName, name, totalHumans, start, sky, boundaries, objects);
     }
 

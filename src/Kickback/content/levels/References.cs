@@ -37,7 +37,7 @@ internal sealed class References
         return Use(path, id, kind);
     }
 
-    public void Resolve(IReadOnlyList<LevelObjectData> objects)
+    public void Resolve()
     {
         foreach (var (path, id, kind) in _uses)
         {

@@ -1,5 +1,4 @@
 using Kickback.Engine;
-using Kickback.Engine.UI;
 using Kickback.UI;
 
 namespace Kickback.Content.Menus;

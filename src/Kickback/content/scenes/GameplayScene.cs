@@ -7,7 +7,6 @@ using Kickback.Engine;
 using Kickback.Engine.Audio;
 using Kickback.Engine.Physics;
 using Kickback.Engine.Rendering;
-using Kickback.Engine.UI;
 using Kickback.Flow;
 using Kickback.UI;
 using Kickback.Weapons;

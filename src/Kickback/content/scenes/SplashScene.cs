@@ -1,7 +1,6 @@
 using Kickback.Content.Menus;
 using Kickback.Content.Weapons;
 using Kickback.Engine;
-using Kickback.Engine.Rendering;
 using Kickback.Engine.UI;
 using Kickback.Flow;
 

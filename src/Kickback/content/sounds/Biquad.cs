@@ -12,6 +12,7 @@ public struct Biquad
 
     /// <param name="centre">Centre frequency in Hz.</param>
     /// <param name="q">Centre over bandwidth; higher is narrower.</param>
+    /// <param name="sampleRate">Samples per second of the signal it runs on.</param>
     public static Biquad BandPass(double centre, double q, int sampleRate = SoundSynth.SampleRate)
     {
         var f = new Biquad();
@@ -21,6 +22,7 @@ public struct Biquad
 
     /// <param name="cutoff">Corner frequency in Hz.</param>
     /// <param name="q">Resonance; 0.707 is flat.</param>
+    /// <param name="sampleRate">Samples per second of the signal it runs on.</param>
     public static Biquad LowPass(double cutoff, double q = 0.7071, int sampleRate = SoundSynth.SampleRate)
     {
         var f = new Biquad();
@@ -30,6 +32,7 @@ public struct Biquad
 
     /// <param name="cutoff">Corner frequency in Hz.</param>
     /// <param name="q">Resonance; 0.707 is flat.</param>
+    /// <param name="sampleRate">Samples per second of the signal it runs on.</param>
     public static Biquad HighPass(double cutoff, double q = 0.7071, int sampleRate = SoundSynth.SampleRate)
     {
         var f = new Biquad();

@@ -15,6 +15,7 @@ public struct Decay
 
     /// <param name="attack">Linear rise in seconds.</param>
     /// <param name="tau">Decay time constant in seconds: the level falls to 1/e in that time.</param>
+    /// <param name="sampleRate">Samples per second of the signal it runs on.</param>
     public Decay(double attack, double tau, int sampleRate = SoundSynth.SampleRate)
     {
         _attackSamples = Math.Max(1, (int)Math.Round(attack * sampleRate));

@@ -9,6 +9,7 @@ public struct OnePole
     private float _z;
 
     /// <param name="cutoff">Corner frequency in Hz.</param>
+    /// <param name="sampleRate">Samples per second of the signal it runs on.</param>
     public OnePole(double cutoff, int sampleRate = SoundSynth.SampleRate)
     {
         _a = 0;

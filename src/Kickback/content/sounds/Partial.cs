@@ -12,6 +12,7 @@ public struct Partial
     private double _im;
 
     /// <param name="frequency">Hz.</param>
+    /// <param name="sampleRate">Samples per second of the signal it runs on.</param>
     public Partial(double frequency, int sampleRate = SoundSynth.SampleRate)
     {
         var w = 2 * Math.PI * Math.Clamp(frequency, 0, sampleRate * 0.5) / sampleRate;

@@ -4,6 +4,11 @@ namespace Kickback.Content.Weapons;
 
 /// <summary>One row of the weapon table: what the weapon is, how it looks and how it kicks.</summary>
 /// <param name="Index">Position in the weapon controller's list (and the "Weapon" preference number).</param>
+/// <param name="Name">The weapon's name, also its object's name.</param>
+/// <param name="Kind">The weapon's kind, which picks its firing sound.</param>
+/// <param name="Primary">Main body colour.</param>
+/// <param name="Secondary">Second colour (grip, trim).</param>
+/// <param name="Accent">Detail colour.</param>
 /// <param name="Mass">Body mass; heavier weapons rise less per impulse.</param>
 /// <param name="Drag">Linear damping of the body.</param>
 /// <param name="AngularDrag">Rotational damping: how soon a spin dies out.</param>

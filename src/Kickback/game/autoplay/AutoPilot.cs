@@ -39,7 +39,6 @@ public sealed class AutoPilot : Behaviour
     public float stuckInterval = 10f;
 
     private float _lastShot = -10f;
-    private float _lastTarget;
     private int _deathsSeen = -1;
     private float _lastProgress;
     private int _quarryShift;
@@ -81,7 +80,6 @@ public sealed class AutoPilot : Behaviour
         // How far the barrel turns before a shot fired now leaves: the next physics step at the latest.
         var spinAhead = (weapon.GetComponent<Rigidbody>()?.AngularVelocity.Z ?? 0f) * Time.FixedDeltaTime * 180f / MathF.PI;
         var target = TargetInSights(firePoint.Position, firePoint.Forward, spinAhead);
-        if (target is not null) _lastTarget = now;
         // One bullet per target: a shot already on its way to this figure or prop is given time to land.
         var fire = target is not null && (target != _lastShotTarget || now - _lastShot > retargetInterval);
         fire |= IsSinking(weapon.Transform) || IsAboveView(weapon.Transform);

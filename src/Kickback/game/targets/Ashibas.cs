@@ -9,9 +9,6 @@ public sealed class Ashibas : Behaviour, IShotValue
     public HumanHandler? humanHandler;
     public float bulletForce = 20f;
 
-    /// <inheritdoc/>
-    public Vector3 AimPoint => Transform.Position;
-
     /// <summary>While its figure lives.</summary>
     public bool IsWorthAShot(IReadOnlyList<HumanHandler> figures) => ShotValue.Lives(humanHandler);
 

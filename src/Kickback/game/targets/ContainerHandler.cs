@@ -9,9 +9,6 @@ public sealed class ContainerHandler : Behaviour, IShotValue
     public Rigidbody? containerRigidbody;
     public BoxCollider? containerCollider;
 
-    /// <inheritdoc/>
-    public Vector3 AimPoint => Transform.Position;
-
     /// <summary>While its crate is held and a living figure stands below it, within the crate's half width more.</summary>
     public bool IsWorthAShot(IReadOnlyList<HumanHandler> figures)
     {

@@ -15,9 +15,6 @@ public sealed class DrumBlast : Behaviour, IShotValue
     public ParticleEffect? particle;
     public float bulletForce = 50f;
 
-    /// <inheritdoc/>
-    public Vector3 AimPoint => Transform.Position;
-
     /// <summary>While one of its figures lives.</summary>
     public bool IsWorthAShot(IReadOnlyList<HumanHandler> figures)
         => ShotValue.Lives(humanHandler1) || ShotValue.Lives(humanHandler2) || ShotValue.Lives(humanHandler3);

@@ -13,9 +13,6 @@ public sealed class Globe : Behaviour, IShotValue
     public float bulletForce = 10f;
     public Rigidbody? rb;
 
-    /// <inheritdoc/>
-    public Vector3 AimPoint => Transform.Position;
-
     /// <summary>While it is held and a living figure stands below it, within its roll.</summary>
     public bool IsWorthAShot(IReadOnlyList<HumanHandler> figures)
         => rb is { IsKinematic: true } ball && ShotValue.LivingFigureBelow(figures, ball.Position, RollReach);

@@ -9,8 +9,8 @@ public interface IShotValue
     /// <summary>The prop's object; a ray that meets it or its children meets the prop.</summary>
     GameObject GameObject { get; }
 
-    /// <summary>World point to aim a shot at.</summary>
-    Vector3 AimPoint { get; }
+    /// <summary>World point to aim a shot at: the prop's own position unless it says otherwise.</summary>
+    Vector3 AimPoint => GameObject.Transform.Position;
 
     /// <summary>Whether a bullet striking the prop now leads to a death.</summary>
     /// <param name="figures">The level's plain figures (dead, inactive and destroyed ones included), which a freed

@@ -1,4 +1,3 @@
-using Kickback.Engine;
 using Kickback.Engine.Physics;
 
 namespace Kickback.Targets;

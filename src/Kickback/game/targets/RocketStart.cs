@@ -23,9 +23,6 @@ public sealed class RocketStart : Behaviour, IShotValue
         if (jack is null) Debug.LogError("Jack is not assigned in the inspector!");
     }
 
-    /// <inheritdoc/>
-    public Vector3 AimPoint => Transform.Position;
-
     /// <summary>Until it is launched, while its figure lives.</summary>
     public bool IsWorthAShot(IReadOnlyList<HumanHandler> figures) => !isActivated && ShotValue.Lives(humanHandler);
 

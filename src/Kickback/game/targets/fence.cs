@@ -9,9 +9,6 @@ public sealed class fence : Behaviour, IShotValue
 {
     public Rigidbody? rock;
 
-    /// <inheritdoc/>
-    public Vector3 AimPoint => Transform.Position;
-
     /// <summary>While its rock is held and a living figure stands below it.</summary>
     public bool IsWorthAShot(IReadOnlyList<HumanHandler> figures)
         => rock is { IsKinematic: true } held && ShotValue.LivingFigureBelow(figures, held.Position, ShotValue.FallReach);

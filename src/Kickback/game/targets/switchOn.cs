@@ -25,9 +25,6 @@ public sealed class switchOn : Behaviour, IShotValue
         if (jack is null) Debug.LogError("Jack is not assigned in the inspector!");
     }
 
-    /// <inheritdoc/>
-    public Vector3 AimPoint => Transform.Position;
-
     /// <summary>Until it is thrown, while its press is above its stop and the press's figure lives.</summary>
     public bool IsWorthAShot(IReadOnlyList<HumanHandler> figures)
     {
