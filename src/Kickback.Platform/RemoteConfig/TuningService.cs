@@ -85,14 +85,21 @@ public static class TuningService
                     Later.Run(options.LatencyFrames, () => Fail(done, "offline"));
                     break;
                 }
-                var read = Task.Run(() => Read(options));
-                read.ContinueWith(t => Later.Run(options.LatencyFrames, () =>
+                var source = ResolveSource(options);
+                // A file is at most a few kilobytes: read it now, so a fetch of local values takes a fixed number of
+                // frames. An address is read on a worker.
+                void Answer((Dictionary<string, TuningValue>? Values, string? Problem, string? Warning) result) => Later.Run(options.LatencyFrames, () =>
                 {
-                    var (values, problem, warning) = t.IsFaulted ? (null, t.Exception!.InnerException!.Message, null) : t.GetAwaiter().GetResult();
-                    if (warning is not null) Debug.LogWarning(warning);
-                    if (values is null) Fail(done, problem!);
-                    else Finish(done, Info with { LastFetchStatus = FetchStatus.Success, FetchTime = DateTime.UtcNow }, values, null);
-                }), TaskScheduler.Default);
+                    if (result.Warning is not null) Debug.LogWarning(result.Warning);
+                    if (result.Values is null) Fail(done, result.Problem!);
+                    else Finish(done, Info with { LastFetchStatus = FetchStatus.Success, FetchTime = DateTime.UtcNow }, result.Values, null);
+                });
+                if (source is not null && TuningOptions.IsAddress(source))
+                    Task.Run(() => ReadAddress(options, source)).ContinueWith(
+                        t => Answer(t.IsFaulted ? (null, $"{source}: {t.Exception!.InnerException!.Message}", null) : t.GetAwaiter().GetResult()),
+                        TaskScheduler.Default);
+                else
+                    Answer(ReadLocal(options, source));
                 break;
         }
         return done.Task;
@@ -133,47 +140,51 @@ public static class TuningService
 
     // ---------------------------------------------------------------- reading the sources (worker thread)
 
-    private static async Task<(Dictionary<string, TuningValue>? Values, string? Problem, string? Warning)> Read(TuningOptions options)
+    private static string? ResolveSource(TuningOptions options)
     {
-        var merged = new Dictionary<string, TuningValue>(options.BuiltIn, StringComparer.Ordinal);
-        string? source = options.Source;
-        if (source is null && options.DataDir is { } dir && File.Exists(Path.Combine(dir, TuningOptions.FileName)))
-            source = Path.Combine(dir, TuningOptions.FileName);
-        if (source is null) return (merged, null, null);
+        if (options.Source is not null) return options.Source;
+        if (options.DataDir is { } dir && File.Exists(Path.Combine(dir, TuningOptions.FileName))) return Path.Combine(dir, TuningOptions.FileName);
+        return null;
+    }
 
+    private static (Dictionary<string, TuningValue>? Values, string? Problem, string? Warning) ReadLocal(TuningOptions options, string? source)
+    {
+        if (source is null) return (new Dictionary<string, TuningValue>(options.BuiltIn, StringComparer.Ordinal), null, null);
+        try
+        {
+            var info = new FileInfo(source);
+            if (!info.Exists) return (null, $"{source}: no such file", null);
+            if (info.Length > TuningDocument.MaxBytes) return (null, $"{source}: {info.Length} bytes, more than the {TuningDocument.MaxBytes} a document may have", null);
+            return Merge(options, File.ReadAllText(source), source, null);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return (null, $"{source}: {ex.Message}", null);
+        }
+    }
+
+    private static async Task<(Dictionary<string, TuningValue>? Values, string? Problem, string? Warning)> ReadAddress(TuningOptions options, string source)
+    {
         string text;
-        string? warning = null;
-        if (TuningOptions.IsAddress(source))
+        try
         {
-            try
-            {
-                text = await Download(new Uri(source), options.Timeout).ConfigureAwait(false);
-            }
-            catch (Exception ex) when (ex is HttpRequestException or TaskCanceledException or IOException or InvalidDataException)
-            {
-                var reason = ex is TaskCanceledException ? $"no answer within {options.Timeout.TotalSeconds:0.#} s" : ex.Message;
-                var cache = options.DataDir is null ? null : Path.Combine(options.DataDir, TuningOptions.CacheFileName);
-                if (cache is null || !File.Exists(cache)) return (null, $"{source}: {reason}", null);
-                text = await File.ReadAllTextAsync(cache).ConfigureAwait(false);
-                warning = $"remote config: {source}: {reason}; using the values cached on {File.GetLastWriteTimeUtc(cache).ToString("u", CultureInfo.InvariantCulture)}";
-                source = cache;
-            }
+            text = await Download(new Uri(source), options.Timeout).ConfigureAwait(false);
         }
-        else
+        catch (Exception ex) when (ex is HttpRequestException or TaskCanceledException or IOException or InvalidDataException)
         {
-            try
-            {
-                var info = new FileInfo(source);
-                if (!info.Exists) return (null, $"{source}: no such file", null);
-                if (info.Length > TuningDocument.MaxBytes) return (null, $"{source}: {info.Length} bytes, more than the {TuningDocument.MaxBytes} a document may have", null);
-                text = await File.ReadAllTextAsync(source).ConfigureAwait(false);
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-            {
-                return (null, $"{source}: {ex.Message}", null);
-            }
+            var reason = ex is TaskCanceledException ? $"no answer within {options.Timeout.TotalSeconds:0.#} s" : ex.Message;
+            var cache = options.DataDir is null ? null : Path.Combine(options.DataDir, TuningOptions.CacheFileName);
+            if (cache is null || !File.Exists(cache)) return (null, $"{source}: {reason}", null);
+            var warning = $"remote config: {source}: {reason}; using the values cached on {File.GetLastWriteTimeUtc(cache).ToString("u", CultureInfo.InvariantCulture)}";
+            return Merge(options, await File.ReadAllTextAsync(cache).ConfigureAwait(false), cache, warning);
         }
+        var result = Merge(options, text, source, null);
+        if (result.Values is not null) WriteCache(options, text);
+        return result;
+    }
 
+    private static (Dictionary<string, TuningValue>? Values, string? Problem, string? Warning) Merge(TuningOptions options, string text, string source, string? warning)
+    {
         Dictionary<string, TuningValue> document;
         try
         {
@@ -183,8 +194,8 @@ public static class TuningService
         {
             return (null, ex.Message + "; the values stay as they were", warning);
         }
+        var merged = new Dictionary<string, TuningValue>(options.BuiltIn, StringComparer.Ordinal);
         foreach (var (key, value) in document) merged[key] = value;
-        if (TuningOptions.IsAddress(options.Source ?? "") && warning is null) WriteCache(options, text);
         return (merged, null, warning);
     }
 

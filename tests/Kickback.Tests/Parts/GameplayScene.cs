@@ -121,8 +121,8 @@ internal sealed class GameplayScene
         var hub = services.AddComponent<TarnAnalysisManager>();
         hub.remote_Data =
         [
-            new FirebaseRemoteData { name = "first_interstitial", DefaultValue_Number = FirstInterstitial },
-            new FirebaseRemoteData { name = "interstitial_interval", DefaultValue_Number = InterstitialInterval },
+            new TarnAnalysisManager.FirebaseRemoteData { name = "first_interstitial", DefaultValue_Number = FirstInterstitial },
+            new TarnAnalysisManager.FirebaseRemoteData { name = "interstitial_interval", DefaultValue_Number = InterstitialInterval },
         ];
         services.AddComponent<ByteBrewAnalyticsManager>();
 
