@@ -110,6 +110,11 @@ public sealed class EventLog : IDisposable
                     dirty = true;
                     foreach (var l in _listeners) l.Appended(buffer.GetBuffer().AsSpan(0, (int)buffer.Length));
                 }
+                else if (!dirty)
+                {
+                    // Idle, and everything written is on disk: listeners may act on their age limits.
+                    foreach (var l in _listeners) l.Synced();
+                }
                 var now = DateTime.UtcNow;
                 if (dirty && (now - lastSync >= _options.SyncInterval || _queue.Count == 0))
                 {

@@ -27,6 +27,13 @@ internal static class CommandLine
         foreach (var o in new Option[] { dataDir, headless, seconds, frames, screenshot, window, fullscreen, seed, level, autoplay, scene, logLevel })
             root.Options.Add(o);
 
+        // Analytics and remote configuration.
+        var offline = new Option<bool>("--offline") { Description = "No network: ad fills and remote fetches fail" };
+        var remoteConfig = new Option<string?>("--remote-config") { Description = "Remote values from FILE or an http(s) URL instead of remote-config.json", CustomParser = ParseRemoteConfig };
+        var analyticsEndpoint = new Option<Uri?>("--analytics-endpoint") { Description = "Also upload the event log to this http(s) collector", CustomParser = ParseEndpoint };
+        foreach (var o in new Option[] { offline, remoteConfig, analyticsEndpoint }) root.Options.Add(o);
+        root.Subcommands.Add(EventsCommand());
+
         root.Subcommands.Add(LevelsCommand());
         root.Subcommands.Add(SoundsCommand());
 
@@ -44,6 +51,9 @@ internal static class CommandLine
             Autoplay = result.GetValue(autoplay),
             Scene = result.GetValue(scene),
             LogLevel = result.GetValue(logLevel),
+            Offline = result.GetValue(offline),
+            RemoteConfig = result.GetValue(remoteConfig),
+            AnalyticsEndpoint = result.GetValue(analyticsEndpoint),
         }));
         return root;
     }
@@ -81,6 +91,39 @@ internal static class CommandLine
         var sounds = new Command("sounds", "Sound tools");
         sounds.Subcommands.Add(export);
         return sounds;
+    }
+
+    private static Command EventsCommand()
+    {
+        var dir = new Option<string?>("--data-dir") { Description = "Data folder whose events.jsonl to read" };
+        var json = new Option<bool>("--json") { Description = "Print the summary as JSON" };
+        var events = new Command("events", "Summarise the event log: events, level and ad funnels, revenue, session marks");
+        events.Options.Add(dir);
+        events.Options.Add(json);
+        events.SetAction(result => EventsTool.Run(result.GetValue(dir), result.GetValue(json)));
+        return events;
+    }
+
+    private static string? ParseRemoteConfig(ArgumentResult r)
+    {
+        var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        if (Uri.TryCreate(text, UriKind.Absolute, out var uri) && !uri.IsFile)
+        {
+            if (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps) return text;
+            r.AddError($"--remote-config takes a file or an http or https address, not a {uri.Scheme} address (\"{text}\")");
+            return null;
+        }
+        if (File.Exists(text)) return Path.GetFullPath(text);
+        r.AddError($"--remote-config: no such file \"{text}\"");
+        return null;
+    }
+
+    private static Uri? ParseEndpoint(ArgumentResult r)
+    {
+        var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        if (Uri.TryCreate(text, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)) return uri;
+        r.AddError($"--analytics-endpoint expects an http or https address, not \"{text}\"");
+        return null;
     }
 
     private static float? ParseFloat(ArgumentResult r, string name, float min)

@@ -45,7 +45,17 @@ internal static class GameLauncher
             // Synthesising the clips takes a few hundred milliseconds: start it now, beside the window's set-up; the
             // first scene waits for it only if it is not done by then.
             if (options.Scene is null) _ = Task.Run(static () => _ = GameContent.Sounds.music);
-            return options.Headless ? RunHeadless(options, dataDir) : RunWindowed(options, dataDir);
+            using var analytics = AnalyticsLaunch.Start(options, dataDir);
+            try
+            {
+                return analytics.ExitStatus(options.Headless ? RunHeadless(options, dataDir) : RunWindowed(options, dataDir));
+            }
+            catch (Exception ex) when (ex is not LaunchException)
+            {
+                // Out of the frame loop itself (a physics callback, a scene build): a crash like any other.
+                analytics.Crashes.ReportFatal(ex);
+                return analytics.ExitStatus(1);
+            }
         }
         catch (LaunchException ex)
         {
@@ -68,8 +78,11 @@ internal static class GameLauncher
         BuildSettings.Register();
         PrepareRun(options);
         host.Boot(first);
-        if (options.Frames is { } frames) host.Step(frames);
-        if (options.Seconds is { } seconds) host.RunFor(seconds);
+        // A run ends early when asked to (a crash, Ctrl+C).
+        if (options.Frames is { } frames)
+            for (var i = 0; i < frames && !host.Runtime.QuitRequested; i++) host.Step();
+        if (options.Seconds is { } seconds)
+            for (var i = (int)MathF.Ceiling(seconds / host.Options.FrameStep - 1e-4f); i > 0 && !host.Runtime.QuitRequested; i--) host.Step();
         if (options.Frames is null && options.Seconds is null)
             while (!host.Runtime.QuitRequested) host.Step();
         return 0;

@@ -17,4 +17,12 @@ public sealed record LaunchOptions
     public bool Autoplay { get; init; }
     public string? Scene { get; init; }
     public LogLevel LogLevel { get; init; } = LogLevel.Info;
+
+    // Analytics and remote configuration.
+    /// <summary>No network: ad fills and remote fetches fail.</summary>
+    public bool Offline { get; init; }
+    /// <summary>A remote-configuration file or http(s) address that replaces remote-config.json.</summary>
+    public string? RemoteConfig { get; init; }
+    /// <summary>The collector the event log is uploaded to; none, nothing leaves the machine.</summary>
+    public Uri? AnalyticsEndpoint { get; init; }
 }

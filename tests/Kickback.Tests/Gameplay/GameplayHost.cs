@@ -14,6 +14,8 @@ internal sealed class GameplayHost : IDisposable
         BuildSettings.Register();
         GameplayScene.Autoplay = autoplay;
         if (level > 0) Preferences.SetInt("Level", level);
+        // The run-long advertising object the opening scene makes: the level flow asks it for interstitials.
+        EngineObject.DontDestroyOnLoad(new GameObject("Advertising").AddComponent<Kickback.Ads.AdController>().GameObject);
         Host.Boot(GameplayScene.Name);
     }
 

@@ -33,6 +33,7 @@ public static class GameplayScene
     {
         SetUpLayers();
         EnsureSoundController();
+        AnalyticsServices.AddTo();
 
         var camera = new GameObject("Main Camera") { Tag = "MainCamera" };
         var cam = camera.AddComponent<Camera>();

@@ -1,0 +1,63 @@
+using Kickback.Analytics;
+using Kickback.Platform.Analytics;
+using Kickback.Platform.Crashes;
+using Kickback.Platform.RemoteConfig;
+using Kickback.Platform.Upload;
+
+namespace Kickback.Cli;
+
+/// <summary>What a run sets up around the game for analytics before the first frame: the crash reporter, the event
+/// log (with the upload spool when a collector is given) and the remote-configuration sources; and what it closes
+/// after the last.</summary>
+internal sealed class AnalyticsLaunch : IDisposable
+{
+    private readonly EventLog _log;
+    private readonly EventUploader? _uploader;
+
+    private AnalyticsLaunch(CrashKeeper crashes, EventLog log, EventUploader? uploader)
+    {
+        Crashes = crashes;
+        _log = log;
+        _uploader = uploader;
+    }
+
+    public CrashKeeper Crashes { get; }
+
+    public static AnalyticsLaunch Start(LaunchOptions options, string dataDir)
+    {
+        var crashes = CrashKeeper.Install(dataDir);
+        foreach (var report in crashes.TakeUnannouncedReports().Take(1))
+            Debug.LogWarning($"An earlier run crashed; its report is {report}");
+        EventUploader? uploader = null;
+        if (options.AnalyticsEndpoint is { } endpoint)
+            uploader = new EventUploader(dataDir, new UploadOptions { Endpoint = endpoint });
+        var log = uploader is null ? EventLog.Open(dataDir) : EventLog.Open(dataDir, null, uploader);
+        AnalyticsSettings.Uploader = uploader;
+        TuningService.Configure(new TuningOptions
+        {
+            BuiltIn = RemoteKeys.Defaults,
+            DataDir = dataDir,
+            Source = options.RemoteConfig,
+            Offline = options.Offline,
+        });
+        return new AnalyticsLaunch(crashes, log, uploader);
+    }
+
+    /// <summary>The exit status of a run that would otherwise end with <paramref name="status"/>: 1 after a crash,
+    /// with the one line that says so.</summary>
+    public int ExitStatus(int status)
+    {
+        if (Crashes.Fatal is not { } fatal) return status;
+        Console.Error.WriteLine(CrashKeeper.OneLine(fatal, Crashes.FatalReport));
+        return 1;
+    }
+
+    public void Dispose()
+    {
+        // The log first: its writer closes the last batch into the upload queue, which the next run sends.
+        _log.Dispose();
+        _uploader?.Dispose();
+        AnalyticsSettings.Uploader = null;
+        Crashes.Dispose();
+    }
+}
