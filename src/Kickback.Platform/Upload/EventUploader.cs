@@ -176,7 +176,7 @@ public sealed class EventUploader : IEventLogListener, IDisposable
 
     /// <summary>The wait after <paramref name="failures"/> failures in a row: the base doubled, capped, less up to a
     /// quarter at random so many players' clients do not retry in step.</summary>
-    internal TimeSpan Backoff(int failures)
+    public TimeSpan Backoff(int failures)
     {
         var doubled = _options.RetryBase.TotalMilliseconds * Math.Pow(2, Math.Min(failures - 1, 20));
         var capped = Math.Min(doubled, _options.RetryCap.TotalMilliseconds);
