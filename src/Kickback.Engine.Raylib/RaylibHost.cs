@@ -91,7 +91,7 @@ public sealed class RaylibHost
         }
         catch (Exception ex)
         {
-            Debug.LogException(ex);
+            UnhandledExceptions.Report(ex);
             exit = 1;
         }
         finally

@@ -343,7 +343,7 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
                     case ContactMessages.TriggerExit: b.OnTriggerExit(other!); break;
                 }
             }
-            catch (Exception ex) { Debug.LogException(ex); }
+            catch (Exception ex) { UnhandledExceptions.Report(ex); }
         }
     }
 }

@@ -91,11 +91,12 @@ public sealed class EventLog : IDisposable
             file = OpenLive();
             while (!_queue.IsCompleted)
             {
-                if (_queue.TryTake(out var e, 100))
+                var took = _queue.TryTake(out var e, 100);
+                if (took)
                 {
                     buffer.SetLength(0);
                     json.Reset(buffer);
-                    Format(json, e);
+                    Format(json, e!);
                     json.Flush();
                     buffer.WriteByte((byte)'\n');
                     if (file.Length + buffer.Length > _options.MaxFileBytes && file.Length > 0)
@@ -110,19 +111,18 @@ public sealed class EventLog : IDisposable
                     dirty = true;
                     foreach (var l in _listeners) l.Appended(buffer.GetBuffer().AsSpan(0, (int)buffer.Length));
                 }
-                else if (!dirty)
-                {
-                    // Idle, and everything written is on disk: listeners may act on their age limits.
-                    foreach (var l in _listeners) l.Synced();
-                }
+                // Sync at the interval while events keep coming, and as soon as they pause (the take timed out):
+                // a sync per event would hold a burst to the disk's sync rate.
                 var now = DateTime.UtcNow;
-                if (dirty && (now - lastSync >= _options.SyncInterval || _queue.Count == 0))
+                if (dirty && (!took || now - lastSync >= _options.SyncInterval))
                 {
                     file.Flush(flushToDisk: true);
-                    foreach (var l in _listeners) l.Synced();
                     dirty = false;
                     lastSync = now;
                 }
+                // Everything written is on disk: listeners may act on it and on their age limits.
+                if (!dirty && (!took || lastSync == now))
+                    foreach (var l in _listeners) l.Synced();
                 var dropped = Dropped;
                 if (dropped != reportedDrops)
                 {
