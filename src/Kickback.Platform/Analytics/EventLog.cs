@@ -147,7 +147,9 @@ public sealed class EventLog : IDisposable
 
     private FileStream OpenLive()
     {
-        var file = new FileStream(Path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read);
+        // Unbuffered: each line reaches the operating system as it is written, so a killed process loses none of
+        // it (the sync is what guards against a power cut), and the upload spool never holds a line this file lacks.
+        var file = new FileStream(Path, new FileStreamOptions { Mode = FileMode.OpenOrCreate, Access = FileAccess.ReadWrite, Share = FileShare.Read, BufferSize = 0 });
         file.Seek(0, SeekOrigin.End);
         // A crash can leave a torn last line: start on a line of our own so readers lose only that one.
         if (file.Length > 0)

@@ -88,8 +88,8 @@ public sealed class EventUploader : IEventLogListener, IDisposable
 
     private FileStream OpenPending()
     {
-        var file = new FileStream(Path.Combine(Folder, PendingName), FileMode.Append, FileAccess.Write, FileShare.Read);
-        return file;
+        // Unbuffered, as the event log's own file: a kill loses no line that the log kept.
+        return new FileStream(Path.Combine(Folder, PendingName), new FileStreamOptions { Mode = FileMode.Append, Access = FileAccess.Write, Share = FileShare.Read, BufferSize = 0 });
     }
 
     private void CloseBatch()

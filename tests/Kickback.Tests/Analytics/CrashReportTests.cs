@@ -58,6 +58,35 @@ public sealed class CrashReportTests
     }
 
     [Fact]
+    public void Launch_BehaviourThrows_RunEndsWithOneLineAndStatus1_NextLaunchNamesTheReport()
+    {
+        using var dir = new TempFolder();
+        var err = new StringWriter();
+        var oldErr = Console.Error;
+        Console.SetError(err);
+        try
+        {
+            using (var launch = Kickback.Cli.AnalyticsLaunch.Start(new Kickback.Cli.LaunchOptions(), dir.Path))
+            using (var host = new HeadlessHost())
+            {
+                host.Boot(() => new GameObject("Faulty").AddComponent<Thrower>());
+                host.RunUntil(() => host.Runtime.QuitRequested, 1f);
+                Assert.Equal(1, launch.ExitStatus(0));
+            }
+            var line = Assert.Single(err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.StartsWith("kickback: crashed: InvalidOperationException: thrown by update (report: ", line);
+
+            using var capture = new HeadlessHost();
+            using (Kickback.Cli.AnalyticsLaunch.Start(new Kickback.Cli.LaunchOptions(), dir.Path))
+                Assert.Single(capture.Logs.Find("An earlier run crashed; its report is ", LogLevel.Warning));
+        }
+        finally
+        {
+            Console.SetError(oldErr);
+        }
+    }
+
+    [Fact]
     public void LoggedException_KeepsANonFatalReport_TheRunGoesOn_NextStartAnnouncesOnlyCrashes()
     {
         using var dir = new TempFolder();

@@ -9,7 +9,7 @@ namespace Kickback.Tests.Analytics;
 public sealed class UploadTests
 {
     /// <summary>A collector on 127.0.0.1 that refuses every request until told otherwise, and keeps what it accepts.</summary>
-    private sealed class Collector : IDisposable
+    internal sealed class Collector : IDisposable
     {
         private readonly HttpListener _listener = new();
         private readonly Task _loop;
@@ -57,6 +57,8 @@ public sealed class UploadTests
                 ctx.Response.Close();
             }
         }
+
+        public IEnumerable<string> Lines => Batches.Values.SelectMany(b => b);
 
         public IEnumerable<string> Events => Batches.Values.SelectMany(b => b).Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement.GetProperty("event").GetString()!);
 
