@@ -55,6 +55,16 @@ public sealed class StartupTests
     }
 
     [Fact]
+    public void AddTo_SessionMarksOn_FirstMinuteReported()
+    {
+        using var host = Boot(static () => { });
+        host.RunFor(61f);
+        Assert.DoesNotContain("Session_1_Minutes", InsightService.Record.EventNames);
+        host.RunFor(1f);
+        Assert.Contains("Session_1_Minutes", InsightService.Record.EventNames);
+    }
+
+    [Fact]
     public void AddTo_SecondCall_DoesNothing_AndTheObjectsOutliveSceneLoads()
     {
         using var host = Boot(static () => { });
