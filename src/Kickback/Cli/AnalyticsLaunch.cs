@@ -29,8 +29,18 @@ internal sealed class AnalyticsLaunch : IDisposable
         foreach (var report in crashes.TakeUnannouncedReports().Take(1))
             Debug.LogWarning($"An earlier run crashed; its report is {report}");
         EventUploader? uploader = null;
-        if (options.AnalyticsEndpoint is { } endpoint)
-            uploader = new EventUploader(dataDir, new UploadOptions { Endpoint = endpoint });
+        if ((options.AnalyticsEndpoint ?? EndpointFromEnvironment()) is { } endpoint)
+        {
+            try
+            {
+                uploader = new EventUploader(dataDir, new UploadOptions { Endpoint = endpoint });
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                // The game runs all the same; its events stay in events.jsonl.
+                Debug.LogError($"upload: cannot keep the upload queue in {Path.Combine(dataDir, UploadOptions.FolderName)}: {ex.Message}; events are not uploaded");
+            }
+        }
         var log = uploader is null ? EventLog.Open(dataDir) : EventLog.Open(dataDir, null, uploader);
         AnalyticsSettings.Uploader = uploader;
         TuningService.Configure(new TuningOptions
@@ -41,6 +51,17 @@ internal sealed class AnalyticsLaunch : IDisposable
             Offline = options.Offline,
         });
         return new AnalyticsLaunch(crashes, log, uploader);
+    }
+
+    /// <summary>Name of the environment variable that sets the collector when the command line does not.</summary>
+    public const string EndpointVariable = "KICKBACK_ANALYTICS_ENDPOINT";
+
+    private static Uri? EndpointFromEnvironment()
+    {
+        if (Environment.GetEnvironmentVariable(EndpointVariable) is not { Length: > 0 } text) return null;
+        if (Uri.TryCreate(text, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)) return uri;
+        Debug.LogError($"${EndpointVariable} is not an http or https address (\"{text}\"); events are not uploaded");
+        return null;
     }
 
     /// <summary>The exit status of a run that would otherwise end with <paramref name="status"/>: 1 after a crash,
