@@ -61,6 +61,10 @@ public sealed class EventUploader : IEventLogListener, IDisposable
         _pending.Write(line);
         _pendingLines++;
         _pendingSynced = false;
+        if (_pendingLines < _options.BatchLines) return;
+        _pending.Flush(flushToDisk: true);
+        _pendingSynced = true;
+        CloseBatch();
     }
 
     void IEventLogListener.Synced()
@@ -68,7 +72,7 @@ public sealed class EventUploader : IEventLogListener, IDisposable
         if (_pending is null || _pendingLines == 0) return;
         _pending.Flush(flushToDisk: true);
         _pendingSynced = true;
-        if (_pendingLines >= _options.BatchLines || DateTime.UtcNow - _pendingSince >= _options.BatchAge) CloseBatch();
+        if (DateTime.UtcNow - _pendingSince >= _options.BatchAge) CloseBatch();
     }
 
     void IEventLogListener.Closed()

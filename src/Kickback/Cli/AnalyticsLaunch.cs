@@ -59,7 +59,7 @@ internal sealed class AnalyticsLaunch : IDisposable
     private static Uri? EndpointFromEnvironment()
     {
         if (Environment.GetEnvironmentVariable(EndpointVariable) is not { Length: > 0 } text) return null;
-        if (Uri.TryCreate(text, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)) return uri;
+        if (TuningOptions.IsAddress(text)) return new Uri(text);
         Debug.LogError($"${EndpointVariable} is not an http or https address (\"{text}\"); events are not uploaded");
         return null;
     }

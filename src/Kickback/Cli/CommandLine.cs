@@ -109,7 +109,7 @@ internal static class CommandLine
         var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
         if (Uri.TryCreate(text, UriKind.Absolute, out var uri) && !uri.IsFile)
         {
-            if (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps) return text;
+            if (Kickback.Platform.RemoteConfig.TuningOptions.IsAddress(text)) return text;
             r.AddError($"--remote-config takes a file or an http or https address, not a {uri.Scheme} address (\"{text}\")");
             return null;
         }
@@ -121,7 +121,7 @@ internal static class CommandLine
     private static Uri? ParseEndpoint(ArgumentResult r)
     {
         var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
-        if (Uri.TryCreate(text, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)) return uri;
+        if (Kickback.Platform.RemoteConfig.TuningOptions.IsAddress(text)) return new Uri(text);
         r.AddError($"--analytics-endpoint expects an http or https address, not \"{text}\"");
         return null;
     }
