@@ -119,6 +119,7 @@ public sealed class UploadTests
         Assert.Equal(51, collector.Events.Count());
         Assert.Equal(expected, collector.Events.ToHashSet());
         Assert.Equal(0, collector.AcceptedTwice);
+        Assert.All(collector.Batches.Values, b => Assert.InRange(b.Length, 1, 7));
         Assert.Empty(Directory.GetFiles(Path.Combine(dir.Path, "upload"), "batch-*"));
     }
 
