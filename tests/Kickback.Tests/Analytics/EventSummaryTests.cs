@@ -85,7 +85,7 @@ public sealed class EventSummaryTests
     [InlineData("--remote-config", "ftp://example.org/c.json", "--remote-config")]
     [InlineData("--remote-config", "no-such-file.json", "no such file")]
     [InlineData("--analytics-endpoint", "collector.example.org", "--analytics-endpoint")]
-    [InlineData("--analytics-endpoint", "file:///tmp/x", "--analytics-endpoint")]
+    [InlineData("--analytics-endpoint", "file:///var/collector", "--analytics-endpoint")]
     public void BadAnalyticsOption_OneLineNamingItAndStatus2(string option, string value, string named)
     {
         var (code, output, error) = Run(option, value, "--headless", "--frames", "1");
