@@ -110,7 +110,7 @@ public sealed class RaylibHost
         }
         catch (Exception ex)
         {
-            Debug.LogException(ex);
+            UnhandledExceptions.Report(ex);
             exit = 1;
         }
         finally

@@ -27,7 +27,7 @@ public static class MainThread
         while (n-- > 0 && Queue.TryDequeue(out var action))
         {
             try { action(); }
-            catch (Exception ex) { Debug.LogException(ex); }
+            catch (Exception ex) { UnhandledExceptions.Report(ex); }
         }
     }
 }

@@ -146,7 +146,7 @@ internal sealed class Routines
             }
             catch (Exception ex)
             {
-                Debug.LogException(ex);
+                UnhandledExceptions.Report(ex);
                 r.IsRunning = false;
                 return;
             }

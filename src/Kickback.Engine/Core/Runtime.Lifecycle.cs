@@ -74,7 +74,7 @@ public sealed partial class Runtime
         {
             c.Awoken = true;
             try { c.OnAwakeInternal(); }
-            catch (Exception ex) { Debug.LogException(ex); }
+            catch (Exception ex) { UnhandledExceptions.Report(ex); }
             if (!c.IsAlive || c.DestroyPending) return;
         }
         if (c.EnabledSelf && !c.EnableApplied && c.GameObject.ActiveInHierarchy) ApplyEnable(c);
@@ -84,14 +84,14 @@ public sealed partial class Runtime
     {
         c.EnableApplied = true;
         try { c.OnEnableInternal(); }
-        catch (Exception ex) { Debug.LogException(ex); }
+        catch (Exception ex) { UnhandledExceptions.Report(ex); }
     }
 
     private static void ApplyDisable(Component c)
     {
         c.EnableApplied = false;
         try { c.OnDisableInternal(); }
-        catch (Exception ex) { Debug.LogException(ex); }
+        catch (Exception ex) { UnhandledExceptions.Report(ex); }
     }
 
     internal void OnHierarchyActiveChanged(GameObject obj, bool active) => PropagateActive(obj, active);
@@ -181,7 +181,7 @@ public sealed partial class Runtime
                 if (c.Awoken)
                 {
                     try { c.OnDestroyInternal(); }
-                    catch (Exception ex) { Debug.LogException(ex); }
+                    catch (Exception ex) { UnhandledExceptions.Report(ex); }
                 }
                 EndComponent(c);
                 c.GameObject.RemoveComponent(c);
@@ -207,7 +207,7 @@ public sealed partial class Runtime
             if (c.Awoken)
             {
                 try { c.OnDestroyInternal(); }
-                catch (Exception ex) { Debug.LogException(ex); }
+                catch (Exception ex) { UnhandledExceptions.Report(ex); }
             }
         }
         for (var i = 0; i < components.Count; i++) EndComponent(components[i]);
@@ -245,7 +245,7 @@ public sealed partial class Runtime
         foreach (var s in _systems)
         {
             try { s.SceneUnloaded(); }
-            catch (Exception ex) { Debug.LogException(ex); }
+            catch (Exception ex) { UnhandledExceptions.Report(ex); }
         }
     }
 }

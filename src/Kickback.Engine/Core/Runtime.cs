@@ -172,7 +172,7 @@ public sealed partial class Runtime : IDisposable
             var b = list[i];
             if (b is null || !b.Started) continue;
             try { message(b); }
-            catch (Exception ex) { Debug.LogException(ex); }
+            catch (Exception ex) { UnhandledExceptions.Report(ex); }
         }
     }
 
@@ -186,7 +186,7 @@ public sealed partial class Runtime : IDisposable
             if (!b.IsAlive || b.Started || !b.EnableApplied) continue;
             b.Started = true;
             try { b.Start(); }
-            catch (Exception ex) { Debug.LogException(ex); }
+            catch (Exception ex) { UnhandledExceptions.Report(ex); }
         }
         _pendingStart.Clear();
     }
@@ -264,7 +264,7 @@ public sealed partial class Runtime : IDisposable
         {
             if (!b.IsActiveAndEnabled) continue;
             try { message(b); }
-            catch (Exception ex) { Debug.LogException(ex); }
+            catch (Exception ex) { UnhandledExceptions.Report(ex); }
         }
         _broadcastScratch.Clear();
     }

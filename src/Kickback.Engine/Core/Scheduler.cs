@@ -86,7 +86,7 @@ internal sealed class Scheduler
             }
             catch (TargetInvocationException ex)
             {
-                Debug.LogException(ex.InnerException ?? ex);
+                UnhandledExceptions.Report(ex.InnerException ?? ex);
             }
         }
         _due.Clear();

@@ -352,7 +352,7 @@ public sealed partial class PhysicsWorld
                     case ContactMessages.TriggerExit: b.OnTriggerExit(other!); break;
                 }
             }
-            catch (Exception ex) { Debug.LogException(ex); }
+            catch (Exception ex) { UnhandledExceptions.Report(ex); }
         }
     }
 }

@@ -20,7 +20,7 @@ public sealed class UIEvent
         foreach (var l in snapshot)
         {
             try { l(); }
-            catch (Exception ex) { Debug.LogException(ex); }
+            catch (Exception ex) { UnhandledExceptions.Report(ex); }
         }
     }
 }

@@ -37,6 +37,12 @@ internal static class CommandLine
         root.Options.Add(device);
         root.Subcommands.Add(DevicesCommand());
 
+        // Analytics and remote configuration.
+        var remoteConfig = new Option<string?>("--remote-config") { Description = "Remote values from FILE or an http(s) URL instead of remote-config.json", CustomParser = ParseRemoteConfig };
+        var analyticsEndpoint = new Option<Uri?>("--analytics-endpoint") { Description = "Also upload the event log to this http(s) collector", CustomParser = ParseEndpoint };
+        foreach (var o in new Option[] { remoteConfig, analyticsEndpoint }) root.Options.Add(o);
+        root.Subcommands.Add(EventsCommand());
+
         root.Subcommands.Add(LevelsCommand());
         root.Subcommands.Add(SoundsCommand());
 
@@ -58,6 +64,8 @@ internal static class CommandLine
             Device = result.GetValue(device),
             Ads = result.GetValue(ads),
             Offline = result.GetValue(offline),
+            RemoteConfig = result.GetValue(remoteConfig),
+            AnalyticsEndpoint = result.GetValue(analyticsEndpoint),
         }));
         return root;
     }
@@ -115,6 +123,39 @@ internal static class CommandLine
         var sounds = new Command("sounds", "Sound tools");
         sounds.Subcommands.Add(export);
         return sounds;
+    }
+
+    private static Command EventsCommand()
+    {
+        var dir = new Option<string?>("--data-dir") { Description = "Data folder whose events.jsonl to read" };
+        var json = new Option<bool>("--json") { Description = "Print the summary as JSON" };
+        var events = new Command("events", "Summarise the event log: events, level and ad funnels, revenue, session marks");
+        events.Options.Add(dir);
+        events.Options.Add(json);
+        events.SetAction(result => EventsTool.Run(result.GetValue(dir), result.GetValue(json)));
+        return events;
+    }
+
+    private static string? ParseRemoteConfig(ArgumentResult r)
+    {
+        var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        if (Uri.TryCreate(text, UriKind.Absolute, out var uri) && !uri.IsFile)
+        {
+            if (Kickback.Platform.RemoteConfig.TuningOptions.IsAddress(text)) return text;
+            r.AddError($"--remote-config takes a file or an http or https address, not a {uri.Scheme} address (\"{text}\")");
+            return null;
+        }
+        if (File.Exists(text)) return Path.GetFullPath(text);
+        r.AddError($"--remote-config: no such file \"{text}\"");
+        return null;
+    }
+
+    private static Uri? ParseEndpoint(ArgumentResult r)
+    {
+        var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        if (Kickback.Platform.RemoteConfig.TuningOptions.IsAddress(text)) return new Uri(text);
+        r.AddError($"--analytics-endpoint expects an http or https address, not \"{text}\"");
+        return null;
     }
 
     private static float? ParseFloat(ArgumentResult r, string name, float min)

@@ -103,8 +103,18 @@ internal static class GameLauncher
             if (options.Scene is null) _ = Task.Run(static () => _ = GameContent.Sounds.music);
             AdvertisingServices.Settings = AdvertisingServices.ReadSettings(options.Ads, options.Offline, dataDir);
             DirectNetworkServices.ReadOptions(options, dataDir);
-            var exit = options.Headless ? RunHeadless(options, dataDir) : RunWindowed(options, dataDir);
-            return ReportUnsaved(exit);
+            using var analytics = AnalyticsLaunch.Start(options, dataDir);
+            try
+            {
+                var exit = options.Headless ? RunHeadless(options, dataDir) : RunWindowed(options, dataDir);
+                return ReportUnsaved(analytics.ExitStatus(exit));
+            }
+            catch (Exception ex) when (ex is not LaunchException)
+            {
+                // Out of the frame loop itself (a physics callback, a scene build): a crash like any other.
+                analytics.Crashes.ReportFatal(ex);
+                return ReportUnsaved(analytics.ExitStatus(1));
+            }
         }
         catch (LaunchException ex)
         {

@@ -32,4 +32,10 @@ public sealed record LaunchOptions
 
     /// <summary>No network: ads never fill, remote fetches fail.</summary>
     public bool Offline { get; init; }
+
+    /// <summary>A remote-configuration file or http(s) address that replaces remote-config.json.</summary>
+    public string? RemoteConfig { get; init; }
+
+    /// <summary>The collector the event log is uploaded to; none, nothing leaves the machine.</summary>
+    public Uri? AnalyticsEndpoint { get; init; }
 }

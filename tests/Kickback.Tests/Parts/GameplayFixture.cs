@@ -111,8 +111,8 @@ internal sealed class GameplayFixture
         var hub = services.AddComponent<TarnAnalysisManager>();
         hub.remote_Data =
         [
-            new FirebaseRemoteData { name = "first_interstitial", DefaultValue_Number = FirstInterstitial },
-            new FirebaseRemoteData { name = "interstitial_interval", DefaultValue_Number = InterstitialInterval },
+            new TarnAnalysisManager.FirebaseRemoteData { name = "first_interstitial", DefaultValue_Number = FirstInterstitial },
+            new TarnAnalysisManager.FirebaseRemoteData { name = "interstitial_interval", DefaultValue_Number = InterstitialInterval },
         ];
         services.AddComponent<ByteBrewAnalyticsManager>();
 

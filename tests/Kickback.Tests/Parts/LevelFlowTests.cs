@@ -118,16 +118,23 @@ public sealed class LevelFlowTests
         Assert.Equal(1, Count(host, WinStepLine));
     }
 
+    // The level reports the flow sent to the analytics service, as "state=level".
+    private static IEnumerable<string> LevelReports()
+        => Kickback.Platform.Analytics.InsightService.Record.Events
+            .Where(e => e.Name == "LevelsAnalysis")
+            .Select(e => $"{e.Parameters[0].Name}={e.Parameters[0].Value}");
+
     [Fact]
     public void FreshInstall_FirstTemplatePlaced_StartedReportedWithZero_WeaponZeroUnlocked()
     {
         using var host = new HeadlessHost();
+        Kickback.Platform.Analytics.InsightService.Reset();
         var scene = new GameplayFixture { Levels = [new LevelSetup(), new LevelSetup(), new LevelSetup()] };
         scene.Boot(host);
 
         Assert.Equal([0], scene.PlacedTemplates);
         Assert.Equal(0, scene.Loader!.level);
-        Assert.Equal(1, Count(host, "first: Started 0)"));
+        Assert.Equal(["Started=0"], LevelReports());
         Assert.True(GameConstants.isWeaponUnlock(0));
         Assert.Same(scene.Loader, LevelLoader.Instance);
     }
@@ -139,6 +146,7 @@ public sealed class LevelFlowTests
         for (var seed = 1; seed <= 8; seed++)
         {
             using var host = new HeadlessHost(new HostOptions { Seed = seed });
+            Kickback.Platform.Analytics.InsightService.Reset();
             UnlockWeaponsBelow(10);
             Preferences.SetInt("Level", 12);
             var scene = new GameplayFixture { Levels = [new LevelSetup(), new LevelSetup(), new LevelSetup()] };
@@ -148,7 +156,7 @@ public sealed class LevelFlowTests
             Assert.InRange(placed, 0, 2);
             Assert.Equal(placed, scene.Loader!.level);
             Assert.Equal(12, GameConstants.getCurrentLevel());
-            Assert.Equal(1, Count(host, "first: Started 12)"));
+            Assert.Equal(["Started=12"], LevelReports());
             picks.Add(placed);
 
             if (seed > 1) continue;

@@ -11,6 +11,7 @@ internal static class RunServices
     public static void AddTo(Runtime runtime)
     {
         AdvertisingServices.AddTo(runtime);
+        AnalyticsServices.AddTo();
         DirectNetworkServices.AddTo();
     }
 }

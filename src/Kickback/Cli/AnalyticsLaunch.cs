@@ -1,0 +1,84 @@
+using Kickback.Analytics;
+using Kickback.Platform.Analytics;
+using Kickback.Platform.Crashes;
+using Kickback.Platform.RemoteConfig;
+using Kickback.Platform.Upload;
+
+namespace Kickback.Cli;
+
+/// <summary>What a run sets up around the game for analytics before the first frame: the crash reporter, the event
+/// log (with the upload spool when a collector is given) and the remote-configuration sources; and what it closes
+/// after the last.</summary>
+internal sealed class AnalyticsLaunch : IDisposable
+{
+    private readonly EventLog _log;
+    private readonly EventUploader? _uploader;
+
+    private AnalyticsLaunch(CrashKeeper crashes, EventLog log, EventUploader? uploader)
+    {
+        Crashes = crashes;
+        _log = log;
+        _uploader = uploader;
+    }
+
+    public CrashKeeper Crashes { get; }
+
+    public static AnalyticsLaunch Start(LaunchOptions options, string dataDir)
+    {
+        var crashes = CrashKeeper.Install(dataDir);
+        foreach (var report in crashes.TakeUnannouncedReports().Take(1))
+            Debug.LogWarning($"An earlier run crashed; its report is {report}");
+        EventUploader? uploader = null;
+        if ((options.AnalyticsEndpoint ?? EndpointFromEnvironment()) is { } endpoint)
+        {
+            try
+            {
+                uploader = new EventUploader(dataDir, new UploadOptions { Endpoint = endpoint });
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                // The game runs all the same; its events stay in events.jsonl.
+                Debug.LogError($"upload: cannot keep the upload queue in {Path.Combine(dataDir, UploadOptions.FolderName)}: {ex.Message}; events are not uploaded");
+            }
+        }
+        var log = uploader is null ? EventLog.Open(dataDir) : EventLog.Open(dataDir, null, uploader);
+        AnalyticsSettings.Uploader = uploader;
+        TuningService.Configure(new TuningOptions
+        {
+            BuiltIn = RemoteKeys.Defaults,
+            DataDir = dataDir,
+            Source = options.RemoteConfig,
+            Offline = options.Offline,
+        });
+        return new AnalyticsLaunch(crashes, log, uploader);
+    }
+
+    /// <summary>Name of the environment variable that sets the collector when the command line does not.</summary>
+    public const string EndpointVariable = "KICKBACK_ANALYTICS_ENDPOINT";
+
+    private static Uri? EndpointFromEnvironment()
+    {
+        if (Environment.GetEnvironmentVariable(EndpointVariable) is not { Length: > 0 } text) return null;
+        if (TuningOptions.IsAddress(text)) return new Uri(text);
+        Debug.LogError($"${EndpointVariable} is not an http or https address (\"{text}\"); events are not uploaded");
+        return null;
+    }
+
+    /// <summary>The exit status of a run that would otherwise end with <paramref name="status"/>: 1 after a crash,
+    /// with the one line that says so.</summary>
+    public int ExitStatus(int status)
+    {
+        if (Crashes.Fatal is not { } fatal) return status;
+        Console.Error.WriteLine(CrashKeeper.OneLine(fatal, Crashes.FatalReport));
+        return 1;
+    }
+
+    public void Dispose()
+    {
+        // The log first: its writer closes the last batch into the upload queue, which the next run sends.
+        _log.Dispose();
+        _uploader?.Dispose();
+        AnalyticsSettings.Uploader = null;
+        Crashes.Dispose();
+    }
+}

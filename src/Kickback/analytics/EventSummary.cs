@@ -1,0 +1,200 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using Kickback.Platform.Analytics;
+
+namespace Kickback.Analytics;
+
+/// <summary>A summary of the event log (events.jsonl and its rotated files, oldest first): counts per event, the
+/// level funnel, the ad funnel per format, revenue, and the session marks reached.</summary>
+public sealed class EventSummary
+{
+    /// <summary>Started, completed and failed reports of one level.</summary>
+    public sealed class LevelCounts
+    {
+        public int Started { get; set; }
+        public int Completed { get; set; }
+        public int Failed { get; set; }
+    }
+
+    /// <summary>The funnel of one advertisement format.</summary>
+    public sealed class AdCounts
+    {
+        public int ShowCalls { get; set; }
+        public int Shown { get; set; }
+        public int Served { get; set; }
+        public int Failed { get; set; }
+        public int Rewards { get; set; }
+    }
+
+    /// <summary>Files read.</summary>
+    public int Files { get; private set; }
+
+    /// <summary>Lines that were not an event (a torn last line after a crash, an edited file).</summary>
+    public int BadLines { get; private set; }
+
+    public DateTime? First { get; private set; }
+    public DateTime? Last { get; private set; }
+
+    /// <summary>Events by "service/event".</summary>
+    public SortedDictionary<string, int> Events { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>The level funnel by level number.</summary>
+    public SortedDictionary<int, LevelCounts> Levels { get; } = new();
+
+    /// <summary>The ad funnel by format ("interstitial", "rewarded", ...).</summary>
+    public SortedDictionary<string, AdCounts> Ads { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>Reported revenue by format, in currency units.</summary>
+    public SortedDictionary<string, double> Revenue { get; } = new(StringComparer.Ordinal);
+
+    public double RevenueTotal => Revenue.Values.Sum();
+
+    /// <summary>How often each session mark was reached, by minutes.</summary>
+    public SortedDictionary<int, int> SessionMarks { get; } = new();
+
+    /// <summary>Reads every event file of a data folder.</summary>
+    public static EventSummary Read(string dataDir, int keptFiles = 9)
+    {
+        var summary = new EventSummary();
+        var files = Enumerable.Range(1, keptFiles).Reverse().Select(n => EventLog.RotatedPath(dataDir, n))
+            .Append(Path.Combine(dataDir, EventLogOptions.FileName))
+            .Where(File.Exists);
+        foreach (var file in files)
+        {
+            summary.Files++;
+            using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            using var reader = new StreamReader(stream);
+            while (reader.ReadLine() is { } line)
+                if (line.Length > 0) summary.Add(line);
+        }
+        return summary;
+    }
+
+    /// <summary>Counts one line of the log.</summary>
+    public void Add(string line)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(line);
+            var root = doc.RootElement;
+            var service = root.GetProperty("service").GetString() ?? "";
+            var name = root.GetProperty("event").GetString() ?? "";
+            var parameters = root.GetProperty("parameters");
+            if (DateTime.TryParse(root.GetProperty("time").GetString(), CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var time))
+            {
+                First ??= time;
+                Last = time;
+            }
+            var key = service + "/" + name;
+            Events[key] = Events.GetValueOrDefault(key) + 1;
+            Classify(service, name, parameters);
+        }
+        catch (Exception ex) when (ex is JsonException or KeyNotFoundException or InvalidOperationException)
+        {
+            BadLines++;
+        }
+    }
+
+    private void Classify(string service, string name, JsonElement p)
+    {
+        switch (service, name)
+        {
+            case (InsightService.ServiceName, "LevelsAnalysis"):
+                foreach (var prop in p.EnumerateObject())
+                {
+                    if (!int.TryParse(prop.Value.GetString(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var level)) continue;
+                    var counts = Levels.TryGetValue(level, out var c) ? c : Levels[level] = new LevelCounts();
+                    if (prop.Name == "Started") counts.Started++;
+                    else if (prop.Name == "Completed") counts.Completed++;
+                    else if (prop.Name == "Failed") counts.Failed++;
+                }
+                break;
+            case (InsightService.ServiceName, "ad_analysis"):
+                foreach (var prop in p.EnumerateObject())
+                {
+                    var format = prop.Name switch { "intersitial_analysis" => "interstitial", "rewarded_analysis" => "rewarded", _ => null };
+                    if (format is null) continue;
+                    var value = prop.Value.GetString() ?? "";
+                    var ad = Ad(format);
+                    if (value.EndsWith("_showcall", StringComparison.Ordinal)) ad.ShowCalls++;
+                    else if (value.EndsWith("_sucess", StringComparison.Ordinal)) ad.Served++;
+                    else if (value.EndsWith("_fail", StringComparison.Ordinal)) ad.Failed++;
+                }
+                break;
+            case (InsightService.ServiceName, "ad_impression"):
+                var revenue = p.TryGetProperty("value", out var v) && v.ValueKind == JsonValueKind.Number ? v.GetDouble() : 0d;
+                var kind = p.TryGetProperty("ad_format", out var f) ? f.GetString() ?? "unknown" : "direct network";
+                Revenue[kind] = Revenue.GetValueOrDefault(kind) + revenue;
+                break;
+            case (InsightService.ServiceName, _) when ShownFormat(name) is { } shown:
+                Ad(shown).Shown++;
+                break;
+            case (InsightService.ServiceName, _) when name.StartsWith("Session_", StringComparison.Ordinal) && name.EndsWith("_Minutes", StringComparison.Ordinal):
+                if (int.TryParse(name["Session_".Length..^"_Minutes".Length], NumberStyles.Integer, CultureInfo.InvariantCulture, out var minutes))
+                    SessionMarks[minutes] = SessionMarks.GetValueOrDefault(minutes) + 1;
+                break;
+            case (LedgerService.ServiceName, "ad"):
+                if (p.TryGetProperty("kind", out var k) && k.GetString() == nameof(LedgerAdKind.Reward)) Ad("rewarded").Rewards++;
+                break;
+        }
+    }
+
+    private static string? ShownFormat(string name) => name switch
+    {
+        "ad_interstitial" => "interstitial",
+        "ad_rewarded" => "rewarded",
+        "ad_rewarded_interstitial" => "rewarded interstitial",
+        "ad_app_open" or "ad_app_open_max" => "app open",
+        "ad_limited_interstitial" => "limited interstitial",
+        _ when name.StartsWith("ad_admob_interstitial_tier_", StringComparison.Ordinal) => "interstitial (direct network)",
+        _ => null,
+    };
+
+    private AdCounts Ad(string format) => Ads.TryGetValue(format, out var a) ? a : Ads[format] = new AdCounts();
+
+    /// <summary>The summary for a person.</summary>
+    public string ToText()
+    {
+        var s = new StringBuilder();
+        var total = Events.Values.Sum();
+        s.Append(CultureInfo.InvariantCulture, $"{total} events in {Files} file(s)");
+        if (First is { } first && Last is { } last) s.Append(CultureInfo.InvariantCulture, $", {first:yyyy-MM-dd HH:mm:ss} to {last:yyyy-MM-dd HH:mm:ss} UTC");
+        if (BadLines > 0) s.Append(CultureInfo.InvariantCulture, $" ({BadLines} unreadable line(s) skipped)");
+        s.Append('\n');
+        s.Append("\nEvents\n");
+        foreach (var (name, count) in Events) s.Append(CultureInfo.InvariantCulture, $"  {count,7}  {name}\n");
+        s.Append("\nLevels (started / completed / failed)\n");
+        if (Levels.Count == 0) s.Append("  none\n");
+        foreach (var (level, c) in Levels) s.Append(CultureInfo.InvariantCulture, $"  level {level,4}: {c.Started} / {c.Completed} / {c.Failed}\n");
+        s.Append("\nAds (show calls / shown / served / failed / rewards)\n");
+        if (Ads.Count == 0) s.Append("  none\n");
+        foreach (var (format, a) in Ads) s.Append(CultureInfo.InvariantCulture, $"  {format}: {a.ShowCalls} / {a.Shown} / {a.Served} / {a.Failed} / {a.Rewards}\n");
+        s.Append(CultureInfo.InvariantCulture, $"\nRevenue: {RevenueTotal:0.######} in total\n");
+        foreach (var (format, r) in Revenue) s.Append(CultureInfo.InvariantCulture, $"  {format}: {r:0.######}\n");
+        s.Append("\nSession marks reached\n");
+        if (SessionMarks.Count == 0) s.Append("  none\n");
+        foreach (var (minutes, count) in SessionMarks) s.Append(CultureInfo.InvariantCulture, $"  {minutes,2} min: {count}\n");
+        return s.ToString();
+    }
+
+    /// <summary>The summary as one JSON document.</summary>
+    public string ToJson()
+    {
+        var doc = new
+        {
+            files = Files,
+            badLines = BadLines,
+            first = First,
+            last = Last,
+            events = Events,
+            levels = Levels.ToDictionary(l => l.Key.ToString(CultureInfo.InvariantCulture), l => new { started = l.Value.Started, completed = l.Value.Completed, failed = l.Value.Failed }),
+            ads = Ads.ToDictionary(a => a.Key, a => new { showCalls = a.Value.ShowCalls, shown = a.Value.Shown, served = a.Value.Served, failed = a.Value.Failed, rewards = a.Value.Rewards }),
+            revenue = new { total = RevenueTotal, byFormat = Revenue },
+            sessionMarks = SessionMarks.ToDictionary(m => m.Key.ToString(CultureInfo.InvariantCulture), m => m.Value),
+        };
+        return JsonSerializer.Serialize(doc, Indented) + "\n";
+    }
+
+    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
+}

@@ -1,0 +1,50 @@
+using Kickback.Engine;
+
+namespace Kickback.Analytics;
+
+/// <summary>Starts advertising once the remote values are settled: when the first fetch has been handled (applied or
+/// failed), or after <see cref="timeout"/> seconds of real time when the services never answer, so that a dead
+/// network cannot hold the game's advertising back. The hub's records hold their defaults until then, so the game
+/// itself never waits.</summary>
+/// <remarks>Main thread. On the analytics object, beside the hub.</remarks>
+public sealed class RemoteConfigGate : Behaviour
+{
+    /// <summary>Seconds of real time to wait for the first fetch.</summary>
+    public float timeout = 5f;
+
+    private float _deadline;
+
+    /// <summary>Why the gate opened ("fetched", "timeout"), or null while it waits.</summary>
+    public string? OpenedBy { get; private set; }
+
+    protected override void Start()
+    {
+        _deadline = Time.UnscaledTime + timeout;
+        TarnAnalysisManager.Instance?.OnRemoteConfigInitialized?.AddListener(OnSettled);
+    }
+
+    protected override void Update()
+    {
+        if (OpenedBy is null && Time.UnscaledTime >= _deadline)
+        {
+            Debug.LogWarning($"Remote values did not arrive within {timeout:0.#} s: advertising starts with the defaults");
+            Open("timeout");
+        }
+    }
+
+    protected override void OnDestroy() => TarnAnalysisManager.Instance?.OnRemoteConfigInitialized?.RemoveListener(OnSettled);
+
+    private void OnSettled() => Open("fetched");
+
+    private void Open(string reason)
+    {
+        if (OpenedBy is not null) return;
+        OpenedBy = reason;
+        Enabled = false;
+        StartAdController();
+    }
+
+    // wired at merge: AdController.instance?.StartAdController(). The device settings the fetch stored are applied by
+    // that start, which is why it waits for the fetch.
+    private static void StartAdController() => Debug.Log("Remote values settled: starting advertising");
+}
