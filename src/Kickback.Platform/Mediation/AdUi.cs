@@ -11,7 +11,7 @@ internal static class AdUi
     public const int ViewSortOrder = 900;
     public const int FullScreenSortOrder = 1000;
 
-    public static readonly Color Backdrop = Color.FromHex("#0B0D14F2");
+    public static readonly Color Backdrop = Color.FromHex("#0B0D14");
     public static readonly Color Card = Color.FromHex("#FFFFFF");
     public static readonly Color Ink = Color.FromHex("#22252E");
     public static readonly Color Badge = Color.FromHex("#FFC233");
