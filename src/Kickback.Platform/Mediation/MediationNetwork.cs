@@ -266,6 +266,8 @@ public sealed class MediationNetwork : IEngineSystem
     private void EnterFullScreen()
     {
         _runtime.SetPaused(true);
+        // The ad's backdrop is opaque: the paused world under it need not be drawn.
+        if (_runtime.GetSystem<RenderSystem>() is { } render) render.SceneCovered = true;
         if (AudioSystem.Current is { } audio && _mutedVolume is null)
         {
             _mutedVolume = audio.Mixer.MasterVolume;
@@ -275,6 +277,7 @@ public sealed class MediationNetwork : IEngineSystem
 
     private void LeaveFullScreen()
     {
+        if (_runtime.GetSystem<RenderSystem>() is { } render) render.SceneCovered = false;
         if (AudioSystem.Current is { } audio && _mutedVolume is { } volume) audio.Mixer.MasterVolume = volume;
         _mutedVolume = null;
         _runtime.SetPaused(false);
@@ -492,8 +495,7 @@ public sealed class MediationNetwork : IEngineSystem
         if (ad.Format == AdFormat.Rewarded && ad.Finished && !ad.RewardSent)
         {
             ad.RewardSent = true;
-            if (ad.Outcome is not (ScriptedResult.RewardWithheld or ScriptedResult.RewardAfterHidden))
-                Deliver(ad, () => Rewarded.RaiseRewardReceived(ad.Unit, Reward, ad.Info), 0f);
+            if (ad.Outcome is not (ScriptedResult.RewardWithheld or ScriptedResult.RewardAfterHidden)) SendReward(ad);
         }
         if (Input.GetKeyDown(Key.Escape))
         {
@@ -503,6 +505,9 @@ public sealed class MediationNetwork : IEngineSystem
         else if (AutoCloseWhenAllowed && ad.Finished) PressClose();
         if (Showing == ad) _screen?.Refresh(ad);
     }
+
+    // Apart from Tick: a lambda there would make every frame allocate the closure over its parameter.
+    private void SendReward(FullScreenAd ad) => Deliver(ad, () => Rewarded.RaiseRewardReceived(ad.Unit, Reward, ad.Info), 0f);
 
     private void TickView(AdView view)
     {

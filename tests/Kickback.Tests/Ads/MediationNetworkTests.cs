@@ -247,4 +247,28 @@ public sealed class MediationNetworkTests : IDisposable
             [new(AdFormat.Rewarded, ScriptedResult.NoFill, AdErrorCode.Timeout), new(AdFormat.Rewarded, ScriptedResult.NoFill, AdErrorCode.Timeout), new ScriptedOutcome(AdFormat.Rewarded, ScriptedResult.RewardWithheld)],
             settings.Script);
     }
+
+    [Theory]
+    [InlineData(AdFormat.Interstitial)]
+    [InlineData(AdFormat.Rewarded)]
+    [InlineData(AdFormat.Banner)]
+    public void FramesWithAnAdUp_AllocateNothing(AdFormat format)
+    {
+        var network = Start(new NetworkSettings { Latency = 0.1f, InterstitialSeconds = 100f, RewardedSeconds = 100f, BannerRefreshSeconds = 1000f });
+        switch (format)
+        {
+            case AdFormat.Interstitial: network.LoadInterstitial(Unit); break;
+            case AdFormat.Rewarded: network.LoadRewarded(Unit); break;
+            default: network.CreateBanner(Unit, AdAnchor.BottomCentre); network.ShowBanner(Unit); break;
+        }
+        _host.RunFor(0.2f);
+        if (format == AdFormat.Interstitial) network.ShowInterstitial(Unit);
+        if (format == AdFormat.Rewarded) network.ShowRewarded(Unit);
+        _host.RunFor(2f);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        _host.Step(120);
+        var perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 120.0;
+        Assert.True(format == AdFormat.Banner ? network.IsViewOnScreen(Unit) : network.Showing is not null);
+        Assert.True(perFrame < 1.0, $"{perFrame:F1} bytes a frame");
+    }
 }
