@@ -1,5 +1,4 @@
 using Kickback.Engine;
-using Kickback.Engine.Rendering;
 using Kickback.Engine.UI;
 
 namespace Kickback.Platform.Mediation;

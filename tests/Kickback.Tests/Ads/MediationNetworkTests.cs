@@ -271,4 +271,29 @@ public sealed class MediationNetworkTests : IDisposable
         Assert.True(format == AdFormat.Banner ? network.IsViewOnScreen(Unit) : network.Showing is not null);
         Assert.True(perFrame < 1.0, $"{perFrame:F1} bytes a frame");
     }
+
+    [Fact]
+    public void LaunchSettings_FileFromAdsOrDataFolder_OfflineOnTop_BadFileStopsTheLaunch()
+    {
+        var dir = Directory.CreateTempSubdirectory("kickback-ads-").FullName;
+        try
+        {
+            Assert.Equal(new NetworkSettings(), Kickback.Content.AdvertisingServices.ReadSettings(null, false, dir));
+            File.WriteAllText(Path.Combine(dir, NetworkSettings.FileName), """{"latency": 2}""");
+            Assert.Equal(2f, Kickback.Content.AdvertisingServices.ReadSettings(null, false, dir).Latency);
+            var given = Path.Combine(dir, "given.json");
+            File.WriteAllText(given, """{"fill": {"rewarded": 0.5}}""");
+            var fromAds = Kickback.Content.AdvertisingServices.ReadSettings(given, true, dir);
+            Assert.Equal((0.5f, 0.5f, true), (fromAds.RewardedFill, fromAds.Latency, fromAds.Offline));
+
+            File.WriteAllText(given, """{"fill": {"rewarded": "all"}}""");
+            var error = Assert.Throws<Kickback.Cli.LaunchException>(() => Kickback.Content.AdvertisingServices.ReadSettings(given, false, dir));
+            Assert.Equal($"--ads: {given}: $.fill.rewarded: expected a number, found the text \"all\"", error.Message);
+            Assert.Throws<Kickback.Cli.LaunchException>(() => Kickback.Content.AdvertisingServices.ReadSettings(Path.Combine(dir, "missing.json"), false, dir));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
 }

@@ -1,5 +1,4 @@
 using Kickback.Engine;
-using Kickback.Engine.Rendering;
 using Kickback.Platform.Mediation;
 
 namespace Kickback.Ads;

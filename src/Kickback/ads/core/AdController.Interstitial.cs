@@ -1,4 +1,3 @@
-using Kickback.Engine;
 using Kickback.Platform.Mediation;
 
 namespace Kickback.Ads;

@@ -1,5 +1,4 @@
 using System.Text.RegularExpressions;
-using Kickback.Engine;
 using Kickback.Platform.Settings;
 
 namespace Kickback.Ads;
