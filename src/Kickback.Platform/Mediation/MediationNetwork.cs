@@ -38,6 +38,7 @@ public sealed class MediationNetwork : IEngineSystem
     private bool _initialising;
     private int _serial;
     private float? _mutedVolume;
+    private bool _leavePending;
 
     private MediationNetwork(Runtime runtime, NetworkSettings settings)
     {
@@ -254,7 +255,9 @@ public sealed class MediationNetwork : IEngineSystem
         Showing = null;
         _screen?.Close();
         _screen = null;
-        LeaveFullScreen();
+        // The game resumes at the start of the next frame, not in this one: the key or tap that closed the ad must
+        // not reach the game as well (Esc would open its pause panel straight away).
+        _leavePending = true;
         var events = ad.Format == AdFormat.Rewarded ? Rewarded : Interstitial;
         Deliver(ad, () => events.RaiseHidden(ad.Unit, ad.Info), 0f);
         if (ad.Format == AdFormat.Rewarded && ad.Finished && ad.Outcome == ScriptedResult.RewardAfterHidden)
@@ -265,6 +268,7 @@ public sealed class MediationNetwork : IEngineSystem
 
     private void EnterFullScreen()
     {
+        _leavePending = false;
         _runtime.SetPaused(true);
         // The ad's backdrop is opaque: the paused world under it need not be drawn.
         if (_runtime.GetSystem<RenderSystem>() is { } render) render.SceneCovered = true;
@@ -275,12 +279,12 @@ public sealed class MediationNetwork : IEngineSystem
         }
     }
 
-    private void LeaveFullScreen()
+    private void LeaveFullScreen(bool resume = true)
     {
         if (_runtime.GetSystem<RenderSystem>() is { } render) render.SceneCovered = false;
         if (AudioSystem.Current is { } audio && _mutedVolume is { } volume) audio.Mixer.MasterVolume = volume;
         _mutedVolume = null;
-        _runtime.SetPaused(false);
+        if (resume) _runtime.SetPaused(false);
     }
 
     // ---------------------------------------------------------------- banner and medium rectangle
@@ -465,6 +469,11 @@ public sealed class MediationNetwork : IEngineSystem
 
     void IEngineSystem.AfterInput()
     {
+        if (_leavePending)
+        {
+            _leavePending = false;
+            LeaveFullScreen();
+        }
         PostDueAnswers();
         if (Showing is { } ad) Tick(ad);
         foreach (var view in _views.Values) TickView(view);
@@ -516,15 +525,12 @@ public sealed class MediationNetwork : IEngineSystem
         if (view.SinceRefresh >= Settings.BannerRefreshSeconds) StartViewLoad(view, Banner);
     }
 
+    // The run ends: nothing more is answered, and the mixer gets its volume back (the game is not resumed).
     void IEngineSystem.Shutdown()
     {
         _deliveries.Clear();
-        if (Showing is not null)
-        {
-            Showing = null;
-            _screen?.Close();
-            _screen = null;
-            LeaveFullScreen();
-        }
+        Showing = null;
+        _screen = null;
+        LeaveFullScreen(resume: false);
     }
 }

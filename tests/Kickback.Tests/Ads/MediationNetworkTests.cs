@@ -128,10 +128,21 @@ public sealed class MediationNetworkTests : IDisposable
         Assert.Equal(["rewarded displayed", "rewarded hidden"], _heard.Skip(2));
     }
 
+    private sealed class EscapeProbe : Behaviour
+    {
+        public int Seen;
+
+        protected override void Update()
+        {
+            if (Input.GetKeyDown(Key.Escape)) Seen++;
+        }
+    }
+
     [Fact]
-    public void Escape_ClosesAnInterstitialOnlyOnceItsCloseButtonShows()
+    public void Escape_ClosesAnInterstitialOnlyOnceItsCloseButtonShows_AndNeverReachesTheGame()
     {
         var network = Start(new NetworkSettings { Latency = 0.1f, InterstitialSeconds = 2f });
+        var probe = new GameObject("Probe").AddComponent<EscapeProbe>();
         network.LoadInterstitial(Unit);
         _host.RunFor(0.2f);
         network.ShowInterstitial(Unit);
@@ -146,6 +157,8 @@ public sealed class MediationNetworkTests : IDisposable
         _host.Step(2);
         Assert.Null(network.Showing);
         Assert.Equal("inter hidden", _heard[^1]);
+        Assert.False(_host.Runtime.IsPaused);
+        Assert.Equal(0, probe.Seen);
     }
 
     [Fact]
