@@ -427,7 +427,7 @@ public sealed class MediationNetwork : IEngineSystem
     {
         AdFormat.Banner => "BANNER",
         AdFormat.Mrec => "MREC",
-        AdFormat.Interstitial => "INTER",
+        AdFormat.Interstitial => "INTERSTITIAL",
         _ => "REWARDED",
     }, revenue, "estimated");
 
