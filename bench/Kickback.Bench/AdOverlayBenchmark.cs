@@ -15,10 +15,11 @@ namespace Kickback.Bench;
 public sealed class AdOverlayBenchmark : IBenchmark
 {
     private const int Warmup = 30;
-    private const int Measured = 150;
+    private const int Measured = 120;
 
-    // The phases run in turn, several rounds over, so a drift of the machine's load touches them all alike.
-    private const int Rounds = 6;
+    // The phases run in turn, several rounds over, and each cost is the median of its rounds' differences, so a
+    // drift of the machine's load touches both sides of a difference alike.
+    private const int Rounds = 12;
 
     public string Name => "ads";
 
@@ -32,6 +33,8 @@ public sealed class AdOverlayBenchmark : IBenchmark
     {
         var phases = Enum.GetValues<Phase>();
         var times = phases.Select(_ => new List<double>()).ToArray();
+        var roundMedians = phases.Select(_ => new List<double>()).ToArray();
+        var current = new List<double>(Measured + 1);
         var bytes = new long[phases.Length];
         var phase = -1;
         var step = -1;
@@ -55,6 +58,7 @@ public sealed class AdOverlayBenchmark : IBenchmark
                 if (phase >= 0 && inPhase > Warmup)
                 {
                     times[phase].Add((now - last) * 1000.0);
+                    current.Add((now - last) * 1000.0);
                     bytes[phase] += allocated - lastBytes;
                 }
                 inPhase++;
@@ -62,6 +66,8 @@ public sealed class AdOverlayBenchmark : IBenchmark
                 var ready = AdController.instance is { isSdkInitialized: true, isBannerAdShowing: true } ads && ads.IsInterstitialAdAvailable();
                 if (phase < 0 && ready || phase >= 0 && inPhase > Warmup + Measured)
                 {
+                    if (phase >= 0) roundMedians[phase].Add(Stats.Median(current));
+                    current.Clear();
                     step++;
                     inPhase = 0;
                     phase = step % phases.Length;
@@ -90,10 +96,11 @@ public sealed class AdOverlayBenchmark : IBenchmark
         Console.WriteLine($"ad overlay benchmark: heaviest level, 540x960 window, unpaced, {Rounds} rounds of {Measured} measured frames a phase (software GL when under Xvfb)");
         for (var i = 0; i < phases.Length; i++)
             Console.WriteLine($"  {phases[i],-14} median {Stats.Median(times[i]),7:F3} ms  p95 {Stats.Percentile(times[i], 95),7:F3} ms  {(double)bytes[i] / times[i].Count,8:F1} B per frame");
-        double M(Phase p) => Stats.Median(times[(int)p]);
-        var hud = M(Phase.Hud) - M(Phase.NoHud);
-        var banner = M(Phase.HudBanner) - M(Phase.Hud);
-        var fullScreen = M(Phase.HudFullScreen) - M(Phase.HudPaused);
+        double Cost(Phase with, Phase without)
+            => Stats.Median(roundMedians[(int)with].Zip(roundMedians[(int)without], static (a, b) => a - b).ToList());
+        var hud = Cost(Phase.Hud, Phase.NoHud);
+        var banner = Cost(Phase.HudBanner, Phase.Hud);
+        var fullScreen = Cost(Phase.HudFullScreen, Phase.HudPaused);
         Console.WriteLine($"HUD {hud:F3} ms; banner {banner:F3} ms = {banner / hud:F2} x the HUD; full-screen ad {fullScreen:F3} ms = {fullScreen / hud:F2} x the HUD (goal <= 1.00)");
         Console.WriteLine($"allocated per frame: banner {(double)bytes[(int)Phase.HudBanner] / times[(int)Phase.HudBanner].Count:F1} B, full-screen ad {(double)bytes[(int)Phase.HudFullScreen] / times[(int)Phase.HudFullScreen].Count:F1} B (goal 0)");
         return 0;

@@ -63,5 +63,5 @@ internal static class AdUi
 
     /// <summary>A plain creative when the game gives none: the format's name on the card.</summary>
     public static void FallbackCreative(RectTransform area, AdFormat format)
-        => Label("Title", area.Transform, format + " house ad", 60f, Ink).RectTransform.Stretch(20f);
+        => Label("Title", area.Transform, format + " house ad", format == AdFormat.Banner ? 44f : 60f, format == AdFormat.Banner ? Color.White : Ink).RectTransform.Stretch(20f);
 }

@@ -21,13 +21,15 @@ public class AdTestWindowTests
                 var p = png[x, Height - 1 - yFromBottom];
                 return (p.R, p.G, p.B);
             }
-            // The banner: a white strip with a black frame across the bottom, under the panel's sheet.
-            var strip = At(40, 37);
-            Assert.True(strip.R > 230 && strip.G > 230 && strip.B > 230, $"banner creative should be white, saw {strip}");
-            var frame = At(Width / 2, 1);
-            Assert.True(frame.R < 40 && frame.G < 40 && frame.B < 40, $"banner frame should be black, saw {frame}");
-            var between = At(Width / 2, 120);
-            Assert.False(between.R > 230 && between.G > 230, $"above the banner is the sky, saw {between}");
+            // The banner: a black strip (its background) across the bottom, under the panel's sheet, sky above it.
+            foreach (var (x, y) in new[] { (40, 37), (Width / 2, 1), (Width - 40, 60) })
+            {
+                var strip = At(x, y);
+                Assert.True(strip.R < 40 && strip.G < 40 && strip.B < 40, $"the banner at ({x}, {y}) should be black, saw {strip}");
+            }
+            var sky = At(Width / 2, 120);
+            Assert.True(sky.B > 120, $"above the banner is the sky, saw {sky}");
+            Assert.True(At(10, 37).B > 120, "the banner leaves the screen's edges to the sky");
             // The test panel's dark sheet over the upper part of the screen.
             var sheet = At(20, 600);
             Assert.True(sheet.R < 60 && sheet.G < 60 && sheet.B < 80, $"the test panel's sheet should be dark, saw {sheet}");
