@@ -20,28 +20,7 @@ public sealed class RenderBenchmark : IBenchmark
 
     public string Description => "showcase frame time at 540x960 and per-draw cost against raw DrawMesh (starts Xvfb without DISPLAY)";
 
-    public int Run(string[] args)
-    {
-        Process? xvfb = null;
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            var n = Enumerable.Range(90, 50).First(i => !File.Exists($"/tmp/.X{i}-lock"));
-            xvfb = Process.Start(new ProcessStartInfo("Xvfb", $":{n} -screen 0 1280x2000x24 -nolisten tcp") { UseShellExecute = false, RedirectStandardError = true });
-            var wait = Stopwatch.StartNew();
-            while (!File.Exists($"/tmp/.X11-unix/X{n}") && wait.Elapsed < TimeSpan.FromSeconds(10)) Task.Delay(20).GetAwaiter().GetResult();
-            NativeEnvironment.Set("DISPLAY", $":{n}");
-            NativeEnvironment.Set("LIBGL_ALWAYS_SOFTWARE", "1");
-        }
-        try
-        {
-            return Measure();
-        }
-        finally
-        {
-            xvfb?.Kill();
-            xvfb?.WaitForExit();
-        }
-    }
+    public int Run(string[] args) => VirtualScreen.Run(Measure);
 
     private static int Measure()
     {

@@ -31,11 +31,15 @@ public sealed class RenderSystem : IEngineSystem
 
     void IEngineSystem.Render() => RenderFrame();
 
+    /// <summary>An opaque overlay (a full-screen ad) covers the whole screen: the world is not drawn under it, only
+    /// the canvases. Main thread.</summary>
+    public bool SceneCovered { get; set; }
+
     /// <summary>Draws the current state of the scene (also used to redraw the final frame for a screenshot).</summary>
     public void RenderFrame()
     {
         Stats.BeginFrame();
-        var camera = Camera.Main;
+        var camera = SceneCovered ? null : Camera.Main;
         var sky = RenderSettings.Skybox;
         var light = Light.Main;
         var lightDir = light is null ? new Vector3(0f, -1f, 0f) : light.Direction;

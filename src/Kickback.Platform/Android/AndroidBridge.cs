@@ -23,7 +23,7 @@ public static class AndroidBridge
     /// <summary>The package names the simulated package manager lists, in its order.</summary>
     public static List<string> InstalledPackages { get; } = new();
 
-    /// <summary>Forgets the recorded calls and gives the simulated phone its vibrator back.</summary>
+    /// <summary>Forgets the recorded calls and puts the simulated phone back to its defaults.</summary>
     public static void Reset()
     {
         Recorded.Clear();

@@ -10,7 +10,7 @@ internal static class AdUi
     public const int ViewSortOrder = 900;
     public const int FullScreenSortOrder = 1000;
 
-    public static readonly Color Backdrop = Color.FromHex("#0B0D14F2");
+    public static readonly Color Backdrop = Color.FromHex("#0B0D14");
     public static readonly Color Card = Color.FromHex("#FFFFFF");
     public static readonly Color Ink = Color.FromHex("#22252E");
     public static readonly Color Badge = Color.FromHex("#FFC233");
@@ -63,5 +63,5 @@ internal static class AdUi
 
     /// <summary>A plain creative when the game gives none: the format's name on the card.</summary>
     public static void FallbackCreative(RectTransform area, AdFormat format)
-        => Label("Title", area.Transform, format + " house ad", 60f, Ink).RectTransform.Stretch(20f);
+        => Label("Title", area.Transform, format + " house ad", format == AdFormat.Banner ? 44f : 60f, format == AdFormat.Banner ? Color.White : Ink).RectTransform.Stretch(20f);
 }

@@ -82,19 +82,20 @@ public sealed class AdView
         var height = Format == AdFormat.Banner ? 50f : 250f;
         var canvasWidth = root.GetComponent<Canvas>()!.CanvasRect.Width;
         var size = new Vector2(MathF.Min(Width * scale, canvasWidth), height * scale);
-        var frame = AdUi.Shape("View", root.Transform, Background ?? AdUi.Card, ImageShape.Rectangle);
+        // One filled rectangle and the creative on it: the strip's background colour, else the network's own (dark
+        // for the banner, light for the medium rectangle, whose creatives are drawn for it).
+        var fill = Background ?? (Format == AdFormat.Banner ? AdUi.Ink : AdUi.Card);
+        var frame = AdUi.Shape("View", root.Transform, fill, ImageShape.Rectangle);
         var anchor = AnchorPoint(Anchor);
         frame.RectTransform.Place(anchor, Vector2.Zero, size);
         frame.GameObject.AddComponent<Button>().OnClick.AddListener(() => network.PressView(Unit));
-        var inner = AdUi.Shape("Creative", frame.Transform, AdUi.Card, ImageShape.Rectangle);
-        inner.RectTransform.Stretch(Background is null ? 0f : 6f);
-        inner.RaycastTarget = false;
-        if (network.Creatives is { } creatives) creatives.Build(inner.RectTransform, Format, Serial);
-        else AdUi.FallbackCreative(inner.RectTransform, Format);
-        var badge = AdUi.Shape("Ad Badge", frame.Transform, AdUi.Badge, radius: 8f);
-        badge.RectTransform.Place(new Vector2(0f, 1f), new Vector2(6f, -6f), new Vector2(60f, 36f));
-        badge.RaycastTarget = false;
-        AdUi.Label("Ad", badge.Transform, "Ad", 26f, AdUi.Ink).RectTransform.Stretch();
+        var inner = new GameObject("Creative");
+        inner.Transform.SetParent(frame.Transform, false);
+        var area = inner.AddComponent<RectTransform>().Stretch(6f);
+        if (network.Creatives is { } creatives) creatives.Build(area, Format, Serial);
+        else AdUi.FallbackCreative(area, Format);
+        var badge = AdUi.Label("Ad", frame.Transform, "Ad", 26f, AdUi.Badge);
+        badge.RectTransform.Place(new Vector2(0f, 1f), new Vector2(6f, -4f), new Vector2(50f, 32f));
         return root;
     }
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Kickback.Engine;
 using Kickback.Engine.Audio;
+using Kickback.Engine.Rendering;
 
 namespace Kickback.Platform.Mediation;
 
@@ -37,6 +38,7 @@ public sealed class MediationNetwork : IEngineSystem
     private bool _initialising;
     private int _serial;
     private float? _mutedVolume;
+    private bool _leavePending;
 
     private MediationNetwork(Runtime runtime, NetworkSettings settings)
     {
@@ -253,7 +255,9 @@ public sealed class MediationNetwork : IEngineSystem
         Showing = null;
         _screen?.Close();
         _screen = null;
-        LeaveFullScreen();
+        // The game resumes at the start of the next frame, not in this one: the key or tap that closed the ad must
+        // not reach the game as well (Esc would open its pause panel straight away).
+        _leavePending = true;
         var events = ad.Format == AdFormat.Rewarded ? Rewarded : Interstitial;
         Deliver(ad, () => events.RaiseHidden(ad.Unit, ad.Info), 0f);
         if (ad.Format == AdFormat.Rewarded && ad.Finished && ad.Outcome == ScriptedResult.RewardAfterHidden)
@@ -264,7 +268,10 @@ public sealed class MediationNetwork : IEngineSystem
 
     private void EnterFullScreen()
     {
+        _leavePending = false;
         _runtime.SetPaused(true);
+        // The ad's backdrop is opaque: the paused world under it need not be drawn.
+        if (_runtime.GetSystem<RenderSystem>() is { } render) render.SceneCovered = true;
         if (AudioSystem.Current is { } audio && _mutedVolume is null)
         {
             _mutedVolume = audio.Mixer.MasterVolume;
@@ -272,11 +279,12 @@ public sealed class MediationNetwork : IEngineSystem
         }
     }
 
-    private void LeaveFullScreen()
+    private void LeaveFullScreen(bool resume = true)
     {
+        if (_runtime.GetSystem<RenderSystem>() is { } render) render.SceneCovered = false;
         if (AudioSystem.Current is { } audio && _mutedVolume is { } volume) audio.Mixer.MasterVolume = volume;
         _mutedVolume = null;
-        _runtime.SetPaused(false);
+        if (resume) _runtime.SetPaused(false);
     }
 
     // ---------------------------------------------------------------- banner and medium rectangle
@@ -419,7 +427,7 @@ public sealed class MediationNetwork : IEngineSystem
     {
         AdFormat.Banner => "BANNER",
         AdFormat.Mrec => "MREC",
-        AdFormat.Interstitial => "INTER",
+        AdFormat.Interstitial => "INTERSTITIAL",
         _ => "REWARDED",
     }, revenue, "estimated");
 
@@ -461,6 +469,11 @@ public sealed class MediationNetwork : IEngineSystem
 
     void IEngineSystem.AfterInput()
     {
+        if (_leavePending)
+        {
+            _leavePending = false;
+            LeaveFullScreen();
+        }
         PostDueAnswers();
         if (Showing is { } ad) Tick(ad);
         foreach (var view in _views.Values) TickView(view);
@@ -491,8 +504,7 @@ public sealed class MediationNetwork : IEngineSystem
         if (ad.Format == AdFormat.Rewarded && ad.Finished && !ad.RewardSent)
         {
             ad.RewardSent = true;
-            if (ad.Outcome is not (ScriptedResult.RewardWithheld or ScriptedResult.RewardAfterHidden))
-                Deliver(ad, () => Rewarded.RaiseRewardReceived(ad.Unit, Reward, ad.Info), 0f);
+            if (ad.Outcome is not (ScriptedResult.RewardWithheld or ScriptedResult.RewardAfterHidden)) SendReward(ad);
         }
         if (Input.GetKeyDown(Key.Escape))
         {
@@ -503,6 +515,9 @@ public sealed class MediationNetwork : IEngineSystem
         if (Showing == ad) _screen?.Refresh(ad);
     }
 
+    // Apart from Tick: a lambda there would make every frame allocate the closure over its parameter.
+    private void SendReward(FullScreenAd ad) => Deliver(ad, () => Rewarded.RaiseRewardReceived(ad.Unit, Reward, ad.Info), 0f);
+
     private void TickView(AdView view)
     {
         if (!view.Visible || view.Ad is null || view.Loading || view.Format != AdFormat.Banner) return;
@@ -510,15 +525,12 @@ public sealed class MediationNetwork : IEngineSystem
         if (view.SinceRefresh >= Settings.BannerRefreshSeconds) StartViewLoad(view, Banner);
     }
 
+    // The run ends: nothing more is answered, and the mixer gets its volume back (the game is not resumed).
     void IEngineSystem.Shutdown()
     {
         _deliveries.Clear();
-        if (Showing is not null)
-        {
-            Showing = null;
-            _screen?.Close();
-            _screen = null;
-            LeaveFullScreen();
-        }
+        Showing = null;
+        _screen = null;
+        LeaveFullScreen(resume: false);
     }
 }

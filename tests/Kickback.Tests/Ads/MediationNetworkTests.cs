@@ -128,10 +128,21 @@ public sealed class MediationNetworkTests : IDisposable
         Assert.Equal(["rewarded displayed", "rewarded hidden"], _heard.Skip(2));
     }
 
+    private sealed class EscapeProbe : Behaviour
+    {
+        public int Seen;
+
+        protected override void Update()
+        {
+            if (Input.GetKeyDown(Key.Escape)) Seen++;
+        }
+    }
+
     [Fact]
-    public void Escape_ClosesAnInterstitialOnlyOnceItsCloseButtonShows()
+    public void Escape_ClosesAnInterstitialOnlyOnceItsCloseButtonShows_AndNeverReachesTheGame()
     {
         var network = Start(new NetworkSettings { Latency = 0.1f, InterstitialSeconds = 2f });
+        var probe = new GameObject("Probe").AddComponent<EscapeProbe>();
         network.LoadInterstitial(Unit);
         _host.RunFor(0.2f);
         network.ShowInterstitial(Unit);
@@ -146,6 +157,8 @@ public sealed class MediationNetworkTests : IDisposable
         _host.Step(2);
         Assert.Null(network.Showing);
         Assert.Equal("inter hidden", _heard[^1]);
+        Assert.False(_host.Runtime.IsPaused);
+        Assert.Equal(0, probe.Seen);
     }
 
     [Fact]
@@ -246,5 +259,54 @@ public sealed class MediationNetworkTests : IDisposable
         Assert.Equal(
             [new(AdFormat.Rewarded, ScriptedResult.NoFill, AdErrorCode.Timeout), new(AdFormat.Rewarded, ScriptedResult.NoFill, AdErrorCode.Timeout), new ScriptedOutcome(AdFormat.Rewarded, ScriptedResult.RewardWithheld)],
             settings.Script);
+    }
+
+    [Theory]
+    [InlineData(AdFormat.Interstitial)]
+    [InlineData(AdFormat.Rewarded)]
+    [InlineData(AdFormat.Banner)]
+    public void FramesWithAnAdUp_AllocateNothing(AdFormat format)
+    {
+        var network = Start(new NetworkSettings { Latency = 0.1f, InterstitialSeconds = 100f, RewardedSeconds = 100f, BannerRefreshSeconds = 1000f });
+        switch (format)
+        {
+            case AdFormat.Interstitial: network.LoadInterstitial(Unit); break;
+            case AdFormat.Rewarded: network.LoadRewarded(Unit); break;
+            default: network.CreateBanner(Unit, AdAnchor.BottomCentre); network.ShowBanner(Unit); break;
+        }
+        _host.RunFor(0.2f);
+        if (format == AdFormat.Interstitial) network.ShowInterstitial(Unit);
+        if (format == AdFormat.Rewarded) network.ShowRewarded(Unit);
+        _host.RunFor(2f);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        _host.Step(120);
+        var perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 120.0;
+        Assert.True(format == AdFormat.Banner ? network.IsViewOnScreen(Unit) : network.Showing is not null);
+        Assert.True(perFrame < 1.0, $"{perFrame:F1} bytes a frame");
+    }
+
+    [Fact]
+    public void LaunchSettings_FileFromAdsOrDataFolder_OfflineOnTop_BadFileStopsTheLaunch()
+    {
+        var dir = Directory.CreateTempSubdirectory("kickback-ads-").FullName;
+        try
+        {
+            Assert.Equal(new NetworkSettings(), Kickback.Content.AdvertisingServices.ReadSettings(null, false, dir));
+            File.WriteAllText(Path.Combine(dir, NetworkSettings.FileName), """{"latency": 2}""");
+            Assert.Equal(2f, Kickback.Content.AdvertisingServices.ReadSettings(null, false, dir).Latency);
+            var given = Path.Combine(dir, "given.json");
+            File.WriteAllText(given, """{"fill": {"rewarded": 0.5}}""");
+            var fromAds = Kickback.Content.AdvertisingServices.ReadSettings(given, true, dir);
+            Assert.Equal((0.5f, 0.5f, true), (fromAds.RewardedFill, fromAds.Latency, fromAds.Offline));
+
+            File.WriteAllText(given, """{"fill": {"rewarded": "all"}}""");
+            var error = Assert.Throws<Kickback.Cli.LaunchException>(() => Kickback.Content.AdvertisingServices.ReadSettings(given, false, dir));
+            Assert.Equal($"--ads: {given}: $.fill.rewarded: expected a number, found the text \"all\"", error.Message);
+            Assert.Throws<Kickback.Cli.LaunchException>(() => Kickback.Content.AdvertisingServices.ReadSettings(Path.Combine(dir, "missing.json"), false, dir));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
     }
 }

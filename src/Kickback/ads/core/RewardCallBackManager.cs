@@ -5,6 +5,7 @@ namespace Kickback.Ads;
 /// <summary>Holds the one pending reward callback and pays it once when the ad controller reports a reward.</summary>
 public sealed class RewardCallBackManager : Behaviour
 {
+    /// <summary>A prize to grant once a reward is earned.</summary>
     public delegate void GaveReward();
 
     /// <summary>The reward callback slot; null means no reward is waiting. Static: it survives scene loads.</summary>

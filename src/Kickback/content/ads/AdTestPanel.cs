@@ -53,7 +53,7 @@ internal sealed class AdTestPanel : Behaviour
         close.GetComponent<RectTransform>()!.Place(new Vector2(1f, 1f), new Vector2(-16f, -16f), new Vector2(100f, 100f));
         close.OnClick.AddListener(Toggle);
 
-        panel.state = MenuKit.Label("State", sheet.Transform, "", 30f, Color.White);
+        panel.state = MenuKit.Label("State", sheet.Transform, "", 27f, Color.White);
         panel.state.Alignment = TextAnchor.UpperLeft;
         panel.state.RectTransform.Place(new Vector2(0f, 1f), new Vector2(30f, -110f), new Vector2(980f, 560f));
 

@@ -61,14 +61,9 @@ internal sealed class HouseAdCreatives : IHouseAdCreatives
             .Place(new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(820f, 70f));
     }
 
+    // The banner is a dark strip: one line of white text on it.
     private static void Banner(RectTransform area, WeaponSpec weapon)
-    {
-        var dot = MenuKit.Shape("Accent", area.Transform, weapon.Accent, ImageShape.Circle);
-        dot.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(90f, 0f), new Vector2(90f, 90f));
-        dot.RaycastTarget = false;
-        MenuKit.Label("Line", area.Transform, "Kickback: try the " + weapon.Name, 48f, MenuStyle.Ink).RectTransform
-            .Place(new Vector2(0.5f, 0.5f), new Vector2(50f, 0f), new Vector2(720f, 90f));
-    }
+        => MenuKit.Label("Line", area.Transform, "Kickback: try the " + weapon.Name, 48f, Color.White).RectTransform.Stretch();
 
     private static void Rectangle(RectTransform area, WeaponSpec weapon)
     {

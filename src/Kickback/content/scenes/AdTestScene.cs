@@ -10,8 +10,10 @@ namespace Kickback.Content;
 /// test panel open over the run-long advertising objects.</summary>
 public static class AdTestScene
 {
+    /// <summary>The scene's name for --scene.</summary>
     public const string Name = "adtest";
 
+    /// <summary>Builds the scene.</summary>
     public static void Build()
     {
         RenderSettings.Skybox = Material.Sky(Color.FromHex("#3A4A6B"), Color.FromHex("#A7B8D8"));
