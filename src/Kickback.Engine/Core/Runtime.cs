@@ -258,7 +258,8 @@ public sealed partial class Runtime : IDisposable
     private void Broadcast(Action<Behaviour> message)
     {
         _broadcastScratch.Clear();
-        foreach (var root in _roots) root.GetComponentsInChildren(_broadcastScratch, includeInactive: false);
+        // Appending: each root's behaviours join the list rather than replace the roots' before it.
+        foreach (var root in _roots) root.GetComponentsInChildren(_broadcastScratch, includeInactive: false, append: true);
         foreach (var b in _broadcastScratch.ToArray())
         {
             if (!b.IsActiveAndEnabled) continue;

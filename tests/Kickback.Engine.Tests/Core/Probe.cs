@@ -25,6 +25,8 @@ internal class Probe : Behaviour
     protected internal override void LateUpdate() => Note("LateUpdate");
     protected internal override void OnDisable() => Note("OnDisable");
     protected internal override void OnDestroy() => Note("OnDestroy");
+    protected internal override void OnApplicationPause(bool paused) => Note($"OnApplicationPause({paused})");
+    protected internal override void OnApplicationQuit() => Note("OnApplicationQuit");
 
     public int Fired { get; private set; }
 
