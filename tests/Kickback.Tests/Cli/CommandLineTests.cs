@@ -29,6 +29,7 @@ public class CommandLineTests
     [InlineData("--window 12x", "--window")]
     [InlineData("--log-level loud", "--log-level")]
     [InlineData("--level x", "--level")]
+    [InlineData("--headless --screenshot shot.png", "--screenshot needs a window")]
     public void BadOption_PrintsOneLineNamingIt_AndExitsNonZero(string args, string named)
     {
         var (code, output, error) = Run(args.Split(' '));
