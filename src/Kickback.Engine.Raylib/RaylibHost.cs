@@ -106,6 +106,12 @@ public sealed class RaylibHost
                 // Redraw the final state and capture it before it is presented (the front buffer is not readable).
                 render.CapturePath = shot;
                 Renderer!.RenderFrame();
+                // A run asked for a picture it did not get has failed, whatever else went well.
+                if (render.CaptureProblem is { } problem)
+                {
+                    Console.Error.WriteLine($"kickback: {problem}");
+                    exit = 1;
+                }
             }
         }
         catch (Exception ex)

@@ -59,6 +59,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     /// <summary>When set, the next frame is written to this PNG file just before it is presented.</summary>
     public string? CapturePath { get; set; }
 
+    /// <summary>Why the last capture could not be written; null when it was (or none was asked for).</summary>
+    public string? CaptureProblem { get; private set; }
+
     /// <inheritdoc/>
     public void BeginFrame(in FrameSetup setup)
     {
@@ -221,9 +224,16 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             // 2D shapes sit in raylib's batch until the frame ends: flush them into the picture first.
             Rlgl.DrawRenderBatchActive();
             var img = RL.LoadImageFromScreen();
-            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (dir is not null) Directory.CreateDirectory(dir);
-            if (!RL.ExportImage(img, path)) Debug.LogError($"screenshot: could not write \"{path}\"");
+            try
+            {
+                var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+                if (dir is not null) Directory.CreateDirectory(dir);
+                if (!RL.ExportImage(img, path)) CaptureProblem = $"could not write the screenshot \"{path}\"";
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                CaptureProblem = $"could not write the screenshot \"{path}\": {ex.Message}";
+            }
             RL.UnloadImage(img);
         }
         RL.EndDrawing();

@@ -163,7 +163,10 @@ public static partial class SafeFile
             var kind = KindOfMode(status.Mode);
             if (kind != FileKind.Regular) throw NotRegular(path, kind);
             // O_NONBLOCK only kept a FIFO from blocking the open; reads and writes of a regular file ignore it.
-            return new FileStream(handle, write ? FileAccess.Write : FileAccess.Read, bufferSize: 0);
+            var stream = new FileStream(handle, write ? FileAccess.Write : FileAccess.Read, bufferSize: 0);
+            // The stream writes at its own position, which some systems do not move to the end for O_APPEND.
+            if (write) stream.Seek(0, SeekOrigin.End);
+            return stream;
         }
         catch
         {

@@ -18,7 +18,8 @@ public sealed class FileSink : ILogSink, IDisposable
     private readonly long _maxBytes;
     private readonly int _keepFiles;
     private readonly Func<DateTime> _utcNow;
-    private FileStream? _stream;
+    private readonly Func<string, Stream> _open;
+    private Stream? _stream;
     private bool _disposed;
     private bool _failing;
 
@@ -35,6 +36,7 @@ public sealed class FileSink : ILogSink, IDisposable
         _keepFiles = keepFiles;
         _utcNow = utcNow ?? (() => DateTime.UtcNow);
         ArgumentException.ThrowIfNullOrWhiteSpace(fileName);
+        _open = SafeFile.OpenAppend;
         FilePath = Path.Combine(dataDir, "logs", fileName);
     }
 
@@ -110,11 +112,14 @@ public sealed class FileSink : ILogSink, IDisposable
     }
 
     // Never through a link planted at the log's name, never into a FIFO or device.
-    private FileStream Open()
+    private Stream Open()
     {
         Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-        return SafeFile.OpenAppend(FilePath);
+        return _open(FilePath);
     }
+
+    /// <summary>A sink whose file is opened by <paramref name="open"/> (tests give it a disk that fills up).</summary>
+    internal FileSink(string dataDir, string fileName, Func<string, Stream> open) : this(dataDir, fileName) => _open = open;
 
     private void Rotate()
     {

@@ -48,6 +48,9 @@ internal sealed class PhysicsBody
     /// <summary>An unusable transform pose was refused and reported; later ones are refused quietly.</summary>
     public bool PoseRefused { get; set; }
 
+    /// <summary>The body once became non-finite in a step and was put back; later resets are quiet.</summary>
+    public bool StateReset { get; set; }
+
     public bool HasTarget { get; set; }
     public Vector3 TargetPosition { get; set; }
     public Quaternion TargetRotation { get; set; }

@@ -272,11 +272,40 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             if (!b.IsDynamic) continue;
             var t = b.Transform;
             if (!b.J.IsActive && t.Version == b.SeenVersion) continue;
+            if (!HasFiniteState(b))
+            {
+                ResetToTransform(b);
+                continue;
+            }
             var rotation = b.J.Orientation.ToNumerics();
             var position = b.J.Position.ToNumerics() - Vector3.Transform(b.CenterOfMass, rotation);
             t.SetPositionAndRotation(position, rotation);
             b.SeenVersion = t.Version;
         }
+    }
+
+    private static bool HasFiniteState(PhysicsBody b)
+    {
+        var j = b.J;
+        var p = j.Position;
+        var q = j.Orientation;
+        var v = j.Velocity;
+        var w = j.AngularVelocity;
+        return float.IsFinite(p.X + p.Y + p.Z) && float.IsFinite(q.X + q.Y + q.Z + q.W)
+            && float.IsFinite(v.X + v.Y + v.Z) && float.IsFinite(w.X + w.Y + w.Z);
+    }
+
+    // The solver can turn a body non-finite (extreme masses, forces or overlaps); left so, it would spread NaN to
+    // the transform and make the library throw from its next step. The body goes back to the pose its transform
+    // still holds from before this step, at rest, and the first time is reported.
+    private static void ResetToTransform(PhysicsBody b)
+    {
+        if (!b.StateReset)
+            Debug.LogError($"{b.Transform.GameObject.Name}: its physics body became non-finite in the step; it was put back at rest where it was");
+        b.StateReset = true;
+        PlaceAtTransform(b);
+        b.J.Velocity = default;
+        b.J.AngularVelocity = default;
     }
 
     private static void ApplyDamping(PhysicsBody b, float dt)

@@ -100,7 +100,7 @@ internal sealed class FilePreferencesBackend : MemoryPreferencesBackend
         {
             bytes = PreferencesDocument.Serialize(Snapshot());
             Directory.CreateDirectory(_folder);
-            if (_onDisk is { } previous) WriteWhole(BackupPath, previous);
+            if (_onDisk is { } previous) TryBackUp(previous);
             WriteWhole(FilePath, bytes);
             _fs.SyncFolder(_folder);
         }
@@ -128,6 +128,20 @@ internal sealed class FilePreferencesBackend : MemoryPreferencesBackend
             Preferences.RaiseSaveProblemChanged(null);
         }
         return true;
+    }
+
+    // The backup is a second chance, not the progress itself: a backup that cannot be written must not keep the
+    // progress from being saved. It stays one flush older instead.
+    private void TryBackUp(byte[] previous)
+    {
+        try
+        {
+            WriteWhole(BackupPath, previous);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // The main file's own write says what is wrong if the whole folder is.
+        }
     }
 
     // A new temporary file of this process, renamed over the target: the target is always old or new, never torn.

@@ -43,6 +43,13 @@ internal static class CommandLine
         foreach (var o in new Option[] { remoteConfig, analyticsEndpoint }) root.Options.Add(o);
         root.Subcommands.Add(EventsCommand());
 
+        // A headless run draws nothing: there would be no picture, so asking for one is a mistake to say at once.
+        root.Validators.Add(r =>
+        {
+            if (r.GetValue(headless) && r.GetValue(screenshot) is not null)
+                r.AddError("--screenshot needs a window, and --headless has none: leave out one of them");
+        });
+
         root.Subcommands.Add(LevelsCommand());
         root.Subcommands.Add(SoundsCommand());
 

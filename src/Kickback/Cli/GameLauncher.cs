@@ -33,7 +33,7 @@ internal static class GameLauncher
     {
         // Levels first: a bad level is the player's to mend, before any window or lock.
         var previousLevels = GameContent.LevelsFolder;
-        if (options.Scene is null && UseLevels(options) is { } levelProblem)
+        if (options.Scene is null or GameplayScene.Name && UseLevels(options) is { } levelProblem)
         {
             Console.Error.WriteLine($"kickback: {levelProblem}");
             GameContent.LevelsFolder = previousLevels;

@@ -22,6 +22,26 @@ public class LifecycleTests
     private static List<string> Journal => Probe.Shared;
 
     [Fact]
+    public void PauseAndQuit_ReachTheBehavioursOfEveryRootObject()
+    {
+        var host = NewHost();
+        host.Boot(() =>
+        {
+            AddProbe(new GameObject("first"), "a");
+            AddProbe(new GameObject("second"), "b");
+            AddProbe(new GameObject("third"), "c");
+        });
+        host.Runtime.SetPaused(true);
+        host.Dispose();
+
+        foreach (var label in new[] { "a", "b", "c" })
+        {
+            Assert.Single(Journal, e => e.StartsWith($"{label}.OnApplicationPause(True)", StringComparison.Ordinal));
+            Assert.Single(Journal, e => e.StartsWith($"{label}.OnApplicationQuit", StringComparison.Ordinal));
+        }
+    }
+
+    [Fact]
     public void AddComponent_OnActiveObject_AwakeAndOnEnableRunAtOnce_StartBeforeFirstUpdate()
     {
         using var host = NewHost();

@@ -24,6 +24,8 @@ internal sealed class Probe : Behaviour
     protected internal override void LateUpdate() => Note("LateUpdate");
     protected internal override void OnDisable() => Note("OnDisable");
     protected internal override void OnDestroy() => Note("OnDestroy");
+    protected internal override void OnApplicationPause(bool paused) => Note($"OnApplicationPause({paused})");
+    protected internal override void OnApplicationQuit() => Note("OnApplicationQuit");
 
     public IEnumerator Ticker(List<float> stamps, object? wait)
     {

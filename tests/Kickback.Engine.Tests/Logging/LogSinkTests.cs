@@ -116,6 +116,56 @@ public sealed class LogSinkTests : IDisposable
         Assert.Equal("keep me", File.ReadAllText(victim));
     }
 
+    /// <summary>A file on a disk with room for a few bytes: writes past them fail, and closing after a failed write
+    /// fails too, as a file stream does when it cannot flush what it still holds.</summary>
+    private sealed class FullDiskStream(int room) : MemoryStream
+    {
+        private bool _failed;
+
+        public override void Write(byte[] buffer, int offset, int count)
+        {
+            if (Length + count > room)
+            {
+                _failed = true;
+                throw new IOException("No space left on device");
+            }
+            base.Write(buffer, offset, count);
+        }
+
+        public override void Write(ReadOnlySpan<byte> buffer)
+        {
+            if (Length + buffer.Length > room)
+            {
+                _failed = true;
+                throw new IOException("No space left on device");
+            }
+            base.Write(buffer);
+        }
+
+        protected override void Dispose(bool disposing)
+        {
+            base.Dispose(disposing);
+            if (_failed) throw new IOException("No space left on device");
+        }
+    }
+
+    [Fact]
+    public void FileSink_DiskFills_LinesDroppedAndClosingDoesNotThrow()
+    {
+        var opened = 0;
+        var sink = new FileSink(_dir, "game.log", _ => { opened++; return new FullDiskStream(room: 120); });
+
+        var error = Record.Exception(() =>
+        {
+            for (var i = 0; i < 10; i++) sink.Write(new LogEntry(LogLevel.Error, $"line {i}", 0));
+            sink.Dispose();
+        });
+
+        Assert.Null(error);
+        // Each failure drops the handle; the next line tries a fresh one, so a disk that frees up is used again.
+        Assert.True(opened > 1);
+    }
+
     [Fact]
     public void FileSink_PastSizeLimit_RotatesKeepingThreeOldFiles()
     {

@@ -184,6 +184,34 @@ public class QueryAndMotionTests
     }
 
     [Fact]
+    public void DynamicBody_TurnedNonFiniteInTheStep_PutBackAtRestWithOneError_AndTheWorldStepsOn()
+    {
+        using var host = new HeadlessHost();
+        Rigidbody crate = null!, ball = null!;
+        host.Boot(() =>
+        {
+            crate = Scene.Box(new Vector3(0f, 2f, 0f), name: "Crate");
+            ball = Scene.Sphere(new Vector3(3f, 5f, 0f));
+        });
+        host.Step();
+        var before = crate.Transform.Position;
+
+        // What a blown-up solver leaves behind: a speed that is no number.
+        for (var i = 0; i < 3; i++)
+        {
+            crate.Body!.J.Velocity = new Jitter2.LinearMath.JVector(float.NaN, float.PositiveInfinity, 0f);
+            host.Step(2);
+        }
+
+        var error = Assert.Single(host.Logs.Find("", LogLevel.Error));
+        Assert.Contains("Crate", error.Message);
+        Assert.True(float.IsFinite(crate.Transform.Position.X + crate.Transform.Position.Y));
+        Assert.InRange(Vector3.Distance(before, crate.Transform.Position), 0f, 0.5f);
+        Assert.True(float.IsFinite(crate.Velocity.Y));
+        Assert.True(ball.Transform.Position.Y < 5f, "the rest of the world still moves");
+    }
+
+    [Fact]
     public void FrozenPositionAxis_StruckAlongIt_StaysOnIt_WhileFallingAndComingToRest()
     {
         using var host = new HeadlessHost();

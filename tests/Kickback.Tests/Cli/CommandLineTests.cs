@@ -30,6 +30,7 @@ public class CommandLineTests
     [InlineData("--log-level loud", "--log-level")]
     [InlineData("--level x", "--level")]
     [InlineData("--device nokia-3310", "--device")]
+    [InlineData("--headless --screenshot shot.png", "--screenshot needs a window")]
     public void BadOption_PrintsOneLineNamingIt_AndExitsNonZero(string args, string named)
     {
         var (code, output, error) = Run(args.Split(' '));

@@ -203,6 +203,46 @@ public sealed class LevelFlowTests
         Assert.Equal(0, scene.Loader!.deathCounter);
     }
 
+    // Quitting at any moment between the last death and the reload keeps the win; a quit after the reload stored
+    // it, or before the win, stores nothing more.
+    [Theory]
+    [InlineData(0.1f, 6)]
+    [InlineData(1.6f, 6)]
+    [InlineData(2.2f, 6)]
+    [InlineData(4f, 6)]
+    public void QuitWhileTheWinsReloadIsPending_TheWonLevelIsStored(float quitAfter, int stored)
+    {
+        using (var host = new HeadlessHost())
+        {
+            UnlockWeaponsBelow(10);
+            Preferences.SetInt("Level", 5);
+            var scene = new GameplayFixture { Levels = [new LevelSetup(TotalHumans: 1)] };
+            scene.Boot(host);
+            host.Step();
+            scene.Loader!.updateDeath();
+            host.RunFor(quitAfter);
+        }
+
+        Assert.Equal(stored, GameConstants.getCurrentLevel());
+    }
+
+    [Fact]
+    public void QuitBeforeTheWin_StoresNothingMore()
+    {
+        using (var host = new HeadlessHost())
+        {
+            UnlockWeaponsBelow(10);
+            Preferences.SetInt("Level", 5);
+            var scene = new GameplayFixture { Levels = [new LevelSetup(TotalHumans: 2)] };
+            scene.Boot(host);
+            host.Step();
+            scene.Loader!.updateDeath();
+            host.RunFor(3f);
+        }
+
+        Assert.Equal(5, GameConstants.getCurrentLevel());
+    }
+
     [Fact]
     public void TwoDeathsInOneFrameAtTheTotal_BothWinStepsRun_LevelAdvancesOnlyOnce()
     {

@@ -38,6 +38,12 @@ public sealed class AutoPilot : Behaviour
     /// a weapon hovering level with a figure it cannot hit from there would otherwise try for good.</summary>
     public float stuckInterval = 10f;
 
+    /// <summary>Real seconds without a kill after which the level is restarted, as a player would when a level
+    /// has got into a state where no figure can be reached any more.</summary>
+    public float restartInterval = 60f;
+
+    private float _lastKill;
+    private bool _restartPressed;
     private float _lastShot = -10f;
     private int _deathsSeen = -1;
     private float _lastProgress;
@@ -70,6 +76,12 @@ public sealed class AutoPilot : Behaviour
         TakeOfferSkip(now);
         Rescan(now);
         NoteProgress(now);
+        if (!_restartPressed && now - _lastKill > restartInterval)
+        {
+            _restartPressed = true;
+            PressRestart();
+            return;
+        }
         var controller = WeaponController.Instance;
         var weapon = controller?.currentWeapon;
         if (controller is null || weapon is null || !controller.canSHoot) return;
@@ -265,6 +277,7 @@ public sealed class AutoPilot : Behaviour
         if (deaths != _deathsSeen)
         {
             _deathsSeen = deaths;
+            _lastKill = now;
             _lastProgress = now;
             _quarryShift = 0;
         }
@@ -273,6 +286,15 @@ public sealed class AutoPilot : Behaviour
             _lastProgress = now;
             _quarryShift++;
         }
+    }
+
+    // wired at merge: press the HUD's restart button (UIManagerListiner's restart, built on the menus branch) as a
+    // player would. Until it exists, the level starts again the way the level flow's failure does: a fade, then a
+    // reload of the same level.
+    private static void PressRestart()
+    {
+        Debug.Log("Autopilot: a minute without a kill; restarting the level");
+        LevelLoader.Instance?.levelFailed();
     }
 
     // The point to go after: the chest of a living figure that can be seen level from the weapon's side of the screen,

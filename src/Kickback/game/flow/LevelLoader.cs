@@ -56,6 +56,15 @@ public sealed class LevelLoader : Behaviour
         if (Instance == this) Instance = null;
     }
 
+    // A quit between the win and its reload (the 1.5 s wait, the fade, a reward panel) would lose the level: the
+    // reload is what stores it. Store what the reload would have stored; the quit's save writes it.
+    protected override void OnApplicationQuit()
+    {
+        if (!IsWon() || _reloadRequested) return;
+        _reloadRequested = true;
+        GameConstants.setCurrentLevel();
+    }
+
     private void setLevel()
     {
         var stored = GameConstants.getCurrentLevel();
