@@ -1,5 +1,4 @@
 using Kickback.Content.Menus;
-using Kickback.Engine;
 using Kickback.Engine.UI;
 using Kickback.Tests.Gameplay;
 using Kickback.UI;

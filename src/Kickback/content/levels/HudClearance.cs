@@ -1,5 +1,4 @@
 using Kickback.Content.Menus;
-using Kickback.Engine;
 using Kickback.Engine.UI;
 
 namespace Kickback.Content.Levels;

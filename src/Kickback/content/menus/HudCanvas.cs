@@ -10,6 +10,7 @@ namespace Kickback.Content.Menus;
 /// and the full-screen fade, all wired into the screen controller on the canvas.</summary>
 public static class HudCanvas
 {
+    /// <summary>The name of the canvas's root object.</summary>
     public const string RootName = "HUD";
 
     /// <summary>Canvas units from the top edge to the top row's top, and the row's height.</summary>
