@@ -325,4 +325,19 @@ public sealed class GameScreenTests
         Tap(game, "StoreButton");
         Assert.Equal("8", Hud.storeDeathText!.Value);
     }
+
+    [Fact]
+    public void Pause_RestartFromThePanel_ReloadsTheSameLevelWithTimeRunning()
+    {
+        using var game = new GameplayHost(level: 4);
+        game.Host.Step(2);
+        var loader = LevelLoader.Instance!;
+        PausePanelListiner.Instance!.pauseButton();
+        game.Host.Step();
+        Tap(game, "RestartButton");
+        Assert.NotSame(loader, LevelLoader.Instance);
+        Assert.Equal(4, LevelLoader.Instance!.level);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.False(PausePanelListiner.Instance!.IsPaused);
+    }
 }

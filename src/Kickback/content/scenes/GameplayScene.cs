@@ -89,7 +89,8 @@ public static class GameplayScene
     // wired at merge: AdvertisingServices.AddTo creates the real controller in its place.
     internal static void EnsureAdController()
     {
-        if (AdController.instance is not null) return;
+        // A controller left destroyed by an earlier run in this process does not count.
+        if (AdController.instance is { } existing && existing) return;
         var go = new GameObject("Ad Controller");
         go.AddComponent<AdController>();
         EngineObject.DontDestroyOnLoad(go);
