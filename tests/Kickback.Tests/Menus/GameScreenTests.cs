@@ -340,4 +340,17 @@ public sealed class GameScreenTests
         Assert.Equal(1f, Time.TimeScale);
         Assert.False(PausePanelListiner.Instance!.IsPaused);
     }
+
+    [Fact]
+    public void Pause_EscapeWhileTheWeaponOfferIsUp_ShowsThePanelOverTheOffer()
+    {
+        using var game = new GameplayHost(level: 1);
+        game.Host.Step(2);
+        EngineObject.Instantiate(Resources.Load(Kickback.Content.Menus.MenuTemplates.WeaponSummaryPath)!);
+        game.Host.Step();
+        game.Host.PressKey(Key.Escape);
+        game.Host.Step(2);
+        Tap(game, "ResumeButton");
+        Assert.False(PausePanelListiner.Instance!.IsPaused);
+    }
 }

@@ -10,6 +10,8 @@ public static class MenuStyle
     public const int HudSortOrder = 0;
     /// <summary>Panels over the HUD.</summary>
     public const int PanelSortOrder = 10;
+    /// <summary>The pause and settings panels, over the offers (Escape may open them while an offer is up).</summary>
+    public const int OverlaySortOrder = 15;
     /// <summary>Alerts over the panels.</summary>
     public const int AlertSortOrder = 20;
     /// <summary>The fade, over everything.</summary>
