@@ -16,6 +16,7 @@ public sealed class RaylibHost
     private int _windowedWidth;
     private int _windowedHeight;
     private int _pacedTo = int.MinValue;
+    private bool _hadFocus;
 
     public RaylibHost(RaylibHostOptions? options = null) => Options = options ?? new RaylibHostOptions();
 
@@ -133,7 +134,11 @@ public sealed class RaylibHost
                 minimised = nowMinimised;
                 runtime.SetPaused(minimised);
             }
-            Application.SetFocused(RL.IsWindowFocused());
+            // Focus changes count from the first time the window has the focus: a window that opens behind
+            // another has not been left by the player.
+            var focused = RL.IsWindowFocused();
+            _hadFocus |= focused;
+            if (_hadFocus) Application.SetFocused(focused);
             runtime.ScreenWidth = Math.Max(1, RL.GetScreenWidth());
             runtime.ScreenHeight = Math.Max(1, RL.GetScreenHeight());
             Pace();
