@@ -29,7 +29,10 @@ internal static unsafe class MouseButtonEvents
         {
             var library = NativeLibrary.Load("raylib", typeof(Raylib_cs.Raylib).Assembly, null);
             var anchor = NativeLibrary.GetExport(library, AnchorName);
-            if (dladdr(anchor, out var info) == 0 || info.dli_fname == IntPtr.Zero) return "the library's file is unknown";
+            var dladdr = Dladdr();
+            if (dladdr == null) return "dladdr is not found in the C library";
+            DlInfo info;
+            if (dladdr(anchor, &info) == 0 || info.dli_fname == IntPtr.Zero) return "the library's file is unknown";
             var path = Marshal.PtrToStringUTF8(info.dli_fname)!;
             var symbols = ElfSymbols.Read(path, SetterName, AnchorName);
             if (!symbols.TryGetValue(SetterName, out var setter) || !symbols.TryGetValue(AnchorName, out var anchorOffset))
@@ -77,6 +80,12 @@ internal static unsafe class MouseButtonEvents
         public IntPtr dli_saddr;
     }
 
-    [DllImport("libc", EntryPoint = "dladdr")]
-    private static extern int dladdr(IntPtr address, out DlInfo info);
+    // glibc 2.34 and later keep dladdr in libc itself; older ones in libdl.
+    private static delegate* unmanaged<IntPtr, DlInfo*, int> Dladdr()
+    {
+        foreach (var name in new[] { "libc.so.6", "libdl.so.2" })
+            if (NativeLibrary.TryLoad(name, out var lib) && NativeLibrary.TryGetExport(lib, "dladdr", out var f))
+                return (delegate* unmanaged<IntPtr, DlInfo*, int>)f;
+        return null;
+    }
 }

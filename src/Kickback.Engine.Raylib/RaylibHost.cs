@@ -15,6 +15,7 @@ public sealed class RaylibHost
     private int _windowedWidth;
     private int _windowedHeight;
     private int _pacedTo = int.MinValue;
+    private bool _hadFocus;
 
     /// <summary>A host that opens its window when run; default options when none are given.</summary>
     public RaylibHost(RaylibHostOptions? options = null) => Options = options ?? new RaylibHostOptions();
@@ -144,7 +145,11 @@ public sealed class RaylibHost
             // Minimised, unfocused for more than a moment, or F8 (a simulated trip away and back): the app pauses.
             background.Update(runtime, RL.IsWindowMinimized(), RL.IsWindowFocused(), RL.IsKeyPressed(KeyboardKey.F8),
                 (float)Math.Min(LastFrameSeconds, MaxDelta));
-            Application.SetFocused(RL.IsWindowFocused());
+            // Focus changes count from the first time the window has the focus: a window that opens behind
+            // another has not been left by the player.
+            var focused = RL.IsWindowFocused();
+            _hadFocus |= focused;
+            if (_hadFocus) Application.SetFocused(focused);
             runtime.ScreenWidth = Math.Max(1, RL.GetScreenWidth());
             runtime.ScreenHeight = Math.Max(1, RL.GetScreenHeight());
             Pace();

@@ -141,42 +141,42 @@ public sealed class TarnSessionAnalyticsManager : Behaviour
             yield return tick;
             switch (counter)
             {
-            case 60:
+                case 60:
                     if (!for1minutes) break;
                     Reach(SessionThreshold.Session_1_Minutes, 1);
                     on1minuteMethod?.Invoke();
                     break;
-            case 120:
+                case 120:
                     if (!for2minutes) break;
                     Reach(SessionThreshold.Session_2_Minutes, 2);
                     on2minuteMethod?.Invoke();
                     break;
-            case 180:
+                case 180:
                     if (!for3minutes) break;
                     Reach(SessionThreshold.Session_3_Minutes, 3);
                     on3minuteMethod?.Invoke();
                     break;
-            case 240:
+                case 240:
                     if (!for4minutes) break;
                     Reach(SessionThreshold.Session_4_Minutes, 4);
                     on4minuteMethod?.Invoke();
                     break;
-            case 300:
+                case 300:
                     if (!for5minutes) break;
                     Reach(SessionThreshold.Session_5_Minutes, 5);
                     on5minuteMethod?.Invoke();
                     break;
-            case 600:
+                case 600:
                     if (!for10minutes) break;
                     Reach(SessionThreshold.Session_10_Minutes, 10);
                     on10minuteMethod?.Invoke();
                     break;
-            case 900:
+                case 900:
                     if (!for15inutes) break;
                     Reach(SessionThreshold.Session_15_Minutes, 15);
                     on15minuteMethod?.Invoke();
                     break;
-            case 1200:
+                case 1200:
                     if (!for20inutes) break;
                     Reach(SessionThreshold.Session_20_Minutes, 20);
                     on20minuteMethod?.Invoke();

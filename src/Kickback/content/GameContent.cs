@@ -48,7 +48,17 @@ public static class GameContent
         for (var i = 0; i < read.Length; i++)
         {
             var position = i;
-            steps.Add(() => read[position] = index.ReadLevel(position));
+            steps.Add(() =>
+            {
+                try
+                {
+                    read[position] = index.ReadLevel(position);
+                }
+                catch (LevelFormatException)
+                {
+                    // Left unread: the scene's own read of the levels reports it, once, with the file and the path.
+                }
+            });
         }
         steps.Add(() =>
         {

@@ -1,3 +1,6 @@
+using Kickback.Cli;
+using Kickback.Content;
+
 namespace Kickback.Tests.Cli;
 
 public class CommandLineTests
@@ -168,5 +171,22 @@ public class CommandLineTests
         {
             dir.Delete(recursive: true);
         }
+    }
+
+    // A plain run opens the title; a level or the autoplay goes straight into the game; --scene names any scene.
+    [Theory]
+    [InlineData(null, null, false, 0)]
+    [InlineData(null, 5, false, 2)]
+    [InlineData(null, null, true, 2)]
+    [InlineData("MainMenu", null, false, 1)]
+    [InlineData("showcase", 3, true, 3)]
+    public void FirstScene_FromTheOptions_IsTheSceneAskedFor(string? scene, int? level, bool autoplay, int index)
+        => Assert.Equal(index, BuildSettings.FirstScene(new LaunchOptions { Scene = scene, Level = level, Autoplay = autoplay }));
+
+    [Fact]
+    public void FirstScene_UnknownName_IsRefusedWithTheKnownOnes()
+    {
+        var e = Assert.Throws<LaunchException>(() => BuildSettings.FirstScene(new LaunchOptions { Scene = "Credits" }));
+        Assert.Contains("Splash, MainMenu, Gameplay", e.Message);
     }
 }

@@ -85,43 +85,43 @@ public sealed class MutatedLevelsPropertyTests : IDisposable
         switch (m.Kind)
         {
             case 0:
-            {
-                var numbers = Leaves(root).Where(n => n.GetValueKind() == System.Text.Json.JsonValueKind.Number).ToList();
-                if (numbers.Count > 0) Replace(numbers[m.Target % numbers.Count], JsonValue.Create(Hostile[m.Value % Hostile.Length]));
-                break;
-            }
-            case 1:
-            {
-                var strings = Leaves(root).Where(n => n.GetValueKind() == System.Text.Json.JsonValueKind.String && n.Parent is JsonObject).ToList();
-                var ids = objects.Select(o => o?["id"]?.GetValue<string>()).OfType<string>().ToList();
-                var choices = LevelKinds.All.Concat(ids).ToList();
-                if (strings.Count > 0) Replace(strings[m.Target % strings.Count], JsonValue.Create(choices[m.Value % choices.Count]));
-                break;
-            }
-            case 2:
-            {
-                var fields = Objects(root).SelectMany(o => o.Select(p => (Owner: o, p.Key))).ToList();
-                var (owner, key) = fields[m.Target % fields.Count];
-                owner.Remove(key);
-                break;
-            }
-            case 3:
-            {
-                var source = objects[m.Target % objects.Count]!;
-                for (var i = 0; i < m.Copies; i++)
                 {
-                    var copy = source.DeepClone();
-                    copy.AsObject().Remove("id");
-                    objects.Add(copy);
+                    var numbers = Leaves(root).Where(n => n.GetValueKind() == System.Text.Json.JsonValueKind.Number).ToList();
+                    if (numbers.Count > 0) Replace(numbers[m.Target % numbers.Count], JsonValue.Create(Hostile[m.Value % Hostile.Length]));
+                    break;
                 }
-                break;
-            }
+            case 1:
+                {
+                    var strings = Leaves(root).Where(n => n.GetValueKind() == System.Text.Json.JsonValueKind.String && n.Parent is JsonObject).ToList();
+                    var ids = objects.Select(o => o?["id"]?.GetValue<string>()).OfType<string>().ToList();
+                    var choices = LevelKinds.All.Concat(ids).ToList();
+                    if (strings.Count > 0) Replace(strings[m.Target % strings.Count], JsonValue.Create(choices[m.Value % choices.Count]));
+                    break;
+                }
+            case 2:
+                {
+                    var fields = Objects(root).SelectMany(o => o.Select(p => (Owner: o, p.Key))).ToList();
+                    var (owner, key) = fields[m.Target % fields.Count];
+                    owner.Remove(key);
+                    break;
+                }
+            case 3:
+                {
+                    var source = objects[m.Target % objects.Count]!;
+                    for (var i = 0; i < m.Copies; i++)
+                    {
+                        var copy = source.DeepClone();
+                        copy.AsObject().Remove("id");
+                        objects.Add(copy);
+                    }
+                    break;
+                }
             default:
-            {
-                var target = objects[m.Target % objects.Count]!.AsObject();
-                target["active"] = !(target["active"]?.GetValue<bool>() ?? true);
-                break;
-            }
+                {
+                    var target = objects[m.Target % objects.Count]!.AsObject();
+                    target["active"] = !(target["active"]?.GetValue<bool>() ?? true);
+                    break;
+                }
         }
         return root.ToJsonString();
     }

@@ -15,20 +15,22 @@ public sealed class GameScreenTests
 {
     private static UIManagerListiner Hud => UIManagerListiner.Instance!;
 
+    // Taps the centre of the named control, after checking that nothing covers it there.
     private static void Tap(GameplayHost game, string name)
     {
         var target = FindActive(name);
-        var top = EventSystem.RaycastTop(target.GetComponent<RectTransform>()!.GetScreenRect().Center);
-        Assert.True(top is not null && top.GameObject == target, $"{name} at {target.GetComponent<RectTransform>()!.GetScreenRect()} is covered by {top?.GameObject.Name} of {top?.Transform.Parent?.GameObject.Name}");
-        game.Host.Tap(target.GetComponent<RectTransform>()!.GetScreenRect().Center);
+        var rect = target.GetComponent<RectTransform>()!.GetScreenRect();
+        var top = EventSystem.RaycastTop(rect.Center);
+        Assert.True(top is not null && top.GameObject == target, $"{name} at {rect} is covered by {top?.GameObject.Name} of {top?.Transform.Parent?.GameObject.Name}");
+        game.Host.Tap(rect.Center);
         game.Host.Step(2);
     }
 
     // The topmost active object of that name (panels reuse names such as "SettingsButton").
     private static GameObject FindActive(string name)
-        => game_objects().LastOrDefault(g => g.Name == name && g.ActiveInHierarchy) ?? throw new InvalidOperationException($"no active {name}");
+        => UiObjects().LastOrDefault(g => g.Name == name && g.ActiveInHierarchy) ?? throw new InvalidOperationException($"no active {name}");
 
-    private static IEnumerable<GameObject> game_objects() => Runtime.Current!.FindAll<RectTransform>().Select(r => r.GameObject);
+    private static IEnumerable<GameObject> UiObjects() => Runtime.Current!.FindAll<RectTransform>().Select(r => r.GameObject);
 
     private static GameObject Gun(int index) => WeaponController.Instance!.weapons[index];
 
@@ -326,5 +328,33 @@ public sealed class GameScreenTests
         Assert.Equal("8", Hud.deathText!.Value);
         Tap(game, "StoreButton");
         Assert.Equal("8", Hud.storeDeathText!.Value);
+    }
+
+    [Fact]
+    public void Pause_RestartFromThePanel_ReloadsTheSameLevelWithTimeRunning()
+    {
+        using var game = new GameplayHost(level: 4);
+        game.Host.Step(2);
+        var loader = LevelLoader.Instance!;
+        PausePanelListiner.Instance!.pauseButton();
+        game.Host.Step();
+        Tap(game, "RestartButton");
+        Assert.NotSame(loader, LevelLoader.Instance);
+        Assert.Equal(4, LevelLoader.Instance!.level);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.False(PausePanelListiner.Instance!.IsPaused);
+    }
+
+    [Fact]
+    public void Pause_EscapeWhileTheWeaponOfferIsUp_ShowsThePanelOverTheOffer()
+    {
+        using var game = new GameplayHost(level: 1);
+        game.Host.Step(2);
+        EngineObject.Instantiate(Resources.Load(Kickback.Content.Menus.MenuTemplates.WeaponSummaryPath)!);
+        game.Host.Step();
+        game.Host.PressKey(Key.Escape);
+        game.Host.Step(2);
+        Tap(game, "ResumeButton");
+        Assert.False(PausePanelListiner.Instance!.IsPaused);
     }
 }

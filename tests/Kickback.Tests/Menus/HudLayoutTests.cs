@@ -7,14 +7,15 @@ namespace Kickback.Tests.Menus;
 
 public sealed class HudLayoutTests
 {
-    // Every panel of the gameplay screen opened in turn: each button finger-sized, whole on screen, and clear of
-    // the other buttons of its panel.
+    // Every panel of the gameplay screen opened in turn, in portrait windows and a landscape one: each button
+    // finger-sized in layout units, whole on screen, and clear of the other buttons of its panel.
     [Theory]
     [InlineData(1080, 1920)]
     [InlineData(720, 1280)]
     [InlineData(1080, 2400)]
     [InlineData(1200, 1600)]
-    public void Panels_AtPortraitWindowSizes_ButtonsAreFingerSizedOnScreenAndApart(int width, int height)
+    [InlineData(1920, 1080)]
+    public void Panels_AtWindowSizes_ButtonsAreFingerSizedOnScreenAndApart(int width, int height)
     {
         using var game = new GameplayHost(level: 2);
         game.Host.Runtime.ScreenWidth = width;

@@ -7,13 +7,14 @@ namespace Kickback.Tests.Menus;
 
 public class MenuLayoutTests
 {
-    // Portrait windows from a tall phone to a tablet, the reference size first.
+    // Portrait windows from a tall phone to a tablet, the reference size first, and a landscape desktop window.
     [Theory]
     [InlineData(1080, 1920)]
     [InlineData(720, 1280)]
     [InlineData(1080, 2400)]
     [InlineData(1200, 1600)]
-    public void Menus_AtPortraitWindowSizes_ButtonsAreFingerSizedOnScreenAndTheOfferCoversTheGame(int width, int height)
+    [InlineData(1920, 1080)]
+    public void Menus_AtWindowSizes_ButtonsAreFingerSizedOnScreenAndTheOfferCoversTheGame(int width, int height)
     {
         using var scene = new MenuFixture(width: width, height: height);
         scene.Boot();

@@ -1,4 +1,5 @@
 using Kickback.Engine;
+using Kickback.Engine.UI;
 using Kickback.UI;
 
 namespace Kickback.Content.Menus;
@@ -13,6 +14,8 @@ public static class AlertPopupPanel
     public static GameObject Build()
     {
         var root = MenuKit.NewCanvas(RootName, MenuStyle.AlertSortOrder);
+        // Laid out for a portrait screen: the whole layout fits a landscape window too.
+        root.GetComponent<Canvas>()!.FitReference = true;
         var popup = root.AddComponent<AlertPopupListiner>();
         var toast = MenuKit.Shape("Toast", root.Transform, MenuStyle.Toast, cornerRadius: 60f);
         toast.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(800f, 180f));

@@ -10,9 +10,10 @@ namespace Kickback.Content.Menus;
 /// and the full-screen fade, all wired into the screen controller on the canvas.</summary>
 public static class HudCanvas
 {
+    /// <summary>The name of the canvas's root object.</summary>
     public const string RootName = "HUD";
 
-    /// <summary>Canvas units from the top edge to the top row's top, and the row's height.</summary>
+    // The top row, in canvas units: its distance from the top edge, its height, the side margins and gaps.
     private const float TopMargin = 24f;
     private const float RowHeight = MenuStyle.MinTouchSize;
     private const float SideMargin = 24f;

@@ -87,9 +87,9 @@ internal static class MenuKit
 
     /// <summary>A panel on a canvas of its own over a backdrop that takes every tap outside it: a white rounded
     /// card of <paramref name="size"/> canvas units with its title at the top.</summary>
-    public static (GameObject Root, Image Panel) Modal(string name, Transform parent, Vector2 size, string title)
+    public static (GameObject Root, Image Panel) Modal(string name, Transform parent, Vector2 size, string title, int sortOrder = MenuStyle.PanelSortOrder)
     {
-        var root = NewCanvas(name, MenuStyle.PanelSortOrder, parent);
+        var root = NewCanvas(name, sortOrder, parent);
         root.GetComponent<Canvas>()!.FitReference = true;
         Shape("Backdrop", root.Transform, MenuStyle.Backdrop, ImageShape.Rectangle).RectTransform.Stretch();
         var panel = Shape("Panel", root.Transform, MenuStyle.PanelFill, cornerRadius: 64f);

@@ -12,7 +12,7 @@ internal static class PausePanel
 
     public static GameObject Build(Transform parent, PausePanelListiner pause, canvasHandler restart)
     {
-        var (root, panel) = MenuKit.Modal(RootName, parent, new Vector2(820f, 1000f), "PAUSED");
+        var (root, panel) = MenuKit.Modal(RootName, parent, new Vector2(820f, 1000f), "PAUSED", MenuStyle.OverlaySortOrder);
         var size = new Vector2(600f, 140f);
         var top = new Vector2(0.5f, 1f);
         MenuKit.PlacedPill("ResumeButton", panel.Transform, MenuStyle.ClaimGreen, IconKind.Play, "RESUME", top, new Vector2(0f, -270f), size, pause.resumeButton);

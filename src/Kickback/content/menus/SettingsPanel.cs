@@ -14,7 +14,7 @@ internal static class SettingsPanel
 
     public static void Build(Transform parent, UIManagerListiner ui, PausePanelListiner pause)
     {
-        var (root, panel) = MenuKit.Modal(RootName, parent, new Vector2(920f, 1080f), "SETTINGS");
+        var (root, panel) = MenuKit.Modal(RootName, parent, new Vector2(920f, 960f), "SETTINGS", MenuStyle.OverlaySortOrder);
         MenuKit.CloseButton(panel.Transform, ui.closeSettingButton);
         ui.settingPanel = root;
 

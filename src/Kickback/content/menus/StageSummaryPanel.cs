@@ -9,8 +9,10 @@ namespace Kickback.Content.Menus;
 /// before the level flow moves on.</summary>
 public static class StageSummaryPanel
 {
+    /// <summary>The name of the panel's root object.</summary>
     public const string RootName = "StageSummary";
 
+    /// <summary>Builds the panel; it moves the level flow on two seconds after it starts.</summary>
     public static GameObject Build()
     {
         var root = MenuKit.NewCanvas(RootName, MenuStyle.PanelSortOrder);

@@ -16,7 +16,7 @@ internal static class StorePanel
 
     public static void Build(Transform parent, UIManagerListiner ui)
     {
-        var (root, panel) = MenuKit.Modal(RootName, parent, new Vector2(1000f, 1760f), "WEAPONS");
+        var (root, panel) = MenuKit.Modal(RootName, parent, new Vector2(1000f, 1700f), "WEAPONS");
         MenuKit.CloseButton(panel.Transform, ui.closeStoreButton);
         ui.storePanel = root;
 

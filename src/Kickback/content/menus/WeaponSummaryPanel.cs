@@ -14,6 +14,8 @@ public static class WeaponSummaryPanel
     public static GameObject Build()
     {
         var root = MenuKit.NewCanvas(RootName, MenuStyle.PanelSortOrder);
+        // Laid out for a portrait screen: the whole layout fits a landscape window too.
+        root.GetComponent<Canvas>()!.FitReference = true;
         var offer = root.AddComponent<WeaponSummaryListiner>();
 
         // Covers the whole screen so no tap reaches the game while the offer is up.

@@ -50,7 +50,9 @@ public static class GameplayScene
         sun.Transform.Rotation = EulerAngles.ToQuaternion(45f, 160f, 0f);
 
         // The HUD (with the event system) first: the level flow and the weapon controller reach it through its instance.
-        HudCanvas.Build();
+        var hud = HudCanvas.Build();
+        // The demo takes no offers: the laser offer would cover the level it plays.
+        if (Autoplay) hud.GetComponent<UIManagerListiner>()!.laserPanel?.SetActive(false);
 
         var weapons = new GameObject("Weapon Controller");
         var controller = weapons.AddComponent<WeaponController>();

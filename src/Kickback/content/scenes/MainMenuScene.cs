@@ -8,8 +8,10 @@ namespace Kickback.Content;
 /// in the build order) loads in the background.</summary>
 public static class MainMenuScene
 {
+    /// <summary>The scene's name in the build list.</summary>
     public const string Name = "MainMenu";
 
+    /// <summary>Builds the scene (main thread, inside the scene load).</summary>
     public static void Build()
     {
         MenuScreen.Backdrop();

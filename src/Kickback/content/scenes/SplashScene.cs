@@ -10,11 +10,13 @@ namespace Kickback.Content;
 /// first frame is whole) for three seconds, then the loading screen. It also carries the run-long managers.</summary>
 public static class SplashScene
 {
+    /// <summary>The scene's name in the build list.</summary>
     public const string Name = "Splash";
 
     /// <summary>The title's name, so tests and the window test can find it.</summary>
     public const string TitleName = "Title";
 
+    /// <summary>Builds the scene (main thread, inside the scene load).</summary>
     public static void Build()
     {
         AddRunLongManagers();
