@@ -8,7 +8,8 @@ namespace Kickback.Bench;
 /// <summary>Every hand-built level played by the autopilot many ways in one process — at several seeds, and at
 /// several frame rates — reporting the game time each took to win, and any exception or logged error. Not a
 /// timing: a sweep that finds the states one run at one seed never reaches (a crash at one seed, a weapon stuck on
-/// a ledge at one frame rate). <c>seeds</c> or <c>rates</c> runs one half.</summary>
+/// a ledge at one frame rate). <c>seeds</c> or <c>rates</c> runs one half; a further <c>FIRST-LAST</c> (level numbers
+/// from 1, as the game shows them) plays only those levels.</summary>
 public sealed class AutoplaySweep : IBenchmark
 {
     private const float GiveUpAfter = 90f;
@@ -27,15 +28,33 @@ public sealed class AutoplaySweep : IBenchmark
             Console.Error.WriteLine($"sweep: expected \"seeds\", \"rates\" or nothing, not \"{which}\"");
             return 2;
         }
+        var (first, last) = (0, GameContent.Levels.Count - 1);
+        if (args.Length > 1 && !TryLevelRange(args[1], ref first, ref last))
+        {
+            Console.Error.WriteLine($"sweep: expected a level range such as \"21-30\" (1 to {GameContent.Levels.Count}), not \"{args[1]}\"");
+            return 2;
+        }
         var faults = 0;
         if (which is "both" or "seeds")
-            faults += Sweep("seed", Seeds.Select(s => (Label: s.ToString(), Seed: s, Fps: 60f)).ToArray());
+            faults += Sweep("seed", Seeds.Select(s => (Label: s.ToString(), Seed: s, Fps: 60f)).ToArray(), first, last);
         if (which is "both" or "rates")
-            faults += Sweep("frames a second", FrameRates.Select(f => (Label: f.ToString("0"), Seed: 1, Fps: f)).ToArray());
+            faults += Sweep("frames a second", FrameRates.Select(f => (Label: f.ToString("0"), Seed: 1, Fps: f)).ToArray(), first, last);
         return faults == 0 ? 0 : 1;
     }
 
-    private static int Sweep(string what, (string Label, int Seed, float Fps)[] runs)
+    // "N" or "N-M" in level numbers from 1, turned into level indices from 0.
+    private static bool TryLevelRange(string text, ref int first, ref int last)
+    {
+        var parts = text.Split('-');
+        if (parts.Length > 2 || !int.TryParse(parts[0], out var from)) return false;
+        var to = from;
+        if (parts.Length == 2 && !int.TryParse(parts[1], out to)) return false;
+        if (from < 1 || to < from || to > GameContent.Levels.Count) return false;
+        (first, last) = (from - 1, to - 1);
+        return true;
+    }
+
+    private static int Sweep(string what, (string Label, int Seed, float Fps)[] runs, int first, int last)
     {
         Console.WriteLine($"sweep by {what}: game seconds to win each level (- not won in {GiveUpAfter:0} s, E an error logged, X an exception)");
         Console.WriteLine($"{"level",-8}" + string.Concat(runs.Select(r => $"{r.Label,7}")));
@@ -43,7 +62,7 @@ public sealed class AutoplaySweep : IBenchmark
         var faults = 0;
         var slowest = 0f;
         var firstFaults = new List<string>();
-        for (var level = 0; level < GameContent.Levels.Count; level++)
+        for (var level = first; level <= last; level++)
         {
             var line = $"{level,-8}";
             foreach (var run in runs)
@@ -65,7 +84,7 @@ public sealed class AutoplaySweep : IBenchmark
             }
             Console.WriteLine(line);
         }
-        var total = runs.Length * GameContent.Levels.Count;
+        var total = runs.Length * (last - first + 1);
         Console.WriteLine($"{won} of {total} won, slowest {slowest:0.0} s of game time; {faults} with an error or exception");
         foreach (var f in firstFaults) Console.WriteLine($"  {f}");
         return faults;
