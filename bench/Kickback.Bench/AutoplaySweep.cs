@@ -1,4 +1,5 @@
 using Kickback.Content;
+using Kickback.Content.Weapons;
 using Kickback.Engine;
 using Kickback.Engine.Hosting;
 using Kickback.Flow;
@@ -9,10 +10,13 @@ namespace Kickback.Bench;
 /// several frame rates — reporting the game time each took to win, and any exception or logged error. Not a
 /// timing: a sweep that finds the states one run at one seed never reaches (a crash at one seed, a weapon stuck on
 /// a ledge at one frame rate). <c>seeds</c> or <c>rates</c> runs one half; a further <c>FIRST-LAST</c> (level numbers
-/// from 1, as the game shows them) plays only those levels.</summary>
+/// from 1, as the game shows them) plays only those levels, and <c>weapon=N</c> plays them with weapon N in hand.</summary>
 public sealed class AutoplaySweep : IBenchmark
 {
     private const float GiveUpAfter = 90f;
+
+    // The weapon in hand for every run (0, the one a fresh install has, unless asked otherwise).
+    private static int _weapon;
     private static readonly int[] Seeds = [1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12];
     private static readonly float[] FrameRates = [30f, 45f, 60f, 75f, 90f, 120f, 144f];
 
@@ -29,11 +33,16 @@ public sealed class AutoplaySweep : IBenchmark
             return 2;
         }
         var (first, last) = (0, GameContent.Levels.Count - 1);
-        if (args.Length > 1 && !TryLevelRange(args[1], ref first, ref last))
+        var weapon = 0;
+        foreach (var arg in args.Skip(1))
         {
-            Console.Error.WriteLine($"sweep: expected a level range such as \"21-30\" (1 to {GameContent.Levels.Count}), not \"{args[1]}\"");
+            if (arg.StartsWith("weapon=", StringComparison.Ordinal) && int.TryParse(arg["weapon=".Length..], out weapon)
+                && weapon >= 0 && weapon < WeaponTable.All.Count) continue;
+            if (TryLevelRange(arg, ref first, ref last)) continue;
+            Console.Error.WriteLine($"sweep: expected a level range such as \"21-30\" (1 to {GameContent.Levels.Count}) or weapon=N (0 to {WeaponTable.All.Count - 1}), not \"{arg}\"");
             return 2;
         }
+        _weapon = weapon;
         var faults = 0;
         if (which is "both" or "seeds")
             faults += Sweep("seed", Seeds.Select(s => (Label: s.ToString(), Seed: s, Fps: 60f)).ToArray(), first, last);
@@ -101,6 +110,8 @@ public sealed class AutoplaySweep : IBenchmark
             BuildSettings.Register();
             GameplayScene.Autoplay = true;
             Preferences.SetInt("Level", level);
+            GameConstants.unlockWeapon(_weapon);
+            GameConstants.setCurrentWeapon(_weapon);
             host.Boot(GameplayScene.Name);
             host.RunUntil(() => GameConstants.getCurrentLevel() > level || Time.GameTime > GiveUpAfter, GiveUpAfter * 10f);
             var seconds = Time.GameTime;
