@@ -1,5 +1,6 @@
 using System.Globalization;
 using Kickback.Content;
+using Kickback.Content.Weapons;
 using Kickback.Engine;
 using Kickback.Engine.Hosting;
 using Kickback.Flow;
@@ -9,10 +10,14 @@ namespace Kickback.Bench;
 /// <summary>Every hand-built level played by the autopilot many ways in one process — at several seeds, and at
 /// several frame rates — reporting the game time each took to win, and any exception or logged error. Not a
 /// timing: a sweep that finds the states one run at one seed never reaches (a crash at one seed, a weapon stuck on
-/// a ledge at one frame rate). <c>seeds</c> or <c>rates</c> runs one half.</summary>
+/// a ledge at one frame rate). <c>seeds</c> or <c>rates</c> runs one half; a further <c>FIRST-LAST</c> (level numbers
+/// from 1, as the game shows them) plays only those levels, and <c>weapon=N</c> plays them with weapon N in hand.</summary>
 public sealed class AutoplaySweep : IBenchmark
 {
     private const float GiveUpAfter = 90f;
+
+    // The weapon in hand for every run (0, the one a fresh install has, unless asked otherwise).
+    private static int _weapon;
     private static readonly int[] Seeds = [1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12];
     private static readonly float[] FrameRates = [30f, 45f, 60f, 75f, 90f, 120f, 144f];
 
@@ -28,15 +33,38 @@ public sealed class AutoplaySweep : IBenchmark
             Console.Error.WriteLine($"sweep: expected \"seeds\", \"rates\" or nothing, not \"{which}\"");
             return 2;
         }
+        var (first, last) = (0, GameContent.Levels.Count - 1);
+        var weapon = 0;
+        foreach (var arg in args.Skip(1))
+        {
+            if (arg.StartsWith("weapon=", StringComparison.Ordinal) && int.TryParse(arg["weapon=".Length..], out weapon)
+                && weapon >= 0 && weapon < WeaponTable.All.Count) continue;
+            if (TryLevelRange(arg, ref first, ref last)) continue;
+            Console.Error.WriteLine($"sweep: expected a level range such as \"21-30\" (1 to {GameContent.Levels.Count}) or weapon=N (0 to {WeaponTable.All.Count - 1}), not \"{arg}\"");
+            return 2;
+        }
+        _weapon = weapon;
         var faults = 0;
         if (which is "both" or "seeds")
-            faults += Sweep("seed", Seeds.Select(s => (Label: s.ToString(CultureInfo.InvariantCulture), Seed: s, Fps: 60f)).ToArray());
+            faults += Sweep("seed", Seeds.Select(s => (Label: s.ToString(CultureInfo.InvariantCulture), Seed: s, Fps: 60f)).ToArray(), first, last);
         if (which is "both" or "rates")
-            faults += Sweep("frames a second", FrameRates.Select(f => (Label: f.ToString("0", CultureInfo.InvariantCulture), Seed: 1, Fps: f)).ToArray());
+            faults += Sweep("frames a second", FrameRates.Select(f => (Label: f.ToString("0", CultureInfo.InvariantCulture), Seed: 1, Fps: f)).ToArray(), first, last);
         return faults == 0 ? 0 : 1;
     }
 
-    private static int Sweep(string what, (string Label, int Seed, float Fps)[] runs)
+    // "N" or "N-M" in level numbers from 1, turned into level indices from 0.
+    private static bool TryLevelRange(string text, ref int first, ref int last)
+    {
+        var parts = text.Split('-');
+        if (parts.Length > 2 || !int.TryParse(parts[0], out var from)) return false;
+        var to = from;
+        if (parts.Length == 2 && !int.TryParse(parts[1], out to)) return false;
+        if (from < 1 || to < from || to > GameContent.Levels.Count) return false;
+        (first, last) = (from - 1, to - 1);
+        return true;
+    }
+
+    private static int Sweep(string what, (string Label, int Seed, float Fps)[] runs, int first, int last)
     {
         Console.WriteLine($"sweep by {what}: game seconds to win each level (- not won in {GiveUpAfter:0} s, E an error logged, X an exception)");
         Console.WriteLine($"{"level",-8}" + string.Concat(runs.Select(r => $"{r.Label,7}")));
@@ -44,7 +72,7 @@ public sealed class AutoplaySweep : IBenchmark
         var faults = 0;
         var slowest = 0f;
         var firstFaults = new List<string>();
-        for (var level = 0; level < GameContent.Levels.Count; level++)
+        for (var level = first; level <= last; level++)
         {
             var line = $"{level,-8}";
             foreach (var run in runs)
@@ -66,7 +94,7 @@ public sealed class AutoplaySweep : IBenchmark
             }
             Console.WriteLine(line);
         }
-        var total = runs.Length * GameContent.Levels.Count;
+        var total = runs.Length * (last - first + 1);
         Console.WriteLine($"{won} of {total} won, slowest {slowest:0.0} s of game time; {faults} with an error or exception");
         foreach (var f in firstFaults) Console.WriteLine($"  {f}");
         return faults;
@@ -87,6 +115,8 @@ public sealed class AutoplaySweep : IBenchmark
             BuildSettings.Register();
             GameplayScene.Autoplay = true;
             GameConstants.SetStoredLevel(level);
+            GameConstants.unlockWeapon(_weapon);
+            GameConstants.setCurrentWeapon(_weapon);
             host.Boot(GameplayScene.Name);
             host.RunUntil(() => GameConstants.getCurrentLevel() > level || Time.GameTime > GiveUpAfter, GiveUpAfter * 10f);
             var seconds = Time.GameTime;

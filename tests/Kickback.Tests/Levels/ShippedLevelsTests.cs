@@ -4,6 +4,8 @@ namespace Kickback.Tests.Levels;
 
 public sealed class ShippedLevelsTests
 {
+    private const int OpeningLevels = 10;
+
     [Fact]
     public void ShippedLevels_Validated_HaveNoDiagnostics()
     {
@@ -23,7 +25,9 @@ public sealed class ShippedLevelsTests
         Assert.Equal(1, levels[0].TotalHumans);
         // The first figure stands in front of the muzzle: its torso is near the gun's height.
         Assert.InRange(first.Position.Y + 1.1f - levels[0].StartPoint.Position.Y, -0.6f, 0.6f);
-        for (var i = 1; i < levels.Count; i++)
+        // The opening levels teach with one figure more at a time; later levels are ordered by how long they take to
+        // win (the autoplay sweep), breathers included, so their figure counts may fall.
+        for (var i = 1; i < Math.Min(levels.Count, OpeningLevels); i++)
             Assert.True(levels[i].TotalHumans >= levels[i - 1].TotalHumans, $"{levels[i].FileName} has fewer figures than the level before");
         Assert.Equal(levels.Count, levels.Select(l => l.Sky).Distinct().Count());
     }
