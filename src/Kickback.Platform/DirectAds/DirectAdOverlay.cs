@@ -66,26 +66,11 @@ internal sealed class DirectAdOverlay
 
     public void Destroy() => EngineObject.Destroy(_root);
 
-    private static Image Panel(string name, Transform parent, Color color)
-    {
-        var go = new GameObject(name);
-        go.Transform.SetParent(parent, false);
-        go.AddComponent<RectTransform>();
-        var image = go.AddComponent<Image>();
-        image.Color = color;
-        image.CornerRadius = 0f;
-        return image;
-    }
+    private static Image Panel(string name, Transform parent, Color color) => UiElements.Shape(name, parent, color, cornerRadius: 0f);
 
     private static Text Label(string name, Transform parent, string value, float size)
     {
-        var go = new GameObject(name);
-        go.Transform.SetParent(parent, false);
-        go.AddComponent<RectTransform>();
-        var text = go.AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = size;
-        text.Color = Color.White;
+        var text = UiElements.Label(name, parent, value, size, Color.White);
         text.RaycastTarget = false;
         return text;
     }

@@ -20,36 +20,15 @@ internal static class AdUi
 
     public static GameObject Canvas(string name, int sortOrder)
     {
-        var go = new GameObject(name);
-        go.AddComponent<RectTransform>().Stretch();
-        go.AddComponent<Canvas>().SortOrder = sortOrder;
+        var go = UiElements.Canvas(name, sortOrder);
         EngineObject.DontDestroyOnLoad(go);
         return go;
     }
 
     public static Image Shape(string name, Transform parent, Color color, ImageShape shape = ImageShape.RoundedRectangle, float radius = 32f)
-    {
-        var go = new GameObject(name);
-        go.Transform.SetParent(parent, false);
-        go.AddComponent<RectTransform>();
-        var image = go.AddComponent<Image>();
-        image.Color = color;
-        image.Shape = shape;
-        image.CornerRadius = radius;
-        return image;
-    }
+        => UiElements.Shape(name, parent, color, shape, radius);
 
-    public static Text Label(string name, Transform parent, string value, float size, Color color)
-    {
-        var go = new GameObject(name);
-        go.Transform.SetParent(parent, false);
-        go.AddComponent<RectTransform>();
-        var text = go.AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = size;
-        text.Color = color;
-        return text;
-    }
+    public static Text Label(string name, Transform parent, string value, float size, Color color) => UiElements.Label(name, parent, value, size, color);
 
     public static Button Pill(string name, Transform parent, Color color, string label, Vector2 size, Action onClick)
     {

@@ -7,34 +7,14 @@ namespace Kickback.Content.Menus;
 internal static class MenuKit
 {
     /// <summary>A root object carrying a canvas at a sort order.</summary>
-    public static GameObject NewCanvas(string name, int sortOrder, Transform? parent = null)
-    {
-        var go = new GameObject(name);
-        if (parent is not null) go.Transform.SetParent(parent, false);
-        go.AddComponent<RectTransform>().Stretch();
-        go.AddComponent<Canvas>().SortOrder = sortOrder;
-        return go;
-    }
+    public static GameObject NewCanvas(string name, int sortOrder, Transform? parent = null) => UiElements.Canvas(name, sortOrder, parent);
 
     /// <summary>An object with a rectangle and nothing drawn, to group and place children.</summary>
-    public static RectTransform Group(string name, Transform parent)
-    {
-        var go = new GameObject(name);
-        go.Transform.SetParent(parent, false);
-        return go.AddComponent<RectTransform>();
-    }
+    public static RectTransform Group(string name, Transform parent) => UiElements.Group(name, parent);
 
+    /// <summary>A filled shape under <paramref name="parent"/>.</summary>
     public static Image Shape(string name, Transform parent, Color color, ImageShape shape = ImageShape.RoundedRectangle, float cornerRadius = 32f)
-    {
-        var go = new GameObject(name);
-        go.Transform.SetParent(parent, false);
-        go.AddComponent<RectTransform>();
-        var image = go.AddComponent<Image>();
-        image.Color = color;
-        image.Shape = shape;
-        image.CornerRadius = cornerRadius;
-        return image;
-    }
+        => UiElements.Shape(name, parent, color, shape, cornerRadius);
 
     /// <summary>An icon that lets pointers through.</summary>
     public static Image Icon(string name, Transform parent, IconKind icon, Color color)
@@ -45,17 +25,8 @@ internal static class MenuKit
         return image;
     }
 
-    public static Text Label(string name, Transform parent, string value, float size, Color color)
-    {
-        var go = new GameObject(name);
-        go.Transform.SetParent(parent, false);
-        go.AddComponent<RectTransform>();
-        var text = go.AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = size;
-        text.Color = color;
-        return text;
-    }
+    /// <summary>A text label under <paramref name="parent"/>.</summary>
+    public static Text Label(string name, Transform parent, string value, float size, Color color) => UiElements.Label(name, parent, value, size, color);
 
     /// <summary>A rounded button: the pill is the button's graphic, the icon and the label draw on it.</summary>
     public static Button PillButton(string name, Transform parent, Color color, IconKind icon, string label, Vector2 size)
