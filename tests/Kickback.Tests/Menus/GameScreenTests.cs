@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Kickback.Ads;
+using Kickback.Analytics;
 using Kickback.Engine;
 using Kickback.Engine.UI;
 using Kickback.Flow;
@@ -91,6 +92,22 @@ public sealed class GameScreenTests
         Assert.Equal(1, game.Host.Audio.Played.Count(p => p.Clip.Name == "music"));
         Tap(game, "Close");
         Assert.False(Hud.settingPanel!.ActiveSelf);
+    }
+
+    [Fact]
+    public void UsageDataSwitch_TappedOffThenOn_StopsAndRestartsSharing()
+    {
+        using var game = new GameplayHost(level: 1);
+        game.Host.Step(2);
+        Tap(game, "SettingsButton");
+        Assert.True(AnalyticsSettings.ShareUsageData);
+        Tap(game, "UsageDataOnState");
+        Assert.False(AnalyticsSettings.ShareUsageData);
+        Assert.Equal(0, Preferences.GetInt(AnalyticsSettings.ShareUsageDataKey, 1));
+        Assert.False(Kickback.Platform.Analytics.UsageData.Share);
+        Tap(game, "UsageDataOffState");
+        Assert.True(AnalyticsSettings.ShareUsageData);
+        Assert.True(Kickback.Platform.Analytics.UsageData.Share);
     }
 
     [Fact]

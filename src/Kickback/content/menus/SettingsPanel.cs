@@ -5,7 +5,7 @@ using Kickback.UI;
 namespace Kickback.Content.Menus;
 
 /// <summary>The settings panel: the sound and vibration switches (each a pair of buttons, one shown at a time),
-/// the pause-on-focus-loss switch, and the privacy policy link.</summary>
+/// the pause-on-focus-loss switch, the share-usage-data switch, and the privacy policy link.</summary>
 internal static class SettingsPanel
 {
     public const string RootName = "SettingsPanel";
@@ -14,7 +14,7 @@ internal static class SettingsPanel
 
     public static void Build(Transform parent, UIManagerListiner ui, PausePanelListiner pause)
     {
-        var (root, panel) = MenuKit.Modal(RootName, parent, new Vector2(920f, 960f), "SETTINGS", MenuStyle.OverlaySortOrder);
+        var (root, panel) = MenuKit.Modal(RootName, parent, new Vector2(920f, 1140f), "SETTINGS", MenuStyle.OverlaySortOrder);
         MenuKit.CloseButton(panel.Transform, ui.closeSettingButton);
         ui.settingPanel = root;
 
@@ -30,6 +30,11 @@ internal static class SettingsPanel
             out var focusOn, pause.focusButtonClick, out var focusOff, pause.focusButtonClick);
         pause.focusOnButton = focusOn;
         pause.focusOffButton = focusOff;
+        var usage = panel.GameObject.AddComponent<UsageDataSwitch>();
+        Row(panel.Transform, "UsageData", "USAGE DATA", -800f, IconKind.Check, IconKind.Close,
+            out var usageOn, usage.toggle, out var usageOff, usage.toggle);
+        usage.onButton = usageOn;
+        usage.offButton = usageOff;
 
         MenuKit.PlacedPill("PrivacyButton", panel.Transform, MenuStyle.Link, IconKind.Lock, "PRIVACY POLICY",
             new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(620f, 130f), ui.privacyButton);
