@@ -1,5 +1,4 @@
 using Kickback.Ads.Direct;
-using Kickback.Analytics;
 using Kickback.Cli;
 using Kickback.Engine;
 using Kickback.Platform.DirectAds;
@@ -68,7 +67,9 @@ internal static class DirectNetworkServices
     }
 
     /// <summary>Creates the run-long objects once a run; later calls do nothing.</summary>
-    public static void AddTo()
+    /// <param name="advertising">The advertising object, where the ad controller applies the device-class settings
+    /// from and the hub takes their remote defaults from.</param>
+    public static void AddTo(GameObject advertising)
     {
         if (!Enabled || ThreeTierManager.Instance) return;
 
@@ -78,22 +79,22 @@ internal static class DirectNetworkServices
         var units = DirectAdUnits.Shipped.Interstitial;
         if (units.Count == 3) tiers.SetUnitIds(units[0], units[1], units[2]);
 
-        // The device-class settings sit on the ad controller's object at merge; their template is the local default.
-        var settings = network.AddComponent<DeviceSettingsManager>();
-        settings._adsSettingsPrefab = SettingsTemplate(network.Transform);
+        // The device-class settings sit on the ad controller's object, which applies them when it starts. Their
+        // template is the local default; the scene's settings object (a second copy of it) is what the hub turns into
+        // the default "Device_Settings" and "LowEndDevices" values when it starts, before the controller has made its
+        // working copy.
+        var settings = advertising.AddComponent<DeviceSettingsManager>();
+        settings._adsSettingsPrefab = SettingsTemplate("AdsSettings", advertising.Transform);
+        settings._adsSettings = SettingsTemplate("AdsSettings (scene)", advertising.Transform);
 
         new GameObject(nameof(AdmobInitlizationManager)).AddComponent<AdmobInitlizationManager>();
         new GameObject(nameof(AppOpenAdLauncher)).AddComponent<AppOpenAdLauncher>();
-        EnsureAnalyticsHub();
-
-        // wired at merge: AdController.StartAdController applies the device settings before the mediation network starts.
-        settings.ApplyDeviceSettings();
     }
 
-    // The editor-made settings object: the local default documents, on an inactive object under the network's.
-    private static AdsSettings SettingsTemplate(Transform parent)
+    // An editor-made settings object: the local default documents, on an inactive object under the given one.
+    private static AdsSettings SettingsTemplate(string name, Transform parent)
     {
-        var go = new GameObject("AdsSettings");
+        var go = new GameObject(name);
         go.Transform.SetParent(parent, worldPositionStays: false);
         go.SetActive(false);
         var template = go.AddComponent<AdsSettings>();
@@ -111,14 +112,4 @@ internal static class DirectNetworkServices
     }
 
     private static string LowEndDevicesPath => Path.Combine(AppContext.BaseDirectory, "content", "settings", "low-end-devices.json");
-
-    // removed at merge: the analytics services create the hub. Until then the app-open ads need one to report to
-    // (without a hub they are not shown), so the direct network makes a bare one when none exists.
-    private static void EnsureAnalyticsHub()
-    {
-        if (TarnAnalysisManager.Instance) return;
-        var hub = new GameObject("Analytics Hub (direct network)");
-        EngineObject.DontDestroyOnLoad(hub);
-        hub.AddComponent<TarnAnalysisManager>();
-    }
 }
