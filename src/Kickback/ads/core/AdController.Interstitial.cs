@@ -87,7 +87,9 @@ public sealed partial class AdController
         Debug.Log("-------- Interstitial ad failed to load with error code: " + error.CodeName + " --------");
         isInterstitialAdisbeingLoaded = false;
         Invoke(nameof(LoadInterstitial), delay);
-        if (callAdmobOnFullScreenAdFail && TierManagerExists()) ShowTierInterstitial();
+        // No tier interstitial here: a failed load is no show request (most are the controller's own preloads and
+        // retries), and showing one would put a full-screen ad over the game every retry while the network fails.
+        // The requests that find nothing to show fall back to the tier manager themselves.
     }
 
     private void OnInterstitialDisplayFailed(string unit, AdError error, AdInfo info)

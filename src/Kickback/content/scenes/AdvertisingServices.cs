@@ -58,7 +58,8 @@ internal static class AdvertisingServices
         var controller = go.AddComponent<AdController>();
         // The scene's values of the controller's switches: a plain banner at the bottom with a black background,
         // loaded and shown as soon as the network is ready; the medium rectangle at the bottom of the reward panels;
-        // rewarded ads preloaded; a reward restarts the interstitial pacing.
+        // rewarded ads preloaded; a reward restarts the interstitial pacing; an interstitial request the mediation
+        // network cannot serve goes to the direct network's tiers (when the run has them).
         controller.isSmartBanner = false;
         controller.isAdaptiveBanner = false;
         controller.showBannerOnIntialization = true;
@@ -67,7 +68,7 @@ internal static class AdvertisingServices
         controller.NativeBannerPos = AdAnchor.BottomCentre;
         controller.shouldResetIntersititialTimeOnReward = true;
         controller.loadAndShowRewardSystem = false;
-        controller.callAdmobOnFullScreenAdFail = false;
+        controller.callAdmobOnFullScreenAdFail = true;
         controller.callAdmobOnly = false;
         go.AddComponent<AdTestPanelKey>();
         // The controller's start is bound to the remote-config gate, and to nothing else. The controller applies the
