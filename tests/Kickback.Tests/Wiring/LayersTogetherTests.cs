@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json.Nodes;
 using Kickback.Ads;
 using Kickback.Ads.Direct;
@@ -42,8 +43,8 @@ public sealed class LayersTogetherTests : IDisposable
     }
 
     // The game at level 0 with the given remote values and mediation network; the direct network fills every tier
-    // and serves no app-open ad, so nothing covers the level at start-up.
-    private GameplayHost Start(NetworkSettings ads, string? remoteConfig = null, bool direct = true)
+    // and, unless asked, serves no app-open ad, so nothing covers the level at start-up.
+    private GameplayHost Start(NetworkSettings ads, string? remoteConfig = null, bool direct = true, float appOpenFill = 0f)
     {
         if (remoteConfig is not null) File.WriteAllText(_dir.File("remote-config.json"), remoteConfig);
         TuningService.Reset();
@@ -56,7 +57,7 @@ public sealed class LayersTogetherTests : IDisposable
             {
                 latencySeconds = 0.1f,
                 interstitialFill = [1f, 1f, 1f],
-                appOpenFill = [0f, 0f, 0f],
+                appOpenFill = [appOpenFill, appOpenFill, appOpenFill],
                 adSeconds = 0.5f,
                 autoClose = true,
             });
@@ -92,7 +93,7 @@ public sealed class LayersTogetherTests : IDisposable
         // The tier ad closes itself; the level flow goes on to the next level, and the direct network's revenue
         // (4200 millionths a show, under a cent) waits in its placement's total.
         Assert.True(game.RunUntilLevelAdvances(0, 5f));
-        Assert.Equal("0.0042", TarnAnalysisManager.Instance!.getAdValue("INTERSTITIAL"));
+        Assert.Equal(0.0042m, decimal.Parse(TarnAnalysisManager.Instance!.getAdValue("INTERSTITIAL"), CultureInfo.CurrentCulture));
     }
 
     [Fact]
@@ -144,6 +145,16 @@ public sealed class LayersTogetherTests : IDisposable
         var gate = GameObject.Find(AdvertisingServices.ObjectName)!.GetComponent<RemoteConfigGate>()!;
         Assert.Equal("fetched", gate.OpenedBy);
         Assert.True(game.Host.LineBefore("Remote values settled: starting advertising", "Mediation SDK initialised"));
+    }
+
+    [Fact]
+    public void AppOpenAdAtGameOpen_ReportsItsKind_AndKeepsItsRevenueUnderItsPlacement()
+    {
+        using var game = Start(new NetworkSettings { Latency = 0.2f }, appOpenFill: 1f);
+        Assert.True(game.Host.RunUntil(() => game.Host.Logs.Find("Direct ad network: AppOpen closed").Any(), 5f));
+
+        Assert.Contains("ad_app_open", InsightService.Record.EventNames);
+        Assert.Equal(0.0042m, decimal.Parse(TarnAnalysisManager.Instance!.getAdValue("OPEN_AD"), CultureInfo.CurrentCulture));
     }
 
     [Fact]
