@@ -11,6 +11,7 @@ namespace Kickback.Content;
 internal static class DirectNetworkServices
 {
     private static DirectAdScript? _script;
+    private static string _deviceSettingsJson = "";
 
     /// <summary>Whether gameplay scenes add the direct network. A run the launcher starts switches it on; scenes built
     /// in-process (tests) go without it unless they ask, so their timings are not broken by advertisements.</summary>
@@ -45,6 +46,27 @@ internal static class DirectNetworkServices
         // Nobody closes an advertisement in a run that plays itself or has no window.
         script.autoClose |= options.Autoplay || options.Headless;
         _script = script;
+        _deviceSettingsJson = options.DeviceSettings is { } file ? ReadDeviceSettings(file) : "";
+    }
+
+    // The document is checked here so that a bad one stops the launch; the device-class settings parse it again when
+    // the ad controller starts.
+    private static string ReadDeviceSettings(string path)
+    {
+        try
+        {
+            var json = File.ReadAllText(path);
+            _ = DeviceSettingsDocument.Parse(json);
+            return json;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new LaunchException($"--device-settings: cannot read \"{path}\": {ex.Message}");
+        }
+        catch (JsonFormatException ex)
+        {
+            throw new LaunchException($"--device-settings: \"{path}\": {ex.Message}");
+        }
     }
 
     /// <summary>Applies the command line once the runtime exists: the phone profile, the network's reachability and
@@ -62,6 +84,7 @@ internal static class DirectNetworkServices
     {
         Enabled = false;
         _script = null;
+        _deviceSettingsJson = "";
         SystemInfo.UseProfile((string?)null);
         Application.InternetReachability = NetworkReachability.ReachableViaLocalAreaNetwork;
     }
@@ -86,6 +109,8 @@ internal static class DirectNetworkServices
         var settings = advertising.AddComponent<DeviceSettingsManager>();
         settings._adsSettingsPrefab = SettingsTemplate("AdsSettings", advertising.Transform);
         settings._adsSettings = SettingsTemplate("AdsSettings (scene)", advertising.Transform);
+        // A document from the command line stands where a fetched "Device_Settings" would; a fetch still replaces it.
+        settings.deviceSettingsJson = _deviceSettingsJson;
 
         new GameObject(nameof(AdmobInitlizationManager)).AddComponent<AdmobInitlizationManager>();
         new GameObject(nameof(AppOpenAdLauncher)).AddComponent<AppOpenAdLauncher>();
