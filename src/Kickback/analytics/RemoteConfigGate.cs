@@ -1,3 +1,4 @@
+using System.Globalization;
 using Kickback.Ads;
 using Kickback.Engine;
 
@@ -32,7 +33,7 @@ public sealed class RemoteConfigGate : Behaviour
     {
         if (OpenedBy is null && Time.UnscaledTime >= _deadline)
         {
-            Debug.LogWarning($"Remote values did not arrive within {timeout:0.#} s: advertising starts with the defaults");
+            Debug.LogWarning(string.Format(CultureInfo.InvariantCulture, "Remote values did not arrive within {0:0.#} s: advertising starts with the defaults", timeout));
             Open("timeout");
         }
     }
