@@ -162,8 +162,13 @@ public sealed class LayersTogetherTests : IDisposable
     {
         using var game = Start(new NetworkSettings { Latency = 0.2f }, direct: false);
         var controller = AdController.instance!;
-        Assert.False(controller.isSdkInitialized);
+        var gate = GameObject.Find(AdvertisingServices.ObjectName)!.GetComponent<RemoteConfigGate>()!;
+        // The scene is up and the controller awake, but the network waits for the gate.
+        game.Host.Step();
+        Assert.Null(gate.OpenedBy);
+        Assert.Equal(0, MediationNetwork.Current!.CountCalls("Initialise"));
         Assert.True(game.Host.RunUntil(() => controller.isSdkInitialized, 5f));
+        Assert.Equal("fetched", gate.OpenedBy);
         WinTheLevel();
         Assert.True(game.RunUntilLevelAdvances(0, 5f));
         game.Host.RunFor(AdvertisingServices.RemoteConfigTimeout + 1f);
@@ -172,6 +177,6 @@ public sealed class LayersTogetherTests : IDisposable
         Assert.Single(game.Host.Runtime.FindAll<RemoteConfigGate>());
         Assert.Single(game.Host.Logs.Find("Remote values settled: starting advertising"));
         Assert.Empty(game.Host.Logs.Find("StartAdController called again"));
-        Assert.Single(MediationNetwork.Current!.Calls, c => c.Operation == "Initialise");
+        Assert.Equal(1, MediationNetwork.Current!.CountCalls("Initialise"));
     }
 }
