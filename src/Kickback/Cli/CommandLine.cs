@@ -35,6 +35,8 @@ internal static class CommandLine
         // The direct ad network and the simulated phone.
         var device = new Option<string?>("--device") { Description = "Simulate a phone profile (see: kickback devices)", CustomParser = ParseDevice };
         root.Options.Add(device);
+        var deviceSettings = new Option<string?>("--device-settings") { Description = "A device-settings document applied in place of the local default", CustomParser = r => ParseFile(r, "--device-settings") };
+        root.Options.Add(deviceSettings);
         root.Subcommands.Add(DevicesCommand());
 
         // Analytics and remote configuration.
@@ -69,6 +71,7 @@ internal static class CommandLine
             LogLevel = result.GetValue(logLevel),
             Levels = result.GetValue(levelsDir),
             Device = result.GetValue(device),
+            DeviceSettings = result.GetValue(deviceSettings),
             Ads = result.GetValue(ads),
             Offline = result.GetValue(offline),
             RemoteConfig = result.GetValue(remoteConfig),
@@ -154,6 +157,14 @@ internal static class CommandLine
         }
         if (File.Exists(text)) return Path.GetFullPath(text);
         r.AddError($"--remote-config: no such file \"{text}\"");
+        return null;
+    }
+
+    private static string? ParseFile(ArgumentResult r, string name)
+    {
+        var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        if (File.Exists(text)) return Path.GetFullPath(text);
+        r.AddError($"{name}: no such file \"{text}\"");
         return null;
     }
 

@@ -26,6 +26,10 @@ public sealed record LaunchOptions
     /// <summary>The simulated phone profile; null for the desktop's own readings.</summary>
     public string? Device { get; init; }
 
+    /// <summary>A device-settings document applied in place of the local default (--device-settings); null for the
+    /// local default.</summary>
+    public string? DeviceSettings { get; init; }
+
     /// <summary>The stand-in ad networks' script file (--ads); null reads ad-network.json in the data folder when
     /// present.</summary>
     public string? Ads { get; init; }

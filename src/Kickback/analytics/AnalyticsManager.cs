@@ -1,3 +1,4 @@
+using Kickback.Ads;
 using Kickback.Engine;
 using Kickback.Platform.Analytics;
 
@@ -6,9 +7,8 @@ namespace Kickback.Analytics;
 /// <summary>The run-long reporter of the engine's own analytics service. Only <see cref="LevelStatus"/> reports:
 /// each level's start and end once per installation. The other operations are the menu, level and purchase hooks
 /// the game offers; they accept their arguments and report nothing.</summary>
-/// <remarks>Main thread. wired at merge: derive from GenericSingletonClass&lt;AnalyticsManager&gt; and drop the
-/// singleton code below, which stands in for it on this build.</remarks>
-public sealed class AnalyticsManager : Behaviour
+/// <remarks>Main thread. A run-long singleton: the first one keeps its object across scene loads.</remarks>
+public sealed class AnalyticsManager : GenericSingletonClass<AnalyticsManager>
 {
     /// <summary>What a level report says.</summary>
     public enum levelState
@@ -35,29 +35,8 @@ public sealed class AnalyticsManager : Behaviour
         DOUBLE_COINS = 7,
     }
 
-    private static AnalyticsManager? _instance;
-
     /// <summary>True from construction; nothing reads it.</summary>
     public bool TimeSpentAnalytics = true;
-
-    /// <summary>The live manager, or null.</summary>
-    public static AnalyticsManager? Instance => _instance;
-
-    protected override void Awake()
-    {
-        if (_instance is not null && _instance != this)
-        {
-            Destroy(GameObject);
-            return;
-        }
-        _instance = this;
-        DontDestroyOnLoad(GameObject);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (_instance == this) _instance = null;
-    }
 
     /// <summary>Reports a level's start or end to the engine's analytics, once per level and installation; the
     /// other modes report every time, with the second argument as a started (0) or ended flag.</summary>

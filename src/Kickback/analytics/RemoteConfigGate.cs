@@ -1,12 +1,16 @@
+using System.Globalization;
+using Kickback.Ads;
 using Kickback.Engine;
 
 namespace Kickback.Analytics;
 
-/// <summary>Starts advertising once the remote values are settled: when the first fetch has been handled (applied or
-/// failed), or after <see cref="timeout"/> seconds of real time when the services never answer, so that a dead
-/// network cannot hold the game's advertising back. The hub's records hold their defaults until then, so the game
+/// <summary>Starts the ad controller once the remote values are settled: when the first fetch has been handled
+/// (applied or failed), or after <see cref="timeout"/> seconds of real time when the services never answer, so that a
+/// dead network cannot hold the game's advertising back; at once when the run has no analytics hub, since no remote
+/// values will come. A fetched device-settings document is then in place before the controller applies the device
+/// settings and initialises the mediation network. The hub's records hold their defaults until then, so the game
 /// itself never waits.</summary>
-/// <remarks>Main thread. On the analytics object, beside the hub.</remarks>
+/// <remarks>Main thread. On the advertising object, beside the ad controller; it opens once.</remarks>
 public sealed class RemoteConfigGate : Behaviour
 {
     /// <summary>Seconds of real time to wait for the first fetch.</summary>
@@ -14,20 +18,22 @@ public sealed class RemoteConfigGate : Behaviour
 
     private float _deadline;
 
-    /// <summary>Why the gate opened ("fetched", "timeout"), or null while it waits.</summary>
+    /// <summary>Why the gate opened ("fetched", "timeout", "no remote values"), or null while it waits.</summary>
     public string? OpenedBy { get; private set; }
 
     protected override void Start()
     {
         _deadline = Time.UnscaledTime + timeout;
-        TarnAnalysisManager.Instance?.OnRemoteConfigInitialized?.AddListener(OnSettled);
+        var hub = TarnAnalysisManager.Instance;
+        if (hub is null) Open("no remote values");
+        else hub.OnRemoteConfigInitialized?.AddListener(OnSettled);
     }
 
     protected override void Update()
     {
         if (OpenedBy is null && Time.UnscaledTime >= _deadline)
         {
-            Debug.LogWarning($"Remote values did not arrive within {timeout:0.#} s: advertising starts with the defaults");
+            Debug.LogWarning(string.Format(CultureInfo.InvariantCulture, "Remote values did not arrive within {0:0.#} s: advertising starts with the defaults", timeout));
             Open("timeout");
         }
     }
@@ -44,7 +50,9 @@ public sealed class RemoteConfigGate : Behaviour
         StartAdController();
     }
 
-    // wired at merge: AdController.instance?.StartAdController(). The device settings the fetch stored are applied by
-    // that start, which is why it waits for the fetch.
-    private static void StartAdController() => Debug.Log("Remote values settled: starting advertising");
+    private static void StartAdController()
+    {
+        Debug.Log("Remote values settled: starting advertising");
+        AdController.Instance?.StartAdController();
+    }
 }

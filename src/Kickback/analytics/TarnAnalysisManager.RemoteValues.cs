@@ -1,5 +1,7 @@
 using System.Globalization;
 using Kickback.Ads;
+using Kickback.Ads.Direct;
+using Kickback.Engine;
 using Kickback.Engine.UI;
 using Kickback.Platform.RemoteConfig;
 
@@ -139,7 +141,7 @@ public sealed partial class TarnAnalysisManager
                     record.onFetched?.Invoke(record);
                 }
             }
-            if (AdController.instance is not null) HandToAdController(values);
+            AdController.instance?.OnFirebaseCompleteFetching(values);
             Debug.Log(Colorize("Custom Firebase Fetched", "green", bold: true));
         }
         catch (Exception ex)
@@ -160,20 +162,20 @@ public sealed partial class TarnAnalysisManager
     public void OnFetchLowEndDevicesSettings(FirebaseRemoteData data)
         => Debug.Log(Colorize("Low End Devices Ads Settings Fetched Sucessfully Data: " + data.DefaultValue_Json, "green", bold: true));
 
-    // wired at merge: GetComponent<DeviceSettingsManager>() and its _adsSettings; return (JsonUtility.ToJson(
-    // settings.deviceSettings), JsonUtility.ToJson(settings.lowEndDevices)). Without the component (this build) there
-    // are no device-settings records, as when the object carries none.
-    private (string DevicesJson, string LowEndJson)? AdsSettingsDefaults() => null;
+    // The JSON records' defaults come from the advertising settings object of the device-class settings on this
+    // object; without either there are no such records. The device settings go in the document form the device-class
+    // settings read back, so a fetched document and the default are written alike.
+    private (string DevicesJson, string LowEndJson)? AdsSettingsDefaults()
+    {
+        var settings = GetComponent<DeviceSettingsManager>()?._adsSettings;
+        if (!settings) return null;
+        return (JsonUtility.ToJson(DeviceSettingsDocument.ToDocument(settings!.deviceSettings, enumNames: false)), JsonUtility.ToJson(settings.lowEndDevices));
+    }
 
-    // wired at merge: GetComponent<DeviceSettingsManager>().deviceSettingsJson = json. Skipped while the object
-    // carries no device-settings manager (this build).
-    private static void StoreDeviceSettingsJson(string json) => _ = json;
+    private void StoreDeviceSettingsJson(string json)
+    {
+        if (GetComponent<DeviceSettingsManager>() is { } settings) settings.deviceSettingsJson = json;
+    }
 
-    // wired at merge: AdController.instance.OnFirebaseCompleteFetching(values). Skipped until the ad controller
-    // offers it.
-    private static void HandToAdController(IReadOnlyDictionary<string, TuningValue> values) => _ = values;
-
-    // wired at merge: AdConstants.Colorize(text, colour, bold).
-    private static string Colorize(string text, string colour, bool bold)
-        => bold ? $"<color={colour}><b>{text}</b></color>" : $"<color={colour}>{text}</color>";
+    private static string Colorize(string text, string colour, bool bold) => AdConstants.Colorize(text, colour, bold);
 }

@@ -17,9 +17,11 @@ public sealed class StartupTests
         TuningService.Configure(new TuningOptions { BuiltIn = RemoteKeys.Defaults });
         script();
         var host = new HeadlessHost();
-        host.Boot(AnalyticsServices.AddTo);
+        host.Boot(AddRunServices);
         return host;
     }
+
+    private static void AddRunServices() => RunServices.AddTo(Runtime.Current!);
 
     [Fact]
     public void AddTo_ServicesAnswer_FetchStartsOnceTheServiceIsReady_AndAdvertisingStartsWhenValuesAreApplied()
@@ -45,7 +47,7 @@ public sealed class StartupTests
             if (fetchPending) TuningService.ScriptNext(FetchOutcome.Pending);
         });
         var gate = host.Runtime.FindAll<RemoteConfigGate>().Single();
-        host.RunFor(AnalyticsServices.RemoteConfigTimeout - 0.1f);
+        host.RunFor(AdvertisingServices.RemoteConfigTimeout - 0.1f);
         Assert.Null(gate.OpenedBy);
         host.RunFor(0.2f);
         Assert.Equal("timeout", gate.OpenedBy);
@@ -69,7 +71,7 @@ public sealed class StartupTests
     {
         using var host = Boot(static () => { });
         var hub = TarnAnalysisManager.Instance;
-        host.Boot(AnalyticsServices.AddTo);
+        host.Boot(AddRunServices);
         host.Step(2);
         Assert.Same(hub, TarnAnalysisManager.Instance);
         Assert.Single(host.Runtime.FindAll<TarnAnalysisManager>());

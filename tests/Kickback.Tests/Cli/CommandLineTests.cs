@@ -33,6 +33,7 @@ public class CommandLineTests
     [InlineData("--log-level loud", "--log-level")]
     [InlineData("--level x", "--level")]
     [InlineData("--device nokia-3310", "--device")]
+    [InlineData("--device-settings no-such-rules.json", "--device-settings")]
     [InlineData("--headless --screenshot shot.png", "--screenshot needs a window")]
     public void BadOption_PrintsOneLineNamingIt_AndExitsNonZero(string args, string named)
     {
@@ -61,6 +62,38 @@ public class CommandLineTests
             Assert.Contains("Seed = 7", lines[0]);
             Assert.Contains("[Info]", lines[0]);
             Assert.Equal(infoOnConsole, output.Contains("data folder", StringComparison.Ordinal));
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void DeviceSettingsFile_ReplacesTheLocalDefault_ABadOneStopsTheLaunchNamingIt(bool valid)
+    {
+        var dir = Directory.CreateTempSubdirectory("kickback-cli-");
+        try
+        {
+            var document = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Kickback.Ads.Direct.DeviceSettingsDocument.DefaultPath))!;
+            document["allDevicesSettings"]!["banner"] = false;
+            if (!valid) document["platform"] = "Symbian";
+            var rules = Path.Combine(dir.FullName, "rules.json");
+            File.WriteAllText(rules, document.ToJsonString());
+
+            var (code, _, error) = Run("--headless", "--seconds", "3", "--data-dir", dir.FullName, "--log-level", "error", "--device-settings", rules);
+            if (!valid)
+            {
+                Assert.NotEqual(0, code);
+                Assert.Contains("--device-settings", error);
+                Assert.Contains(rules, error);
+                return;
+            }
+            Assert.True(code == 0, error);
+            var log = File.ReadAllLines(Path.Combine(dir.FullName, "logs", GameNames.LogFileName));
+            Assert.Contains(log, l => l.EndsWith("Show Banner Ads: False", StringComparison.Ordinal));
         }
         finally
         {

@@ -54,10 +54,12 @@ public sealed class ThreeTierManagerTests
     public void ThreeTiersFailAtStartUp_QuietCycle_ThenAShowLoadsTier3Once_AndTheCountResetsAMinuteLater()
     {
         using var f = new DirectFixture();
+        new GameObject("Ads").AddComponent<AdController>();
         var tiers = Manager([0f, 0f, 0f]);
         tiers.LoadInterstitialAd(false);
         f.Host.RunFor(1f);
         Assert.Equal([Units[0], Units[1], Units[2]], LoadedUnits());
+        Assert.Equal(0, f.Count("-------- No Rewarded Ad Available --------"));
         Assert.Equal(3, tiers.failedAttemptsToLoadInterstitial);
         Assert.False(tiers.isFirstInterstitialAd);
         Assert.False(tiers.isLoadingInterstitialAd);
@@ -73,7 +75,8 @@ public sealed class ThreeTierManagerTests
         Assert.Equal(1, f.Count("[TierBasedAdManager] ------ interstitial AD IS NOT READY YET ------- "));
         f.Host.RunFor(1f);
         Assert.Equal([Units[0], Units[1], Units[2], Units[2]], LoadedUnits());
-        // Not the first cycle any more: the controller is told (wired at merge) and the resume flag is cleared.
+        // Not the first cycle any more: the controller is told and the resume flag is cleared.
+        Assert.Equal(1, f.Count("-------- No Rewarded Ad Available --------"));
         Assert.False(AdConstants.resumeFromAds);
         Assert.Equal(2, f.Count("-------- interstitial ad  Failed -------- "));
 

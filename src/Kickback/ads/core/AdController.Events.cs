@@ -1,3 +1,5 @@
+using Kickback.Platform.RemoteConfig;
+
 namespace Kickback.Ads;
 
 // The controller's static events and their delegate types; raising one invokes it only when it has subscribers.
@@ -30,7 +32,7 @@ public sealed partial class AdController
     /// <summary>A rewarded ad could not be shown.</summary>
     public delegate void rewardedAdShowingFailed();
     /// <summary>Remote values were fetched: the map from remote key to value.</summary>
-    public delegate void FirebaseRemoteConfig(IReadOnlyDictionary<string, string> keyValues);
+    public delegate void FirebaseRemoteConfig(IReadOnlyDictionary<string, TuningValue> keyValues);
     /// <summary>The game's sound should be on (true) or off.</summary>
     public delegate void SoundDelegate(bool soundStatus);
 

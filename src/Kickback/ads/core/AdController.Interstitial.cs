@@ -1,3 +1,4 @@
+using Kickback.Analytics;
 using Kickback.Platform.Mediation;
 
 namespace Kickback.Ads;
@@ -56,7 +57,7 @@ public sealed partial class AdController
     private void ShowInterstitial()
     {
         AdConstants.sawRewarded = false;
-        IntersititalFunnel("SHOWCALL", "call from adcontroller");
+        IntersititalFunnel(AdsAnalysisManager.AdState.SHOWCALL, "call from adcontroller");
         if (IsInterstitialAdAvailable())
         {
             ReportAdShown(AdType.INTERSTITIAL);
@@ -64,7 +65,7 @@ public sealed partial class AdController
             Sdk!.ShowInterstitial(AdsIds.InterstitialAdUnitId());
             return;
         }
-        IntersititalFunnel("FAIL", "ad not ready yet return adcontroller");
+        IntersititalFunnel(AdsAnalysisManager.AdState.FAIL, "ad not ready yet return adcontroller");
         Debug.Log("-------- Interstitial Ad is not ready yet --------");
         LoadInterstitial();
         if (callAdmobOnFullScreenAdFail && TierManagerExists()) ShowTierInterstitial();
@@ -86,7 +87,9 @@ public sealed partial class AdController
         Debug.Log("-------- Interstitial ad failed to load with error code: " + error.CodeName + " --------");
         isInterstitialAdisbeingLoaded = false;
         Invoke(nameof(LoadInterstitial), delay);
-        if (callAdmobOnFullScreenAdFail && TierManagerExists()) ShowTierInterstitial();
+        // No tier interstitial here: a failed load is no show request (most are the controller's own preloads and
+        // retries), and showing one would put a full-screen ad over the game every retry while the network fails.
+        // The requests that find nothing to show fall back to the tier manager themselves.
     }
 
     private void OnInterstitialDisplayFailed(string unit, AdError error, AdInfo info)
@@ -95,7 +98,7 @@ public sealed partial class AdController
         CloseFullScreenBracket(error);
         LoadInterstitial();
         if (callAdmobOnFullScreenAdFail && TierManagerExists()) ShowTierInterstitial();
-        IntersititalFunnel("FAIL", error.Message);
+        IntersititalFunnel(AdsAnalysisManager.AdState.FAIL, error.Message);
     }
 
     private void OnInterstitialHidden(string unit, AdInfo info)

@@ -1,3 +1,4 @@
+using Kickback.Analytics;
 using Kickback.Engine;
 using Kickback.Platform.Mediation;
 
@@ -65,7 +66,7 @@ public sealed partial class AdController
         AdConstants.sawRewarded = false;
         AdConstants.isForRewardedAd = false;
         _lateReward = LateReward.None;
-        RewardedFunnel("SHOWCALL", "show call from adcontroller");
+        RewardedFunnel(AdsAnalysisManager.AdState.SHOWCALL, "show call from adcontroller");
         if (IsRewardedAdAvailable())
         {
             ReportAdShown(AdType.REWARDED);
@@ -87,7 +88,7 @@ public sealed partial class AdController
             ShowInterstitial();
             return;
         }
-        RewardedFunnel("FAIL", "ad not ready yet return from AC");
+        RewardedFunnel(AdsAnalysisManager.AdState.FAIL, "ad not ready yet return from AC");
         if (TierManagerExists())
         {
             Debug.Log("***   USE_TIER_INTERSITITIAL   ***");
@@ -97,7 +98,7 @@ public sealed partial class AdController
         Debug.Log("-------- Rewarded Ad is not ready yet --------");
         NoAdAvailable();
         LoadRewardedAd();
-        RewardedFunnel("FAIL", "ad not ready yet return from AC");
+        RewardedFunnel(AdsAnalysisManager.AdState.FAIL, "ad not ready yet return from AC");
     }
 
     private void OnRewardedLoaded(string unit, AdInfo info)
@@ -124,7 +125,7 @@ public sealed partial class AdController
         CancelInvoke(nameof(resetRewardedAdisbeingLoaded));
         rewardedAdLoadFailedMethod?.Invoke();
         Invoke(nameof(LoadRewardedAd), delay);
-        RewardedFunnel("FAIL", error.Message);
+        RewardedFunnel(AdsAnalysisManager.AdState.FAIL, error.Message);
         NoAdAvailable();
     }
 
@@ -140,7 +141,7 @@ public sealed partial class AdController
     private void OnRewardedDisplayed(string unit, AdInfo info)
     {
         if (!IsAlive) return;
-        RewardedFunnel("SUCESS", "ad served");
+        RewardedFunnel(AdsAnalysisManager.AdState.SUCESS, "ad served");
         Debug.Log("-------- Rewarded ad displayed --------");
         AdConstants.IsAdWasShowing = true;
         rewardedAdShowingMethod?.Invoke();

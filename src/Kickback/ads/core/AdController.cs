@@ -1,7 +1,9 @@
 using System.Collections;
+using Kickback.Ads.Direct;
 using Kickback.Analytics;
 using Kickback.Engine;
 using Kickback.Platform.Mediation;
+using Kickback.Platform.RemoteConfig;
 
 namespace Kickback.Ads;
 
@@ -80,6 +82,9 @@ public sealed partial class AdController : Behaviour
     public bool isRewardedAdisbeingLoaded;
     /// <summary>Not read.</summary>
     public bool isAppOpenAdisbeingLoaded;
+    /// <summary>The ad-funnel reporter on the controller's object, found when the controller wakes; null when the
+    /// object carries none.</summary>
+    public AdsAnalysisManager? adsAnalysisManager;
     /// <summary>The in-app review component on the controller's object.</summary>
     public InappReviewManager? iapInstance;
     /// <summary>Not read at run time.</summary>
@@ -94,7 +99,6 @@ public sealed partial class AdController : Behaviour
     private bool _started;
     private float _rewardedHiddenAt = float.NegativeInfinity;
     private LateReward _lateReward;
-    private readonly HashSet<string> _skippedOnce = new(StringComparer.Ordinal);
 
     // What a rewarded ad's hidden report left for a reward report that comes after it.
     private enum LateReward { None, Skipped, Paid }
@@ -320,56 +324,30 @@ public sealed partial class AdController : Behaviour
     public void ShowIOSRate() => StartCoroutine(showingIOSRate());
 
     /// <summary>Hands fetched remote values on to the subscribers of <see cref="onFirebaseRemoteConfigSuccess"/>.</summary>
-    public void OnFirebaseCompleteFetching(IReadOnlyDictionary<string, string> fetchValue) => onFirebaseRemoteConfigSuccess?.Invoke(fetchValue);
+    public void OnFirebaseCompleteFetching(IReadOnlyDictionary<string, TuningValue> fetchValue) => onFirebaseRemoteConfigSuccess?.Invoke(fetchValue);
 
     /// <summary>Does nothing: the network's adapters come with it.</summary>
     public void LoadAdapters() { }
 
-    // ---------------------------------------------------------------- calls into other parts of the layer
+    // ---------------------------------------------------------------- calls into the direct network and analytics
 
-    // wired at merge: DeviceSettingsManager.ApplyDeviceSettings() on this object, when it carries one; it sets the
-    // ad switches of AdConstants before any format is set up.
-    private void ApplyDeviceSettings() => Skipped("DeviceSettingsManager.ApplyDeviceSettings", "the device-class settings are not part of this build");
+    // The device-class settings on this object set the ad switches of AdConstants before any format is set up.
+    private void ApplyDeviceSettings() => GetComponent<DeviceSettingsManager>()?.ApplyDeviceSettings();
 
-    // wired at merge: adsAnalysisManager = GetComponent<AdsAnalysisManager>().
-    private void FindAdsAnalysisManager() => Skipped("AdsAnalysisManager", "the ad-funnel reporter is not part of this build");
+    private void FindAdsAnalysisManager() => adsAnalysisManager = GetComponent<AdsAnalysisManager>();
 
-    // wired at merge: adsAnalysisManager?.intersititalAnalysis(state, message).
-    private void IntersititalFunnel(string state, string message) => Skipped("AdsAnalysisManager.intersititalAnalysis", state + ": " + message);
+    private void IntersititalFunnel(AdsAnalysisManager.AdState state, string message) => adsAnalysisManager?.intersititalAnalysis(state, message);
 
-    // wired at merge: adsAnalysisManager?.rewardedAnalysis(state, message).
-    private void RewardedFunnel(string state, string message) => Skipped("AdsAnalysisManager.rewardedAnalysis", state + ": " + message);
+    private void RewardedFunnel(AdsAnalysisManager.AdState state, string message) => adsAnalysisManager?.rewardedAnalysis(state, message);
 
-    // wired at merge: TarnAnalysisManager.Instance.AdAnalysis(type), only while the hub exists.
-    private void ReportAdShown(AdType type)
-    {
-        if (TarnAnalysisManager.Instance is null) return;
-        Skipped("TarnAnalysisManager.AdAnalysis", type.ToString());
-    }
+    private static void ReportAdShown(AdType type) => TarnAnalysisManager.Instance?.AdAnalysis(type);
 
-    // wired at merge: TarnAnalysisManager.Instance.AdAnalysis(type) for a banner kind, only while the hub exists.
-    private void ReportBannerShown(BannerAdTypes type)
-    {
-        if (TarnAnalysisManager.Instance is null) return;
-        Skipped("TarnAnalysisManager.AdAnalysis(banner)", type.ToString());
-    }
+    private static void ReportBannerShown(BannerAdTypes type) => TarnAnalysisManager.Instance?.AdAnalysis(type);
 
-    // wired at merge: TarnAnalysisManager.Instance.PaidAdAnalytics(adString, adInfo), only while the hub exists.
-    private void TrackAdRevenue(string adString, AdInfo adInfo)
-    {
-        if (TarnAnalysisManager.Instance is null) return;
-        Skipped("TarnAnalysisManager.PaidAdAnalytics", adString + " " + adInfo.Revenue.ToString(System.Globalization.CultureInfo.InvariantCulture));
-    }
+    private static void TrackAdRevenue(string adString, AdInfo adInfo)
+        => TarnAnalysisManager.Instance?.PaidAdAnalytics(adString, AdRevenueRecords.From(adInfo));
 
-    // wired at merge: ThreeTierManager.Instance exists.
-    private static bool TierManagerExists() => false;
+    private static bool TierManagerExists() => ThreeTierManager.Instance;
 
-    // wired at merge: ThreeTierManager.Instance.showAd(ThreeTierAd.INTERSTITIAL).
-    private void ShowTierInterstitial() => Skipped("ThreeTierManager.showAd", "the direct network is not part of this build");
-
-    // A call into a component this build does not carry is skipped, and said once per call.
-    private void Skipped(string call, string detail)
-    {
-        if (_skippedOnce.Add(call)) Debug.Log($"AdController: {call} skipped ({detail})");
-    }
+    private static void ShowTierInterstitial() => ThreeTierManager.Instance?.showAd(ThreeTierAd.INTERSTITIAL);
 }

@@ -172,15 +172,8 @@ public sealed class AppOpenAdManager
     private static AppOpenAdLauncher? FindLauncher()
         => Runtime.Current?.FindAll<AppOpenAdLauncher>().FirstOrDefault(static l => l.IsAlive);
 
-    // wired at merge: TarnAnalysisManager.Instance.AdAnalysis(AdType.OPEN_AD) ("ad_app_open").
-    private static void ReportAppOpen()
-    {
-    }
+    private static void ReportAppOpen() => TarnAnalysisManager.Instance?.AdAnalysis(AdType.OPEN_AD);
 
-    // wired at merge: TarnAnalysisManager.Instance.PaidAdAnalytics("OPEN_AD", response, value).
     private static void PaidAdAnalytics(DirectAdResponse response, DirectAdValue value)
-    {
-        _ = response;
-        _ = value;
-    }
+        => TarnAnalysisManager.Instance?.PaidAdAnalytics("OPEN_AD", AdRevenueRecords.From(response), AdRevenueRecords.From(value));
 }

@@ -1,5 +1,6 @@
 using Kickback.Analytics;
 using Kickback.Engine;
+using Kickback.Platform.Analytics;
 using Kickback.Platform.DirectAds;
 
 namespace Kickback.Ads.Direct;
@@ -256,23 +257,13 @@ public sealed class ThreeTierManager : Behaviour
         Invoke(nameof(ResetInterstitialCount), 60f);
     }
 
-    // wired at merge: AdController.instance.NoAdAvailable() (the controller's surface on this branch has no such member).
-    private static void NoAdAvailable()
-    {
-    }
+    private static void NoAdAvailable() => AdController.instance?.NoAdAvailable();
 
-    // wired at merge: AdController.instance.DecideForReward() (the controller's surface on this branch has no such member).
-    private static void DecideForReward()
-    {
-    }
+    private static void DecideForReward() => AdController.instance?.DecideForReward();
 
-    // wired at merge: TarnAnalysisManager.Instance.PaidAdAnalytics("INTERSTITIAL", response, value).
     private static void PaidAdAnalytics(DirectAdResponse response, DirectAdValue value)
-    {
-        _ = response;
-        _ = value;
-    }
+        => TarnAnalysisManager.Instance?.PaidAdAnalytics("INTERSTITIAL", AdRevenueRecords.From(response), AdRevenueRecords.From(value));
 
-    // wired at merge: the analytics service's event call (the name, no parameters).
-    private static void SendAnalyticsEvent(string name) => _ = name;
+    // Straight to the analytics service: the tier events do not wait for the hub's switch.
+    private static void SendAnalyticsEvent(string name) => InsightService.LogEvent(name);
 }

@@ -5,6 +5,7 @@ using Kickback.Content.Menus;
 using Kickback.Engine;
 using Kickback.Engine.UI;
 using Kickback.Platform.Mediation;
+using Kickback.Platform.RemoteConfig;
 
 namespace Kickback.Content.Ads;
 
@@ -136,7 +137,7 @@ internal sealed class AdTestPanel : Behaviour
 
     private void OnCancel() => Note("event: reward skipped");
 
-    private void OnRemoteValues(IReadOnlyDictionary<string, string> values) => Note("event: remote values (" + values.Count + ")");
+    private void OnRemoteValues(IReadOnlyDictionary<string, TuningValue> values) => Note("event: remote values (" + values.Count + ")");
 
     // The review event opens the rating dialog in the screen's orientation, with the medium rectangle out of its way.
     private void OnReview()

@@ -1,5 +1,4 @@
 using Kickback.Ads.Direct;
-using Kickback.Analytics;
 using Kickback.Cli;
 using Kickback.Engine;
 using Kickback.Platform.DirectAds;
@@ -12,6 +11,7 @@ namespace Kickback.Content;
 internal static class DirectNetworkServices
 {
     private static DirectAdScript? _script;
+    private static string _deviceSettingsJson = "";
 
     /// <summary>Whether gameplay scenes add the direct network. A run the launcher starts switches it on; scenes built
     /// in-process (tests) go without it unless they ask, so their timings are not broken by advertisements.</summary>
@@ -46,6 +46,27 @@ internal static class DirectNetworkServices
         // Nobody closes an advertisement in a run that plays itself or has no window.
         script.autoClose |= options.Autoplay || options.Headless;
         _script = script;
+        _deviceSettingsJson = options.DeviceSettings is { } file ? ReadDeviceSettings(file) : "";
+    }
+
+    // The document is checked here so that a bad one stops the launch; the device-class settings parse it again when
+    // the ad controller starts.
+    private static string ReadDeviceSettings(string path)
+    {
+        try
+        {
+            var json = File.ReadAllText(path);
+            _ = DeviceSettingsDocument.Parse(json);
+            return json;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new LaunchException($"--device-settings: cannot read \"{path}\": {ex.Message}");
+        }
+        catch (JsonFormatException ex)
+        {
+            throw new LaunchException($"--device-settings: \"{path}\": {ex.Message}");
+        }
     }
 
     /// <summary>Applies the command line once the runtime exists: the phone profile, the network's reachability and
@@ -63,12 +84,15 @@ internal static class DirectNetworkServices
     {
         Enabled = false;
         _script = null;
+        _deviceSettingsJson = "";
         SystemInfo.UseProfile((string?)null);
         Application.InternetReachability = NetworkReachability.ReachableViaLocalAreaNetwork;
     }
 
     /// <summary>Creates the run-long objects once a run; later calls do nothing.</summary>
-    public static void AddTo()
+    /// <param name="advertising">The advertising object, where the ad controller applies the device-class settings
+    /// from and the hub takes their remote defaults from.</param>
+    public static void AddTo(GameObject advertising)
     {
         if (!Enabled || ThreeTierManager.Instance) return;
 
@@ -78,22 +102,24 @@ internal static class DirectNetworkServices
         var units = DirectAdUnits.Shipped.Interstitial;
         if (units.Count == 3) tiers.SetUnitIds(units[0], units[1], units[2]);
 
-        // The device-class settings sit on the ad controller's object at merge; their template is the local default.
-        var settings = network.AddComponent<DeviceSettingsManager>();
-        settings._adsSettingsPrefab = SettingsTemplate(network.Transform);
+        // The device-class settings sit on the ad controller's object, which applies them when it starts. Their
+        // template is the local default; the scene's settings object (a second copy of it) is what the hub turns into
+        // the default "Device_Settings" and "LowEndDevices" values when it starts, before the controller has made its
+        // working copy.
+        var settings = advertising.AddComponent<DeviceSettingsManager>();
+        settings._adsSettingsPrefab = SettingsTemplate("AdsSettings", advertising.Transform);
+        settings._adsSettings = SettingsTemplate("AdsSettings (scene)", advertising.Transform);
+        // A document from the command line stands where a fetched "Device_Settings" would; a fetch still replaces it.
+        settings.deviceSettingsJson = _deviceSettingsJson;
 
         new GameObject(nameof(AdmobInitlizationManager)).AddComponent<AdmobInitlizationManager>();
         new GameObject(nameof(AppOpenAdLauncher)).AddComponent<AppOpenAdLauncher>();
-        EnsureAnalyticsHub();
-
-        // wired at merge: AdController.StartAdController applies the device settings before the mediation network starts.
-        settings.ApplyDeviceSettings();
     }
 
-    // The editor-made settings object: the local default documents, on an inactive object under the network's.
-    private static AdsSettings SettingsTemplate(Transform parent)
+    // An editor-made settings object: the local default documents, on an inactive object under the given one.
+    private static AdsSettings SettingsTemplate(string name, Transform parent)
     {
-        var go = new GameObject("AdsSettings");
+        var go = new GameObject(name);
         go.Transform.SetParent(parent, worldPositionStays: false);
         go.SetActive(false);
         var template = go.AddComponent<AdsSettings>();
@@ -111,14 +137,4 @@ internal static class DirectNetworkServices
     }
 
     private static string LowEndDevicesPath => Path.Combine(AppContext.BaseDirectory, "content", "settings", "low-end-devices.json");
-
-    // removed at merge: the analytics services create the hub. Until then the app-open ads need one to report to
-    // (without a hub they are not shown), so the direct network makes a bare one when none exists.
-    private static void EnsureAnalyticsHub()
-    {
-        if (TarnAnalysisManager.Instance) return;
-        var hub = new GameObject("Analytics Hub (direct network)");
-        EngineObject.DontDestroyOnLoad(hub);
-        hub.AddComponent<TarnAnalysisManager>();
-    }
 }

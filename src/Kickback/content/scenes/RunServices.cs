@@ -10,8 +10,13 @@ internal static class RunServices
     /// run. Main thread, inside a scene's build.</summary>
     public static void AddTo(Runtime runtime)
     {
-        AdvertisingServices.AddTo(runtime);
-        AnalyticsServices.AddTo();
-        DirectNetworkServices.AddTo();
+        // One advertising object carries the ad controller, the analytics hub with its remote values, the ad funnel
+        // reporter and the device-class settings: the controller and the hub look for the others on their own object.
+        // The objects wake in this order: the controller (consent, session count), the hub (the analytics service's
+        // start, the remote values), the direct network's initialiser. The controller starts later, when the gate on
+        // the advertising object opens.
+        var advertising = AdvertisingServices.AddTo(runtime);
+        AnalyticsServices.AddTo(advertising);
+        DirectNetworkServices.AddTo(advertising);
     }
 }

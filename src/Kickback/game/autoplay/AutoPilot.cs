@@ -288,13 +288,13 @@ public sealed class AutoPilot : Behaviour
         }
     }
 
-    // wired at merge: press the HUD's restart button (UIManagerListiner's restart, built on the menus branch) as a
-    // player would. Until it exists, the level starts again the way the level flow's failure does: a fade, then a
-    // reload of the same level.
+    // Presses the HUD's restart button, as a player would (an interstitial may show first). A scene without the HUD
+    // starts the level again the way the level flow's failure does: a fade, then a reload of the same level.
     private static void PressRestart()
     {
         Debug.Log("Autopilot: a minute without a kill; restarting the level");
-        LevelLoader.Instance?.levelFailed();
+        if (UIManagerListiner.Instance is { } hud) hud.restartButton();
+        else LevelLoader.Instance?.levelFailed();
     }
 
     // The point to go after: the chest of a living figure that can be seen level from the weapon's side of the screen,
