@@ -87,9 +87,9 @@ public sealed partial class AdController
         Debug.Log("-------- Interstitial ad failed to load with error code: " + error.CodeName + " --------");
         isInterstitialAdisbeingLoaded = false;
         Invoke(nameof(LoadInterstitial), delay);
-        // No tier interstitial here: a failed load is no show request (most are the controller's own preloads and
-        // retries), and showing one would put a full-screen ad over the game every retry while the network fails.
-        // The requests that find nothing to show fall back to the tier manager themselves.
+        // Every failed load falls back to the tier manager, also the controller's own preloads and retries: the
+        // direct network keeps an interstitial ready (or shows one) while the mediation network has none.
+        if (callAdmobOnFullScreenAdFail && TierManagerExists()) ShowTierInterstitial();
     }
 
     private void OnInterstitialDisplayFailed(string unit, AdError error, AdInfo info)
