@@ -28,7 +28,7 @@ public sealed class GameplayBenchmark : IBenchmark
         var bytes = new List<double>();
         for (var run = 0; run < Runs; run++)
         {
-            var (frames, allocated) = Measure(heaviest, seed: run + 1);
+            var (frames, allocated, boot) = Measure(heaviest, seed: run + 1);
             if (frames.Count == 0)
             {
                 Console.Error.WriteLine("gameplay: the run produced no frames");
@@ -37,7 +37,7 @@ public sealed class GameplayBenchmark : IBenchmark
             medians.Add(Stats.Median(frames));
             p99s.Add(Stats.Percentile(frames, 99));
             bytes.Add(allocated);
-            Console.WriteLine($"  run {run + 1}: {frames.Count} frames, median {medians[^1]:F3} ms, p99 {p99s[^1]:F3} ms, {allocated:F0} B allocated per frame after the first second");
+            Console.WriteLine($"  run {run + 1}: {frames.Count} frames, median {medians[^1]:F3} ms, p99 {p99s[^1]:F3} ms, {allocated:F0} B allocated per frame after the first second, scene build {boot / 1024.0:F1} KiB{(run == 0 ? " (cold)" : "")}");
         }
         var median = Stats.Median(medians);
         var p99 = Stats.Median(p99s);
@@ -58,13 +58,15 @@ public sealed class GameplayBenchmark : IBenchmark
         return best;
     }
 
-    private static (List<double> FrameMs, double BytesPerFrame) Measure(int level, int seed)
+    private static (List<double> FrameMs, double BytesPerFrame, long BootBytes) Measure(int level, int seed)
     {
         using var host = new HeadlessHost(new HostOptions { Seed = seed, FrameStep = FrameStep, ScreenWidth = 540, ScreenHeight = 960, CaptureLevel = LogLevel.Error });
         BuildSettings.Register();
         GameplayScene.Autoplay = true;
         GameConstants.SetStoredLevel(level);
+        var bootStart = GC.GetAllocatedBytesForCurrentThread();
         host.Boot(GameplayScene.Name);
+        var bootBytes = GC.GetAllocatedBytesForCurrentThread() - bootStart;
         var frames = new List<double>(MaxFrames);
         var clock = new Stopwatch();
         long allocatedAfterFirstSecond = 0;
@@ -86,6 +88,6 @@ public sealed class GameplayBenchmark : IBenchmark
             if (LevelLoader.Instance is { } flow && flow.dynamicScreenBoundaries is { } data && flow.deathCounter >= data.totalHumans) break;
         }
         GameplayScene.Autoplay = false;
-        return (frames, counted == 0 ? 0 : (double)allocatedAfterFirstSecond / counted);
+        return (frames, counted == 0 ? 0 : (double)allocatedAfterFirstSecond / counted, bootBytes);
     }
 }
