@@ -122,7 +122,8 @@ public sealed class GameplayBenchmark : IBenchmark
         if (!watch.Flush()) Console.WriteLine("  (the runtime's allocation ticks did not arrive: the large-object figures below may be short)");
         var large = watch.Since(from, to);
         Console.WriteLine($"gameplay long run: {minutes:0.#} game minutes from level {firstLevel} to level {GameConstants.getCurrentLevel()} ({frames} frames at {1 / FrameStep:0} a second, headless, {clock.Elapsed.TotalSeconds:F1} s real = {minutes * 60 / clock.Elapsed.TotalSeconds:F0}x real time)");
-        Console.WriteLine($"collections after the first gameplay frame: gen 0 {counts[0]}, gen 1 {counts[1]}, gen 2 {counts[2]} (goal: gen 1 and gen 2 none)");
+        // The runtime's counts are cumulative (a gen-2 collection counts at every generation): each one apart.
+        Console.WriteLine($"collections after the first gameplay frame: gen 0 {counts[0] - counts[1]}, gen 1 {counts[1] - counts[2]}, gen 2 {counts[2]} (goal: gen 1 and gen 2 none)");
         Console.WriteLine($"large-object heap after the first gameplay frame: {large.Sum(l => l.Ticks)} allocation ticks, {large.Sum(l => l.Bytes) / 1024.0:F0} KiB (goal none)");
         foreach (var (at, generation, reason) in watch.Collections(from, to))
             Console.WriteLine($"  gen {generation} collection {(at - from).TotalSeconds:F1} s into the run ({reason})");
