@@ -16,10 +16,11 @@ public sealed class GameplayBenchmark : IBenchmark
 
     public string Name => "gameplay";
 
-    public string Description => "frame cost and allocations of the heaviest level, headless, autopilot playing (single-threaded)";
+    public string Description => "frame cost and allocations of the heaviest level, headless, autopilot playing (single-threaded); \"long [MINUTES]\": collections per generation and large-object allocations over a long autoplay run";
 
     public int Run(string[] args)
     {
+        if (args.Length > 0 && args[0] == "long") return LongRun(args.Skip(1).ToArray());
         var heaviest = HeaviestLevel();
         var level = GameContent.Levels[heaviest];
         Console.WriteLine($"gameplay benchmark: level {heaviest} \"{level.Name}\" ({level.Objects.Count} objects, {level.TotalHumans} figures), {Runs} runs");
@@ -28,7 +29,7 @@ public sealed class GameplayBenchmark : IBenchmark
         var bytes = new List<double>();
         for (var run = 0; run < Runs; run++)
         {
-            var (frames, allocated) = Measure(heaviest, seed: run + 1);
+            var (frames, allocated, boot) = Measure(heaviest, seed: run + 1);
             if (frames.Count == 0)
             {
                 Console.Error.WriteLine("gameplay: the run produced no frames");
@@ -37,7 +38,7 @@ public sealed class GameplayBenchmark : IBenchmark
             medians.Add(Stats.Median(frames));
             p99s.Add(Stats.Percentile(frames, 99));
             bytes.Add(allocated);
-            Console.WriteLine($"  run {run + 1}: {frames.Count} frames, median {medians[^1]:F3} ms, p99 {p99s[^1]:F3} ms, {allocated:F0} B allocated per frame after the first second");
+            Console.WriteLine($"  run {run + 1}: {frames.Count} frames, median {medians[^1]:F3} ms, p99 {p99s[^1]:F3} ms, {allocated:F0} B allocated per frame after the first second, scene build {boot / 1024.0:F1} KiB{(run == 0 ? " (cold)" : "")}");
         }
         var median = Stats.Median(medians);
         var p99 = Stats.Median(p99s);
@@ -58,13 +59,15 @@ public sealed class GameplayBenchmark : IBenchmark
         return best;
     }
 
-    private static (List<double> FrameMs, double BytesPerFrame) Measure(int level, int seed)
+    private static (List<double> FrameMs, double BytesPerFrame, long BootBytes) Measure(int level, int seed)
     {
         using var host = new HeadlessHost(new HostOptions { Seed = seed, FrameStep = FrameStep, ScreenWidth = 540, ScreenHeight = 960, CaptureLevel = LogLevel.Error });
         BuildSettings.Register();
         GameplayScene.Autoplay = true;
         GameConstants.SetStoredLevel(level);
+        var bootStart = GC.GetAllocatedBytesForCurrentThread();
         host.Boot(GameplayScene.Name);
+        var bootBytes = GC.GetAllocatedBytesForCurrentThread() - bootStart;
         var frames = new List<double>(MaxFrames);
         var clock = new Stopwatch();
         long allocatedAfterFirstSecond = 0;
@@ -86,6 +89,47 @@ public sealed class GameplayBenchmark : IBenchmark
             if (LevelLoader.Instance is { } flow && flow.dynamicScreenBoundaries is { } data && flow.deathCounter >= data.totalHumans) break;
         }
         GameplayScene.Autoplay = false;
-        return (frames, counted == 0 ? 0 : (double)allocatedAfterFirstSecond / counted);
+        return (frames, counted == 0 ? 0 : (double)allocatedAfterFirstSecond / counted, bootBytes);
+    }
+
+    // One host plays level after level, the scene reloading at each win, for a span of game time: every collection
+    // of each generation after the first gameplay frame, and what was allocated on the large-object heap then.
+    private static int LongRun(string[] args)
+    {
+        var minutes = 10.0;
+        if (args.Length > 0 && (!double.TryParse(args[0], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out minutes) || minutes <= 0))
+        {
+            Console.Error.WriteLine($"gameplay long: expected a positive number of game minutes, not \"{args[0]}\"");
+            return 2;
+        }
+        using var watch = new LargeObjectWatch();
+        using var host = new HeadlessHost(new HostOptions { Seed = 1, FrameStep = FrameStep, ScreenWidth = 540, ScreenHeight = 960, CaptureLevel = LogLevel.Error });
+        BuildSettings.Register();
+        GameplayScene.Autoplay = true;
+        GameConstants.SetStoredLevel(0);
+        host.Boot(GameplayScene.Name);
+        host.Step();
+        var from = DateTime.UtcNow;
+        var before = new[] { GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2) };
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var frames = (int)(minutes * 60.0 / FrameStep);
+        var firstLevel = GameConstants.getCurrentLevel();
+        for (var f = 0; f < frames; f++) host.Step();
+        clock.Stop();
+        GameplayScene.Autoplay = false;
+        var counts = new[] { GC.CollectionCount(0) - before[0], GC.CollectionCount(1) - before[1], GC.CollectionCount(2) - before[2] };
+        var to = DateTime.UtcNow;
+        if (!watch.Flush()) Console.WriteLine("  (the runtime's allocation ticks did not arrive: the large-object figures below may be short)");
+        var large = watch.Since(from, to);
+        Console.WriteLine($"gameplay long run: {minutes:0.#} game minutes from level {firstLevel} to level {GameConstants.getCurrentLevel()} ({frames} frames at {1 / FrameStep:0} a second, headless, {clock.Elapsed.TotalSeconds:F1} s real = {minutes * 60 / clock.Elapsed.TotalSeconds:F0}x real time)");
+        // The runtime's counts are cumulative (a gen-2 collection counts at every generation): each one apart.
+        Console.WriteLine($"collections after the first gameplay frame: gen 0 {counts[0] - counts[1]}, gen 1 {counts[1] - counts[2]}, gen 2 {counts[2]} (goal: gen 1 and gen 2 none)");
+        Console.WriteLine($"large-object heap after the first gameplay frame: {large.Sum(l => l.Ticks)} allocation ticks, {large.Sum(l => l.Bytes) / 1024.0:F0} KiB (goal none)");
+        foreach (var (at, generation, reason) in watch.Collections(from, to))
+            Console.WriteLine($"  gen {generation} collection {(at - from).TotalSeconds:F1} s into the run ({reason})");
+        foreach (var (type, ticks, bytes) in large) Console.WriteLine($"  {type}: {ticks} ticks, {bytes / 1024.0:F0} KiB");
+        var errors = host.Logs.Find("", LogLevel.Error).Select(e => e.Message).ToList();
+        if (errors.Count > 0) Console.WriteLine($"  {errors.Count} errors logged, the first: {errors[0]}");
+        return 0;
     }
 }

@@ -19,6 +19,10 @@ public sealed class HostOptions
 
     /// <summary>Lines at or above this level reach the captured log.</summary>
     public LogLevel CaptureLevel { get; init; } = LogLevel.Info;
+
+    /// <summary>Keeps the last frame's draw lists (<see cref="NullRenderBackend.Meshes"/>, <see cref="NullRenderBackend.Ui"/>)
+    /// for a test that reads them; off, the frame walks and counts the draws without copying them.</summary>
+    public bool RecordDraws { get; init; }
 }
 
 /// <summary>Runs the engine without a window: a fixed frame step, scripted input, captured logs.</summary>
@@ -45,12 +49,12 @@ public sealed class HeadlessHost : IDisposable
         SystemInfo.UseProfile((string?)null);
         Application.InternetReachability = NetworkReachability.ReachableViaLocalAreaNetwork;
         if (Options.DataDir is not null) Application.DataPath = Options.DataDir;
-        Renderer = new NullRenderBackend();
+        Renderer = new NullRenderBackend(Options.RecordDraws);
         Audio = new NullAudioBackend();
         EngineSystems.Install(Runtime, Renderer, Audio);
     }
 
-    /// <summary>Records the meshes and UI elements of the last rendered frame.</summary>
+    /// <summary>Records the meshes and UI elements of the last rendered frame when <see cref="HostOptions.RecordDraws"/> is set.</summary>
     public NullRenderBackend Renderer { get; }
 
     /// <summary>Records every clip played.</summary>

@@ -23,6 +23,8 @@ public sealed partial class PhysicsWorld
     private readonly List<PairKey> _keyScratch = new();
     private readonly List<ContactEvent> _events = new();
     private readonly List<ContactEvent> _dispatching = new();
+    // The one report every collision callback of this world receives, refilled for each: delivery allocates nothing.
+    private readonly Collision _report = new();
     private long _colliderOrdinals;
 
     // The library reports a step's new contacts in an order that follows its own numbering of shapes, which
@@ -301,7 +303,7 @@ public sealed partial class PhysicsWorld
         _dispatching.Clear();
     }
 
-    private static void SendCollision(in ContactEvent e, ContactMessages message, Collider self, Collider other, Vector3 normal,
+    private void SendCollision(in ContactEvent e, ContactMessages message, Collider self, Collider other, Vector3 normal,
         Vector3 otherRelativeVelocity, bool selfIsA)
     {
         if (!self.IsAlive || !other.IsAlive) return;
@@ -309,9 +311,9 @@ public sealed partial class PhysicsWorld
         var bodyObject = self.AttachedRigidbody?.GameObject;
         if (!Listens(selfObject, message) && (bodyObject is null || bodyObject == selfObject || !Listens(bodyObject, message))) return;
 
-        var points = e.Count == 0 ? [] : new ContactPoint[e.Count];
-        for (var i = 0; i < points.Length; i++) points[i] = new ContactPoint(selfIsA ? e.OnB(i) : e.OnA(i), normal, self, other, e.Separation(i));
-        var collision = new Collision(other, points, otherRelativeVelocity);
+        var collision = _report;
+        collision.Reset(other, otherRelativeVelocity);
+        for (var i = 0; i < e.Count; i++) collision.Add(new ContactPoint(selfIsA ? e.OnB(i) : e.OnA(i), normal, self, other, e.Separation(i)));
         Deliver(selfObject, message, collision, null);
         if (bodyObject is not null && bodyObject != selfObject) Deliver(bodyObject, message, collision, null);
     }

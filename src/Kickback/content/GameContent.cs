@@ -1,5 +1,6 @@
 using Kickback.Content.Levels;
 using Kickback.Content.Sounds;
+using Kickback.Engine;
 
 namespace Kickback.Content;
 
@@ -9,6 +10,7 @@ public static class GameContent
 {
     private static readonly Lazy<SoundLibrary> SoundsLazy = new(() => new SoundLibrary(), LazyThreadSafetyMode.ExecutionAndPublication);
     private static IReadOnlyList<LevelData>? _levels;
+    private static (IReadOnlyList<LevelData> From, Template[] Templates)? _templates;
     private static string? _levelsFolder;
 
     public static SoundLibrary Sounds => SoundsLazy.Value;
@@ -27,6 +29,22 @@ public static class GameContent
     /// <summary>The hand-built levels in play order, read on first use. A bad file throws <see cref="LevelFormatException"/>
     /// naming the file, the JSON path and what was expected.</summary>
     public static IReadOnlyList<LevelData> Levels => _levels ??= ReadAll(LevelIndex.Load(LevelsFolder));
+
+    /// <summary>A template for each of <see cref="Levels"/>, made once for the list read: a template builds its
+    /// level only when placed, so a scene reload need not make them again.</summary>
+    public static IReadOnlyList<Template> LevelTemplates
+    {
+        get
+        {
+            var levels = Levels;
+            if (_templates is not { } made || !ReferenceEquals(made.From, levels))
+            {
+                made = (levels, levels.Select(LevelBuilder.ToTemplate).ToArray());
+                _templates = made;
+            }
+            return made.Templates;
+        }
+    }
 
     /// <summary>The gameplay scene's background-load steps, one a frame: the sounds, the music, then each level
     /// file. A step whose content is already built costs nothing, so a reload's load is quick.</summary>

@@ -145,4 +145,47 @@ public class ContactTests
 
         Assert.Equal(built.Select(x => $"Pillar {x}"), slab.Enters.Select(e => e.GameObject.Name));
     }
+
+    // Delivering a contact to a script allocates nothing: the world reuses one report for every callback. The boxes
+    // land, are lifted off (exits) and land again, twice over: the first round fills the library's pools of
+    // contacts; every frame of the second, its exits and enters included, is counted.
+    [Fact]
+    public void ContactsDeliveredToScripts_AllocateNothingAcrossTheFrames()
+    {
+        using var host = new HeadlessHost();
+        var boxes = new List<Rigidbody>();
+        var counters = new List<ContactCounter>();
+        host.Boot(() =>
+        {
+            Scene.Floor(40f);
+            for (var i = 0; i < 12; i++)
+            {
+                var box = Scene.Box(new Vector3(i * 2f - 11f, 1.5f, 0f), 0.8f);
+                boxes.Add(box);
+                counters.Add(box.GameObject.AddComponent<ContactCounter>());
+            }
+        });
+        host.RunFor(2f);
+        Assert.All(counters, c => Assert.Equal(1, c.Enters));
+
+        long allocated = 0;
+        for (var round = 0; round < 2; round++)
+        {
+            foreach (var box in boxes)
+            {
+                box.Position += new Vector3(0f, 1.5f, 0f);
+                box.Velocity = Vector3.Zero;
+            }
+            allocated = 0;
+            for (var frame = 0; frame < 120; frame++)
+            {
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                host.Step();
+                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+        }
+
+        Assert.All(counters, c => Assert.Equal((3, 2), (c.Enters, c.Exits)));
+        Assert.Equal(0, allocated);
+    }
 }

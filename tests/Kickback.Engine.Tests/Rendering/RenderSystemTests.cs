@@ -23,7 +23,7 @@ public class RenderSystemTests
     [Fact]
     public void Frame_MeshesAndFigure_AreDrawnOncePerMeshAndBoneAndCounted()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost(new HostOptions { RecordDraws = true });
         var shirt = Material.Lit(Color.Red, "Shirt");
         SkinnedMeshRenderer smr = null!;
         host.Boot(() =>
@@ -49,10 +49,28 @@ public class RenderSystemTests
         Assert.DoesNotContain(host.Renderer.Meshes, d => d.Material == shirt);
     }
 
+    // A host that did not ask for the draw records still walks and counts the draws, but keeps no lists: reading
+    // them fails loudly rather than reading as "nothing drawn".
+    [Fact]
+    public void Frame_WithoutRecording_CountsTheDraws_AndReadingTheRecordsThrows()
+    {
+        using var host = new HeadlessHost();
+        host.Boot(() =>
+        {
+            new GameObject("Cam").AddComponent<Camera>().Transform.Position = new Vector3(0, 0, 10);
+            Figure(out _, Material.Lit(Color.Red, "Shirt"));
+        });
+        host.Step();
+
+        Assert.Equal(3, host.RenderStats.MeshDraws);
+        Assert.Throws<InvalidOperationException>(() => host.Renderer.Meshes);
+        Assert.Throws<InvalidOperationException>(() => host.Renderer.Ui);
+    }
+
     [Fact]
     public void Frame_WithoutCamera_DrawsNoSceneButStillTheUi()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost(new HostOptions { RecordDraws = true });
         host.Boot(() =>
         {
             var box = new GameObject("Box");
@@ -67,7 +85,7 @@ public class RenderSystemTests
     [Fact]
     public void Material_ReadingInstance_CopiesSoSharedOneIsUntouched()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost(new HostOptions { RecordDraws = true });
         var shared = Material.Lit(Color.Red);
         MeshRenderer a = null!, b = null!;
         host.Boot(() =>
@@ -87,7 +105,7 @@ public class RenderSystemTests
     [Fact]
     public void DynamicGI_AfterSkyChange_AmbientLeansToSkyColours()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost(new HostOptions { RecordDraws = true });
         RenderSettings.Skybox = Material.Sky(new Color(0.2f, 0.4f, 1f), new Color(1f, 0.6f, 0.2f));
         DynamicGI.UpdateEnvironment();
         var sky = RenderSettings.AmbientSkyColor;
@@ -110,7 +128,7 @@ public class RenderSystemTests
     [Fact]
     public void Animator_Enabled_SwaysBonesAndCallsIk_Disabled_Stops()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost(new HostOptions { RecordDraws = true });
         Animator animator = null!;
         IkProbe probe = null!;
         Transform torso = null!;
@@ -139,7 +157,7 @@ public class RenderSystemTests
     [Fact]
     public void WorldMatrix_OfScaledRotatedChild_EqualsScaleRotateTranslateProduct()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost(new HostOptions { RecordDraws = true });
         Transform child = null!;
         host.Boot(() =>
         {

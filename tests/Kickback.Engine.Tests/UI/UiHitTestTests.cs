@@ -47,7 +47,7 @@ public class UiHitTestTests
     [InlineData(1080, 1080, 900f, 1050f, 30f, 105f)]
     public void AnchoredButton_AtWindowSize_HitsInsideItsScaledRectOnly(int width, int height, float x0, float x1, float y0, float y1)
     {
-        using var host = new HeadlessHost(new HostOptions { ScreenWidth = width, ScreenHeight = height });
+        using var host = new HeadlessHost(new HostOptions { RecordDraws = true, ScreenWidth = width, ScreenHeight = height });
         Scene scene = null!;
         host.Boot(() => scene = Build());
         var clicks = 0;
@@ -72,7 +72,7 @@ public class UiHitTestTests
     [Fact]
     public void Hover_MouseRestingOnAButton_GrowsItUntilThePointerLeavesOrPresses()
     {
-        using var host = new HeadlessHost(new HostOptions { ScreenWidth = 1080, ScreenHeight = 1920 });
+        using var host = new HeadlessHost(new HostOptions { RecordDraws = true, ScreenWidth = 1080, ScreenHeight = 1920 });
         Scene scene = null!;
         host.Boot(() => scene = Build());
         host.Input.MoveMouse(new Vector2(900f, 90f));
@@ -93,7 +93,7 @@ public class UiHitTestTests
     [Fact]
     public void IsPointerOverGameObject_OverRaycastTarget_TrueElsewhereFalse()
     {
-        using var host = new HeadlessHost(new HostOptions { ScreenWidth = 540, ScreenHeight = 960 });
+        using var host = new HeadlessHost(new HostOptions { RecordDraws = true, ScreenWidth = 540, ScreenHeight = 960 });
         Scene scene = null!;
         host.Boot(() => scene = Build());
         bool Over(Vector2 p)
@@ -116,7 +116,7 @@ public class UiHitTestTests
     [Fact]
     public void Click_OnNonInteractableButton_DoesNothing()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost(new HostOptions { RecordDraws = true });
         Scene scene = null!;
         host.Boot(() => scene = Build());
         var clicks = 0;
@@ -137,7 +137,7 @@ public class UiHitTestTests
     [Fact]
     public void Click_WhenMadeNonInteractableWhileHeld_DoesNotFire()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost(new HostOptions { RecordDraws = true });
         Scene scene = null!;
         host.Boot(() => scene = Build());
         var clicks = 0;
@@ -155,7 +155,7 @@ public class UiHitTestTests
     [InlineData(-1, 1)]
     public void Click_UnderHigherSortedCanvas_IsBlocked(int coverSortOrder, int expectedClicks)
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost(new HostOptions { RecordDraws = true });
         Scene scene = null!;
         host.Boot(() => scene = Build(coverSortOrder));
         var clicks = 0;
@@ -171,7 +171,7 @@ public class UiHitTestTests
     [Fact]
     public void NestedCanvas_AboveItsParent_DrawsOnceByItsOwnOrderAndCoversClicks()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost(new HostOptions { RecordDraws = true });
         Scene scene = null!;
         Image nestedCover = null!;
         host.Boot(() =>
@@ -200,7 +200,7 @@ public class UiHitTestTests
     [Fact]
     public void FilledImage_FillAmount_ClampsAndShrinksTheDrawnRect()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost(new HostOptions { RecordDraws = true });
         Image bar = null!;
         host.Boot(() =>
         {

@@ -24,7 +24,7 @@ internal sealed class MenuFixture : IDisposable
     {
         _totalHumans = totalHumans;
         _ads = ads;
-        Host = new HeadlessHost(new HostOptions { ScreenWidth = width, ScreenHeight = height });
+        Host = new HeadlessHost(new HostOptions { ScreenWidth = width, ScreenHeight = height, RecordDraws = true });
         RunState.Reset();
         AdPacingClock.Freeze(new DateTime(2026, 3, 1, 12, 0, 0));
     }

@@ -1,6 +1,5 @@
 using Kickback.Ads;
 using Kickback.Autoplay;
-using Kickback.Content.Levels;
 using Kickback.Content.Menus;
 using Kickback.Content.Weapons;
 using Kickback.Engine;
@@ -69,7 +68,8 @@ public static class GameplayScene
 
         var flow = new GameObject("Level Loader");
         var loader = flow.AddComponent<LevelLoader>();
-        foreach (var level in GameContent.Levels) loader.levels.Add(LevelBuilder.ToTemplate(level));
+        // The templates are made once per process; only the one the loader places is built.
+        loader.levels = new List<Template>(GameContent.LevelTemplates);
 
         new GameObject("Reward Callbacks").AddComponent<RewardCallBackManager>();
         new GameObject("Fall Watcher").AddComponent<WeaponFallWatcher>();
