@@ -35,15 +35,33 @@ internal static class ReplayRun
         }
     }
 
-    public static EndState Replay(ReplayFile file, Action? afterFrames = null)
+    /// <summary>Records <paramref name="frames"/> frames of a player's taps (no autopilot): <paramref name="tap"/> is
+    /// called before each frame to queue them.</summary>
+    public static (ReplayFile File, EndState End) RecordTaps(int level, int seed, int frames, Action<HeadlessHost, int> tap)
+    {
+        RunState.Reset();
+        using var host = Start(seed, null, beforeBoot: runtime =>
+        {
+            GameConstants.SetStoredLevel(level);
+            ReplaySession.Record(runtime, seed, 1f / 60f, recordPath: null, dataDir: null);
+        });
+        for (var frame = 0; frame < frames; frame++)
+        {
+            tap(host, frame);
+            host.Step();
+        }
+        ReplaySession.RunEnded();
+        return (ReplaySession.LastRecording!, Snapshot(ReplaySession.LastRecording!.Frames));
+    }
+
+    /// <summary>Plays a replay back and returns its end state and what the session saw differ (null when nothing).</summary>
+    public static (EndState End, string? Divergence) Replay(ReplayFile file)
     {
         RunState.Reset();
         using var host = Start(file.Seed, ReplaySession.Play(file), beforeBoot: _ => ReplaySession.StoreRecordedSwitches(),
             width: file.ScreenWidth, height: file.ScreenHeight, step: file.FrameStep);
         host.RunUntil(() => ReplaySession.ReplayDone, file.Frames * file.FrameStep + 1f);
-        afterFrames?.Invoke();
-        Assert.Null(ReplaySession.Divergence());
-        return Snapshot(ReplaySession.Player!.Frame);
+        return (Snapshot(ReplaySession.Player!.Frame), ReplaySession.Divergence());
     }
 
     private static HeadlessHost Start(int seed, IInputBackend? input, Action<Runtime> beforeBoot, int width = 540, int height = 960, float step = 1f / 60f)
