@@ -50,6 +50,8 @@ internal static class CommandLine
         root.Options.Add(replay);
         root.Validators.Add(r =>
         {
+            if (r.GetValue(record) is not null && r.GetValue(scene) is not null)
+                r.AddError("--record records a level attempt, and --scene opens another scene: leave out one of them");
             if (r.GetValue(replay) is null) return;
             var clashing = new Option[] { record, level, autoplay, scene, seed }
                 .Where(o => r.GetResult(o) is { Implicit: false })

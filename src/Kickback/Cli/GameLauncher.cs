@@ -131,6 +131,10 @@ internal static class GameLauncher
                     Console.Error.WriteLine($"kickback: the replay \"{options.Replay}\" did not follow the recorded run: {diverged}");
                     exit = 1;
                 }
+                else if (replay is not null && ReplaySession.ReplayDone)
+                {
+                    Debug.Log($"Replay: \"{options.Replay}\" played level {replay.Level} to frame {replay.Frames} as recorded");
+                }
                 return ReportUnsaved(analytics.ExitStatus(exit));
             }
             catch (Exception ex) when (ex is not LaunchException)

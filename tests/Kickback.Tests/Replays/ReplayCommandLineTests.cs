@@ -37,11 +37,14 @@ public sealed class ReplayCommandLineTests : IDisposable
         var before = File.ReadAllBytes(prefs);
         Assert.True(PrefsLevel(before) > level, "the recorded run stored no progress: the test shows nothing");
 
+        var events = Path.Combine(Data, "events.jsonl");
+        var eventsBefore = File.ReadAllText(events);
         var (code, _, error) = CommandLineTests.Run("--headless", "--replay", path, "--data-dir", Data, "--log-level", "none");
 
         Assert.True(code == 0, error);
         Assert.DoesNotContain("did not follow", error, StringComparison.Ordinal);
         Assert.Equal(before, File.ReadAllBytes(prefs));
+        Assert.Equal(eventsBefore, File.ReadAllText(events));
         Assert.Single(Directory.GetFiles(Path.Combine(Data, ReplayStore.FolderName)));
     }
 
@@ -81,6 +84,7 @@ public sealed class ReplayCommandLineTests : IDisposable
     [InlineData("--level 3")]
     [InlineData("--seed 4")]
     [InlineData("--autoplay")]
+    [InlineData("--scene menus")]
     public void ReplayWithRunOptions_IsRefused(string clash)
     {
         var (code, _, error) = CommandLineTests.Run(["--headless", "--replay", "x.kbr", .. clash.Split(' ')]);

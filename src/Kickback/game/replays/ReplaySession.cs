@@ -69,6 +69,8 @@ public static class ReplaySession
         GameConstants.setSound(file.Sound);
         GameConstants.setVibration(file.Vibration);
         GameConstants.unlockLaser(file.Laser);
+        // Watching a run again is not playing it: its level events stay out of the event log.
+        Preferences.SetInt(Analytics.AnalyticsSettings.ShareUsageDataKey, 0);
     }
 
     /// <summary>After a replay that ran all its frames: null when it followed the recording (its win step in the same
