@@ -101,6 +101,7 @@ public sealed class RaylibHost
         try
         {
             boot();
+            if (Options.BootScene is { } first) runtime.Scenes.LoadImmediately(first);
             exit = Loop(runtime);
             if (Options.ScreenshotPath is { } shot)
             {

@@ -223,12 +223,15 @@ internal static class GameLauncher
             FrameRateSource = static () => Application.TargetFrameRate,
             FixedFrameStep = fixedStep,
             InputBackend = replay is null ? null : ReplaySession.Play(replay),
+            // On a fixed step the level is built before the first frame, as the headless host builds it: a replay
+            // recorded in one plays the same frames in the other.
+            BootScene = fixedStep is null ? null : first,
         });
         var exit = host.Run(() =>
         {
             BuildSettings.Register();
             PrepareRun(options, dataDir, fixedStep ?? 0f, recordable: fixedStep is not null);
-            SceneManager.LoadScene(first);
+            if (fixedStep is null) SceneManager.LoadScene(first);
         });
         return exit != 0 ? exit : signals.ExitCode ?? 0;
     }
@@ -244,6 +247,7 @@ internal static class GameLauncher
         GameplayScene.Autoplay = options.Replay is null && options.Autoplay;
         if (options.Replay is not null) ReplaySession.StoreRecordedSwitches();
         else if (options.Level is { } level) GameConstants.SetStoredLevel(level);
+        if (options.Replay is null) ReplayWatch.DataFolder = dataDir;
         if (options.Replay is null && recordable && BuildSettings.FirstScene(options) == BuildSettings.GameplayIndex)
             ReplaySession.Record(Runtime.Current!, options.Seed, frameStep, options.Record, dataDir);
         // From here on a quit signal ends the run cleanly.

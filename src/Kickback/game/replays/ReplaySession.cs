@@ -39,6 +39,7 @@ public static class ReplaySession
         LastRecording = null;
         Player = null;
         ReplayWonAtFrame = null;
+        ReplayWatch.Reset();
     }
 
     /// <summary>Records the run's first level attempt: to <paramref name="recordPath"/> when given, and when it is won
