@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Kickback.Engine;
 using Kickback.Engine.UI;
+using Kickback.Content.Menus;
 using Kickback.Replays;
 using Kickback.Tests.Gameplay;
 using Kickback.UI;
@@ -33,23 +34,60 @@ public sealed class ReplayWatchTests : IDisposable
         Assert.False(watch.ActiveInHierarchy);
         PausePanelListiner.Instance.resumeButton();
 
-        var kept = ReplayStore.WinPath(_dir, 1);
+        var kept = Keep(1);
+        Pause(game);
+        TapOnTop(game, watch);
+
+        AssertStartedReplayOf(Assert.Single(started), kept);
+        Assert.True(PausePanelListiner.Instance.IsPaused);
+    }
+
+    [Fact]
+    public void StageSummaryOfAKeptWin_OffersToWatchItAgain()
+    {
+        var started = new List<ProcessStartInfo>();
+        using var game = new GameplayHost(level: 1);
+        ReplayWatch.DataFolder = _dir;
+        ReplayWatch.Starter = info => { started.Add(info); return true; };
+        var summary = EngineObject.Instantiate(Resources.Load(MenuTemplates.StageSummaryPath)!);
+        game.Host.Step(2);
+        var watch = summary.GetComponent<StageSummaryListiner>()!.watchButton!;
+        Assert.False(watch.ActiveInHierarchy);
+        EngineObject.Destroy(summary);
+
+        var kept = Keep(1);
+        summary = EngineObject.Instantiate(Resources.Load(MenuTemplates.StageSummaryPath)!);
+        game.Host.Step(2);
+        watch = summary.GetComponent<StageSummaryListiner>()!.watchButton!;
+        TapOnTop(game, watch);
+
+        AssertStartedReplayOf(Assert.Single(started), kept);
+    }
+
+    private string Keep(int level)
+    {
+        var kept = ReplayStore.WinPath(_dir, level);
         Directory.CreateDirectory(Path.GetDirectoryName(kept)!);
         File.WriteAllText(kept, "kept");
-        Pause(game);
-        Assert.True(watch.ActiveInHierarchy);
-        // Tapped where the player sees it, on top of everything else.
-        var rect = watch.GetComponent<RectTransform>()!.GetScreenRect();
-        Assert.Equal(watch, EventSystem.RaycastTop(rect.Center)?.GameObject);
+        return kept;
+    }
+
+    // Tapped where the player sees it, on top of everything else.
+    private static void TapOnTop(GameplayHost game, GameObject button)
+    {
+        Assert.True(button.ActiveInHierarchy);
+        var rect = button.GetComponent<RectTransform>()!.GetScreenRect();
+        Assert.Equal(button, EventSystem.RaycastTop(rect.Center)?.GameObject);
         game.Host.Tap(rect.Center);
         game.Host.Step(2);
+    }
 
-        var info = Assert.Single(started);
+    private void AssertStartedReplayOf(ProcessStartInfo info, string kept)
+    {
         var args = info.ArgumentList.ToList();
         Assert.Equal(kept, args[args.IndexOf("--replay") + 1]);
         Assert.NotEqual(_dir, args[args.IndexOf("--data-dir") + 1]);
         Assert.False(info.UseShellExecute);
-        Assert.True(PausePanelListiner.Instance.IsPaused);
     }
 
     private static void Pause(GameplayHost game)
