@@ -13,6 +13,7 @@ namespace Kickback.Tests.Replays;
 public sealed class ReplayWatchTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("kickback-watch-").FullName;
+    private readonly List<ProcessStartInfo> _started = new();
 
     public void Dispose()
     {
@@ -23,10 +24,7 @@ public sealed class ReplayWatchTests : IDisposable
     [Fact]
     public void PausedLevelWithAKeptWin_OffersToWatchIt_AndStartsTheReplay()
     {
-        var started = new List<ProcessStartInfo>();
-        using var game = new GameplayHost(level: 1);
-        ReplayWatch.DataFolder = _dir;
-        ReplayWatch.Starter = info => { started.Add(info); return true; };
+        using var game = Start();
         game.Host.Step(2);
 
         Pause(game);
@@ -38,17 +36,14 @@ public sealed class ReplayWatchTests : IDisposable
         Pause(game);
         TapOnTop(game, watch);
 
-        AssertStartedReplayOf(Assert.Single(started), kept);
+        AssertStartedReplayOf(Assert.Single(_started), kept);
         Assert.True(PausePanelListiner.Instance.IsPaused);
     }
 
     [Fact]
     public void StageSummaryOfAKeptWin_OffersToWatchItAgain()
     {
-        var started = new List<ProcessStartInfo>();
-        using var game = new GameplayHost(level: 1);
-        ReplayWatch.DataFolder = _dir;
-        ReplayWatch.Starter = info => { started.Add(info); return true; };
+        using var game = Start();
         var summary = EngineObject.Instantiate(Resources.Load(MenuTemplates.StageSummaryPath)!);
         game.Host.Step(2);
         var watch = summary.GetComponent<StageSummaryListiner>()!.watchButton!;
@@ -61,7 +56,16 @@ public sealed class ReplayWatchTests : IDisposable
         watch = summary.GetComponent<StageSummaryListiner>()!.watchButton!;
         TapOnTop(game, watch);
 
-        AssertStartedReplayOf(Assert.Single(started), kept);
+        AssertStartedReplayOf(Assert.Single(_started), kept);
+    }
+
+    // Level 1 with the data folder here, and a stand-in for the second copy that notes how it would be started.
+    private GameplayHost Start()
+    {
+        var game = new GameplayHost(level: 1);
+        ReplayWatch.DataFolder = _dir;
+        ReplayWatch.Starter = info => { _started.Add(info); return true; };
+        return game;
     }
 
     private string Keep(int level)
