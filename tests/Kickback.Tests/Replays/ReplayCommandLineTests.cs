@@ -49,6 +49,21 @@ public sealed class ReplayCommandLineTests : IDisposable
     }
 
     [Fact]
+    public void WinPastTheHandBuiltLevels_IsRecordedAndReplayed_ButNotKept()
+    {
+        // Level numbers past the hand-built ones grow without end: keeping each would grow the folder without end.
+        var path = Path.Combine(_dir, "random.kbr");
+        var (code, _, error) = CommandLineTests.Run("--headless", "--autoplay", "--level", "60", "--seed", "5", "--seconds", "40",
+            "--data-dir", Data, "--record", path, "--log-level", "none");
+        Assert.True(code == 0, error);
+        Assert.True(ReplayStore.Load(path).Won);
+        Assert.False(Directory.Exists(Path.Combine(Data, ReplayStore.FolderName)));
+
+        var replay = CommandLineTests.Run("--headless", "--replay", path, "--data-dir", Data, "--log-level", "none");
+        Assert.True(replay.Code == 0, replay.Err);
+    }
+
+    [Fact]
     public void BadReplayFiles_AreRefusedWithTheFileAndTheReason()
     {
         var (path, level) = RecordWin();

@@ -105,7 +105,7 @@ public static class ReplaySession
         {
             _recorder.Begin(ReplayStore.LevelHash(GameConstants.getCurrentLevel()), Content.GameplayScene.Autoplay);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or Content.Levels.LevelFormatException)
         {
             Debug.LogWarning($"Replay: not recording: the level file cannot be read ({ex.Message})");
         }
@@ -133,6 +133,9 @@ public static class ReplaySession
         LastRecording = file;
         if (_recordPath is not null && ReplayStore.Write(_recordPath, file))
             Debug.Log($"Replay: recorded level {file.Level} ({file.Frames} frames, {file.Inputs.Count} presses) to \"{_recordPath}\"");
-        if (won && _winsFolder is not null) ReplayStore.Write(ReplayStore.WinPath(_winsFolder, file.Level), file);
+        // One kept win a hand-built level: past them the level numbers (random picks) grow without end, and so would
+        // the folder.
+        if (won && _winsFolder is not null && file.Level < Content.GameContent.Levels.Count)
+            ReplayStore.Write(ReplayStore.WinPath(_winsFolder, file.Level), file);
     }
 }
