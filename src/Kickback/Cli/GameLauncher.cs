@@ -27,6 +27,8 @@ internal static class GameLauncher
         {
             Debug.MinimumLevel = previousLevel;
             DirectNetworkServices.EndRun();
+            // The replay role is the run's alone: a caller that runs the game in-process (tests) builds plain scenes after it.
+            ReplaySession.Reset();
         }
     }
 

@@ -32,6 +32,7 @@ internal static class ReplayRun
         finally
         {
             GameplayScene.Autoplay = false;
+            ReplaySession.Reset();
         }
     }
 
@@ -45,13 +46,20 @@ internal static class ReplayRun
             GameConstants.SetStoredLevel(level);
             ReplaySession.Record(runtime, seed, 1f / 60f, recordPath: null, dataDir: null);
         });
-        for (var frame = 0; frame < frames; frame++)
+        try
         {
-            tap(host, frame);
-            host.Step();
+            for (var frame = 0; frame < frames; frame++)
+            {
+                tap(host, frame);
+                host.Step();
+            }
+            ReplaySession.RunEnded();
+            return (ReplaySession.LastRecording!, Snapshot(ReplaySession.LastRecording!.Frames));
         }
-        ReplaySession.RunEnded();
-        return (ReplaySession.LastRecording!, Snapshot(ReplaySession.LastRecording!.Frames));
+        finally
+        {
+            ReplaySession.Reset();
+        }
     }
 
     /// <summary>Plays a replay back and returns its end state and what the session saw differ (null when nothing).</summary>
@@ -60,8 +68,16 @@ internal static class ReplayRun
         RunState.Reset();
         using var host = Start(file.Seed, ReplaySession.Play(file), beforeBoot: _ => ReplaySession.StoreRecordedSwitches(),
             width: file.ScreenWidth, height: file.ScreenHeight, step: file.FrameStep);
-        host.RunUntil(() => ReplaySession.ReplayDone, file.Frames * file.FrameStep + 1f);
-        return (Snapshot(ReplaySession.Player!.Frame), ReplaySession.Divergence());
+        try
+        {
+            host.RunUntil(() => ReplaySession.ReplayDone, file.Frames * file.FrameStep + 1f);
+            return (Snapshot(ReplaySession.Player!.Frame), ReplaySession.Divergence());
+        }
+        finally
+        {
+            // Later tests build plain scenes: no demo's pilot, no replayed input.
+            ReplaySession.Reset();
+        }
     }
 
     private static HeadlessHost Start(int seed, IInputBackend? input, Action<Runtime> beforeBoot, int width = 540, int height = 960, float step = 1f / 60f)
