@@ -81,7 +81,7 @@ public sealed class RaylibHost
             Seed = Options.Seed,
             ScreenWidth = RL.GetScreenWidth(),
             ScreenHeight = RL.GetScreenHeight(),
-            Input = input,
+            Input = Options.InputBackend ?? input,
         });
         Runtime = runtime;
         PreferencesSetup.Use(Options.DataDir);
@@ -101,6 +101,7 @@ public sealed class RaylibHost
         try
         {
             boot();
+            if (Options.BootScene is { } first) runtime.Scenes.LoadImmediately(first);
             exit = Loop(runtime);
             if (Options.ScreenshotPath is { } shot)
             {
@@ -143,13 +144,17 @@ public sealed class RaylibHost
         {
             if (RL.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
             // Minimised, unfocused for more than a moment, or F8 (a simulated trip away and back): the app pauses.
-            background.Update(runtime, RL.IsWindowMinimized(), RL.IsWindowFocused(), RL.IsKeyPressed(KeyboardKey.F8),
-                (float)Math.Min(LastFrameSeconds, MaxDelta));
+            // A run on a fixed step is being recorded or replayed: only its own input may reach the game.
+            if (Options.FixedFrameStep is null)
+            {
+                background.Update(runtime, RL.IsWindowMinimized(), RL.IsWindowFocused(), RL.IsKeyPressed(KeyboardKey.F8),
+                    (float)Math.Min(LastFrameSeconds, MaxDelta));
+            }
             // Focus changes count from the first time the window has the focus: a window that opens behind
             // another has not been left by the player.
             var focused = RL.IsWindowFocused();
             _hadFocus |= focused;
-            if (_hadFocus) Application.SetFocused(focused);
+            if (_hadFocus && Options.FixedFrameStep is null) Application.SetFocused(focused);
             runtime.ScreenWidth = Math.Max(1, RL.GetScreenWidth());
             runtime.ScreenHeight = Math.Max(1, RL.GetScreenHeight());
             Pace();
@@ -158,7 +163,7 @@ public sealed class RaylibHost
             var delta = now - last;
             last = now;
             LastFrameSeconds = delta;
-            runtime.Frame(Frames == 0 ? 1f / 60f : MathF.Min((float)delta, MaxDelta));
+            runtime.Frame(Options.FixedFrameStep ?? (Frames == 0 ? 1f / 60f : MathF.Min((float)delta, MaxDelta)));
             LastWorkSeconds = clock.Elapsed.TotalSeconds - now;
             Frames++;
             Options.AfterFrame?.Invoke(this);

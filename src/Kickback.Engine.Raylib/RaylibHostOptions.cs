@@ -40,6 +40,17 @@ public sealed record RaylibHostOptions
     /// <summary>Folder for preferences and logs; null keeps preferences in memory.</summary>
     public string? DataDir { get; init; }
 
+    /// <summary>Real seconds every frame advances, whatever the clock says; null follows the clock. A fixed step also
+    /// keeps the window's focus and minimising out of the game (a recorded or replayed run sees only its own input).</summary>
+    public float? FixedFrameStep { get; init; }
+
+    /// <summary>A build index to build at once after the boot action, before the first frame, as the headless host
+    /// boots (a recorded or replayed run then starts on the same frame in both); null leaves it to the boot action.</summary>
+    public int? BootScene { get; init; }
+
+    /// <summary>Where the frames' input comes from instead of the mouse and keyboard (a replay); null reads them.</summary>
+    public IInputBackend? InputBackend { get; init; }
+
     /// <summary>Called after every frame with the host (benchmarks read timings and counts there).</summary>
     public Action<RaylibHost>? AfterFrame { get; init; }
 }

@@ -82,6 +82,10 @@ public sealed partial class Runtime : IDisposable
 
     public bool QuitRequested { get; private set; }
 
+    /// <summary>Times the game has been paused since the runtime started (a recording tells by it that a pause, which
+    /// comes at a moment of the clock rather than of the frames, fell inside it).</summary>
+    public int PauseCount { get; private set; }
+
     public IReadOnlyList<GameObject> Roots => _roots;
 
     public IReadOnlyList<IEngineSystem> Systems => _systems;
@@ -222,6 +226,7 @@ public sealed partial class Runtime : IDisposable
     {
         if (IsPaused == paused) return;
         IsPaused = paused;
+        if (paused) PauseCount++;
         Broadcast(b => b.OnApplicationPause(paused));
     }
 

@@ -17,6 +17,9 @@ public sealed class HostOptions
     /// <summary>Folder for prefs.json and logs; null keeps preferences in memory.</summary>
     public string? DataDir { get; init; }
 
+    /// <summary>Where the frames' input comes from instead of the host's script (a replay); null uses the script.</summary>
+    public IInputBackend? InputBackend { get; init; }
+
     /// <summary>Lines at or above this level reach the captured log.</summary>
     public LogLevel CaptureLevel { get; init; } = LogLevel.Info;
 
@@ -42,7 +45,7 @@ public sealed class HeadlessHost : IDisposable
             Seed = Options.Seed,
             ScreenWidth = Options.ScreenWidth,
             ScreenHeight = Options.ScreenHeight,
-            Input = Input,
+            Input = Options.InputBackend ?? Input,
         });
         PreferencesSetup.Use(Options.DataDir);
         // Device state is process-wide: each host starts from the desktop readings, online.

@@ -45,6 +45,24 @@ internal static class CommandLine
         foreach (var o in new Option[] { remoteConfig, analyticsEndpoint }) root.Options.Add(o);
         root.Subcommands.Add(EventsCommand());
 
+        // Recorded runs and their replay.
+        var record = new Option<string?>("--record") { Description = "Write the first level attempt (its seed, level, weapon, switches and every press) to a replay FILE", CustomParser = ParseRecordPath };
+        var replay = new Option<string?>("--replay") { Description = "Play a replay FILE back, in the window or headless; it stores no progress" };
+        root.Options.Add(record);
+        root.Options.Add(replay);
+        root.Validators.Add(r =>
+        {
+            if (r.GetValue(record) is not null && r.GetValue(scene) is not null)
+                r.AddError("--record records a level attempt, and --scene opens another scene: leave out one of them");
+            if (r.GetValue(replay) is null) return;
+            var clashing = new Option[] { record, level, autoplay, scene, seed }
+                .Where(o => r.GetResult(o) is { Implicit: false })
+                .Select(o => o.Name)
+                .ToList();
+            if (clashing.Count > 0)
+                r.AddError($"--replay plays the recorded level, seed and weapon: leave out {string.Join(", ", clashing)}");
+        });
+
         // A headless run draws nothing: there would be no picture, so asking for one is a mistake to say at once.
         root.Validators.Add(r =>
         {
@@ -76,6 +94,8 @@ internal static class CommandLine
             Offline = result.GetValue(offline),
             RemoteConfig = result.GetValue(remoteConfig),
             AnalyticsEndpoint = result.GetValue(analyticsEndpoint),
+            Record = result.GetValue(record),
+            Replay = result.GetValue(replay),
         }));
         return root;
     }
@@ -144,6 +164,18 @@ internal static class CommandLine
         events.Options.Add(json);
         events.SetAction(result => EventsTool.Run(result.GetValue(dir), result.GetValue(json)));
         return events;
+    }
+
+    // The recording is written when the attempt ends: a folder that is not there is better said now than then.
+    private static string? ParseRecordPath(ArgumentResult r)
+    {
+        var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        var full = text.Length == 0 ? "" : Path.GetFullPath(text);
+        if (full.Length > 0 && !Directory.Exists(full) && Directory.Exists(Path.GetDirectoryName(full))) return full;
+        r.AddError(Directory.Exists(full)
+            ? $"--record: \"{text}\" is a folder; give a file to write the replay to"
+            : $"--record: no folder to write \"{text}\" in");
+        return null;
     }
 
     private static string? ParseRemoteConfig(ArgumentResult r)

@@ -4,6 +4,7 @@ using Kickback.Engine;
 using Kickback.Engine.Hosting;
 using Kickback.Engine.Raylib;
 using Kickback.Flow;
+using Kickback.Replays;
 
 namespace Kickback.Cli;
 
@@ -26,6 +27,8 @@ internal static class GameLauncher
         {
             Debug.MinimumLevel = previousLevel;
             DirectNetworkServices.EndRun();
+            // The replay role is the run's alone: a caller that runs the game in-process (tests) builds plain scenes after it.
+            ReplaySession.Reset();
         }
     }
 
@@ -75,6 +78,23 @@ internal static class GameLauncher
 
     private static int PlayWithLevels(LaunchOptions options)
     {
+        // A full-screen advertisement pauses the game at a moment of the clock, not of the frames: a recorded or
+        // replayed run plays offline, so nothing but its own presses decides it.
+        if (options.Record is not null || options.Replay is not null) options = options with { Offline = true };
+        // A replay this game cannot play exactly is refused before any window opens.
+        ReplayFile? replay = null;
+        if (options.Replay is { } replayPath)
+        {
+            try
+            {
+                replay = ReplayStore.Load(replayPath);
+            }
+            catch (ReplayFormatException ex)
+            {
+                Console.Error.WriteLine($"kickback: cannot replay \"{replayPath}\": {ex.Message}");
+                return 2;
+            }
+        }
         var dataDir = DataFolder.Resolve(options.DataDir);
         try
         {
@@ -106,7 +126,17 @@ internal static class GameLauncher
             using var analytics = AnalyticsLaunch.Start(options, dataDir);
             try
             {
-                var exit = options.Headless ? RunHeadless(options, dataDir) : RunWindowed(options, dataDir);
+                var exit = options.Headless ? RunHeadless(options, dataDir, replay) : RunWindowed(options, dataDir, replay);
+                ReplaySession.RunEnded();
+                if (exit == 0 && ReplaySession.Divergence() is { } diverged)
+                {
+                    Console.Error.WriteLine($"kickback: the replay \"{options.Replay}\" did not follow the recorded run: {diverged}");
+                    exit = 1;
+                }
+                else if (replay is not null && ReplaySession.ReplayDone)
+                {
+                    Debug.Log($"Replay: \"{options.Replay}\" played level {replay.Level} to frame {replay.Frames} as recorded");
+                }
                 return ReportUnsaved(analytics.ExitStatus(exit));
             }
             catch (Exception ex) when (ex is not LaunchException)
@@ -141,59 +171,87 @@ internal static class GameLauncher
         return exit == 0 ? UnsavedExitCode : exit;
     }
 
-    private static int RunHeadless(LaunchOptions options, string dataDir)
+    private static int RunHeadless(LaunchOptions options, string dataDir, ReplayFile? replay)
     {
         var first = BuildSettings.FirstScene(options);
         using var signals = new QuitSignals();
-        using (var host = new HeadlessHost(new HostOptions { DataDir = dataDir, Seed = options.Seed, CaptureLevel = LogLevel.None }))
+        // A replay runs on the recorded screen and frame step, from its own presses, with preferences in memory.
+        var hostOptions = new HostOptions { DataDir = dataDir, Seed = options.Seed, CaptureLevel = LogLevel.None };
+        if (replay is not null)
+        {
+            hostOptions = new HostOptions
+            {
+                DataDir = null,
+                Seed = replay.Seed,
+                CaptureLevel = LogLevel.None,
+                FrameStep = replay.FrameStep,
+                ScreenWidth = replay.ScreenWidth,
+                ScreenHeight = replay.ScreenHeight,
+                InputBackend = ReplaySession.Play(replay),
+            };
+        }
+        using (var host = new HeadlessHost(hostOptions))
         {
             BuildSettings.Register();
-            PrepareRun(options);
+            PrepareRun(options, dataDir, hostOptions.FrameStep, recordable: true);
             host.Boot(first);
             // Every stop condition gives way to a quit: the game's own, or a signal.
             var frames = options.Frames ?? int.MaxValue;
             if (options.Seconds is { } seconds)
                 frames = Math.Min(frames, (int)Math.Ceiling(seconds / host.Options.FrameStep - 1e-4));
-            for (var frame = 0; frame < frames && !host.Runtime.QuitRequested && !signals.Requested; frame++)
+            for (var frame = 0; frame < frames && !host.Runtime.QuitRequested && !signals.Requested && !ReplaySession.ReplayDone; frame++)
                 host.Step();
         }
         return signals.ExitCode ?? 0;
     }
 
-    private static int RunWindowed(LaunchOptions options, string dataDir)
+    private static int RunWindowed(LaunchOptions options, string dataDir, ReplayFile? replay)
     {
         var first = BuildSettings.FirstScene(options);
         using var signals = new QuitSignals();
+        // A recorded or replayed run steps by a fixed 1/60 s (paced in real time), so its frames are the same frames.
+        var fixedStep = replay?.FrameStep ?? (options.Record is not null ? 1f / 60f : (float?)null);
         var host = new RaylibHost(new RaylibHostOptions
         {
-            Width = options.Window?.Width,
-            Height = options.Window?.Height,
-            Fullscreen = options.Fullscreen,
+            Width = replay?.ScreenWidth ?? options.Window?.Width,
+            Height = replay?.ScreenHeight ?? options.Window?.Height,
+            Fullscreen = replay is null && options.Fullscreen,
             ScreenshotPath = options.Screenshot,
             StopAfterSeconds = options.Seconds,
             StopAfterFrames = options.Frames,
-            StopWhen = () => signals.Requested,
-            Seed = options.Seed,
-            DataDir = dataDir,
+            StopWhen = () => signals.Requested || ReplaySession.ReplayDone,
+            Seed = replay?.Seed ?? options.Seed,
+            DataDir = replay is null ? dataDir : null,
             FrameRateSource = static () => Application.TargetFrameRate,
+            FixedFrameStep = fixedStep,
+            InputBackend = replay is null ? null : ReplaySession.Play(replay),
+            // On a fixed step the level is built before the first frame, as the headless host builds it: a replay
+            // recorded in one plays the same frames in the other.
+            BootScene = fixedStep is null ? null : first,
         });
         var exit = host.Run(() =>
         {
             BuildSettings.Register();
-            PrepareRun(options);
-            SceneManager.LoadScene(first);
+            PrepareRun(options, dataDir, fixedStep ?? 0f, recordable: fixedStep is not null);
+            if (fixedStep is null) SceneManager.LoadScene(first);
         });
         return exit != 0 ? exit : signals.ExitCode ?? 0;
     }
 
-    // What the command line sets before the first scene: the autopilot, and the stored level to start at.
-    private static void PrepareRun(LaunchOptions options)
+    // What the command line sets before the first scene: the autopilot, the stored level to start at, and the
+    // replay role. A run on a fixed frame step (headless, or a window with --record) that starts in a level records
+    // that attempt, to keep its win as the level's replay; a replay stores what the recorded run had stored.
+    private static void PrepareRun(LaunchOptions options, string dataDir, float frameStep, bool recordable)
     {
         if (options.Offline) Application.InternetReachability = NetworkReachability.NotReachable;
         DirectNetworkServices.Prepare(options);
 
-        GameplayScene.Autoplay = options.Autoplay;
-        if (options.Level is { } level) GameConstants.SetStoredLevel(level);
+        GameplayScene.Autoplay = options.Replay is null && options.Autoplay;
+        if (options.Replay is not null) ReplaySession.StoreRecordedSwitches();
+        else if (options.Level is { } level) GameConstants.SetStoredLevel(level);
+        if (options.Replay is null) ReplayWatch.DataFolder = dataDir;
+        if (options.Replay is null && recordable && BuildSettings.FirstScene(options) == BuildSettings.GameplayIndex)
+            ReplaySession.Record(Runtime.Current!, options.Seed, frameStep, options.Record, dataDir);
         // From here on a quit signal ends the run cleanly.
         Debug.Log($"Run started ({(options.Headless ? "headless" : "window")}, process {Environment.ProcessId})");
     }

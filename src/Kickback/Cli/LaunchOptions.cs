@@ -40,6 +40,12 @@ public sealed record LaunchOptions
     /// <summary>A remote-configuration file or http(s) address that replaces remote-config.json.</summary>
     public string? RemoteConfig { get; init; }
 
+    /// <summary>Write the run's first level attempt to this replay file (--record); the run starts in that level.</summary>
+    public string? Record { get; init; }
+
+    /// <summary>Play this replay file back (--replay) instead of playing.</summary>
+    public string? Replay { get; init; }
+
     /// <summary>The collector the event log is uploaded to; none, nothing leaves the machine.</summary>
     public Uri? AnalyticsEndpoint { get; init; }
 }

@@ -34,7 +34,8 @@ internal static class BuildSettings
     /// was asked for; otherwise the opening scene.</summary>
     public static int FirstScene(LaunchOptions options)
     {
-        if (options.Scene is null) return options.Level is not null || options.Autoplay ? GameplayIndex : SplashIndex;
+        if (options.Scene is null)
+            return options.Level is not null || options.Autoplay || options.Record is not null || options.Replay is not null ? GameplayIndex : SplashIndex;
         for (var i = 0; i < SceneNames.Length; i++)
             if (SceneNames[i] == options.Scene) return i;
         throw new LaunchException($"--scene: no scene named \"{options.Scene}\" (known: {string.Join(", ", SceneNames)})");

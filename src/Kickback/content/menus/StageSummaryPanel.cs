@@ -6,7 +6,7 @@ using Kickback.UI;
 namespace Kickback.Content.Menus;
 
 /// <summary>The stage summary: "LEVEL CLEAR" with the level just played, over a backdrop, for the two seconds
-/// before the level flow moves on.</summary>
+/// before the level flow moves on; "watch again" under it when that win was kept.</summary>
 public static class StageSummaryPanel
 {
     /// <summary>The name of the panel's root object.</summary>
@@ -17,7 +17,7 @@ public static class StageSummaryPanel
     {
         var root = MenuKit.NewCanvas(RootName, MenuStyle.PanelSortOrder);
         root.GetComponent<Canvas>()!.FitReference = true;
-        root.AddComponent<StageSummaryListiner>();
+        var summary = root.AddComponent<StageSummaryListiner>();
         MenuKit.Shape("Backdrop", root.Transform, MenuStyle.Backdrop, ImageShape.Rectangle).RectTransform.Stretch();
         var panel = MenuKit.Shape("Panel", root.Transform, MenuStyle.PanelFill, cornerRadius: 64f);
         panel.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(820f, 520f));
@@ -27,6 +27,8 @@ public static class StageSummaryPanel
             .Place(new Vector2(0.5f, 1f), new Vector2(0f, -250f), new Vector2(760f, 90f));
         var star = MenuKit.Icon("Star", panel.Transform, IconKind.Star, MenuStyle.Highlight);
         star.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(130f, 130f));
+        summary.watchButton = MenuKit.PlacedPill("WatchAgainButton", root.Transform, MenuStyle.Link, IconKind.Play, "WATCH AGAIN",
+            new Vector2(0.5f, 0.5f), new Vector2(0f, -370f), new Vector2(600f, 140f), summary.watchAgainButton).GameObject;
         return root;
     }
 }

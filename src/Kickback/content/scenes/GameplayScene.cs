@@ -32,6 +32,8 @@ public static class GameplayScene
 
     public static void Build()
     {
+        // A recorded or replayed attempt counts its frames from here.
+        Replays.ReplaySession.GameplayBuilt();
         SetUpLayers();
         EnsureSoundController();
         SaveProblemNotice.Ensure();
@@ -51,7 +53,7 @@ public static class GameplayScene
         // The HUD (with the event system) first: the level flow and the weapon controller reach it through its instance.
         var hud = HudCanvas.Build();
         // The demo takes no offers: the laser offer would cover the level it plays.
-        if (Autoplay) hud.GetComponent<UIManagerListiner>()!.laserPanel?.SetActive(false);
+        if (Autoplay || Replays.ReplaySession.ReplaysDemo) hud.GetComponent<UIManagerListiner>()!.laserPanel?.SetActive(false);
 
         var weapons = new GameObject("Weapon Controller");
         var controller = weapons.AddComponent<WeaponController>();
@@ -73,7 +75,8 @@ public static class GameplayScene
 
         new GameObject("Reward Callbacks").AddComponent<RewardCallBackManager>();
         new GameObject("Fall Watcher").AddComponent<WeaponFallWatcher>();
-        if (Autoplay) new GameObject("Autopilot").AddComponent<AutoPilot>();
+        if (Autoplay || Replays.ReplaySession.ReplaysDemo)
+            new GameObject("Autopilot").AddComponent<AutoPilot>().pressesFireKey = !Replays.ReplaySession.ReplaysDemo;
     }
 
     // Bullets fly through one another and through the weapon that fires them; the aiming ray ignores both too.

@@ -42,6 +42,10 @@ public sealed class AutoPilot : Behaviour
     /// has got into a state where no figure can be reached any more.</summary>
     public float restartInterval = 60f;
 
+    /// <summary>False while a demo's replay plays: the pilot looks and decides as it did (its aiming rays and the
+    /// buttons it presses are part of the run), but the fire key comes from the replay file alone.</summary>
+    public bool pressesFireKey = true;
+
     private float _lastKill;
     private bool _restartPressed;
     private float _lastShot = -10f;
@@ -98,7 +102,7 @@ public sealed class AutoPilot : Behaviour
         if (!fire && target is null && Quarry(weapon.Transform.Position) is { } quarry)
             fire = ShouldKickToward(weapon, firePoint, quarry, now);
         if (!fire) return;
-        Input.QueueKeyPress(Key.F);
+        if (pressesFireKey) Input.QueueKeyPress(Key.F);
         _lastShot = now;
         _lastShotTarget = target;
         Shots++;

@@ -110,6 +110,7 @@ public sealed class LevelLoader : Behaviour
 
     private void loadNextLevel()
     {
+        Replays.ReplaySession.LevelWon();
         var current = GameConstants.getCurrentLevel();
         PaceInterstitial(current);
         ByteBrewAnalyticsManager.instance?.LevelEvent(ByteBrewAnalyticsManager.LevelState.Completed, current);

@@ -20,5 +20,6 @@ public static class RunState
         Vibration.Reset();
         AndroidBridge.Reset();
         AdConstants.ResetRunState();
+        Replays.ReplaySession.Reset();
     }
 }

@@ -22,6 +22,9 @@ public sealed class PausePanelListiner : Behaviour
     /// <summary>The same switch, shown while the rule is off.</summary>
     public GameObject? focusOffButton;
 
+    /// <summary>"Watch win": shown while paused when the level has a kept win.</summary>
+    public GameObject? watchButton;
+
     private float _resumeScale = 1f;
 
     /// <summary>Whether game time is stopped by this panel.</summary>
@@ -93,8 +96,12 @@ public sealed class PausePanelListiner : Behaviour
         IsPaused = true;
         _resumeScale = Time.TimeScale;
         Time.TimeScale = 0f;
+        watchButton?.SetActive(Replays.ReplayWatch.WinFor(GameConstants.getCurrentLevel()) is not null);
         pausePanel?.SetActive(true);
     }
+
+    /// <summary>Plays this level's kept win in a window of its own; the game stays paused behind it.</summary>
+    public void watchWinButton() => Replays.ReplayWatch.Watch(GameConstants.getCurrentLevel());
 
     /// <summary>Hides the panel and lets game time run again.</summary>
     public void resumeButton()

@@ -1,0 +1,97 @@
+using Kickback.Engine;
+using Kickback.Flow;
+
+namespace Kickback.Replays;
+
+/// <summary>Records the presses of the run's first level attempt, read after the input poll of each frame (the
+/// window's mouse and keys, a script's taps and the game's own presses, such as the autopilot's fire key, alike).</summary>
+/// <remarks>Main thread. A frame allocates nothing once the press list has grown to its working size.</remarks>
+public sealed class ReplayRecorder(int seed, float frameStep) : IEngineSystem
+{
+    /// <summary>Presses at most; a longer attempt is not recorded (its file would pass <see cref="ReplayFile.MaxBytes"/>).</summary>
+    public const int MaxInputs = 8000;
+
+    private static readonly Key[] RecordedKeys = [Key.F, Key.Escape];
+
+    private readonly List<ReplayInput> _inputs = new(256);
+    private ReplayFile? _header;
+    private int _startFrame = -1;
+    private bool _overflowed;
+    private int _pausesAtStart;
+
+    /// <summary>True between <see cref="Begin"/> and <see cref="Finish"/>.</summary>
+    public bool Recording => _header is not null;
+
+    /// <summary>Starts recording at the gameplay scene's build: the frames that follow count from 1.</summary>
+    public void Begin(string levelHash, bool demo)
+    {
+        var runtime = Runtime.Current!;
+        _startFrame = Time.FrameCount;
+        _inputs.Clear();
+        _overflowed = false;
+        _pausesAtStart = runtime.PauseCount;
+        _header = new ReplayFile
+        {
+            GameVersion = Application.Version,
+            Level = GameConstants.getCurrentLevel(),
+            LevelHash = levelHash,
+            Seed = seed,
+            Weapon = GameConstants.currentWeapon(),
+            Sound = GameConstants.getSound() ? 1 : 0,
+            Vibration = GameConstants.getVibration() ? 1 : 0,
+            Laser = GameConstants.isLaserON(),
+            ScreenWidth = runtime.ScreenWidth,
+            ScreenHeight = runtime.ScreenHeight,
+            FrameStep = frameStep,
+            Frames = 0,
+            Demo = demo,
+            Won = false,
+            Inputs = [],
+        };
+    }
+
+    /// <summary>Ends the recording at the current frame (<paramref name="won"/> when in the win step); null when none
+    /// was running or it grew too long.</summary>
+    public ReplayFile? Finish(bool won)
+    {
+        var header = _header;
+        _header = null;
+        if (header is null) return null;
+        if (_overflowed)
+        {
+            Debug.LogWarning($"Replay: the attempt at level {header.Level} had more than {MaxInputs} presses; it is not recorded");
+            return null;
+        }
+        if (Runtime.Current is { } runtime && runtime.PauseCount != _pausesAtStart)
+        {
+            Debug.LogWarning($"Replay: the attempt at level {header.Level} was paused (an advertisement, a trip away); a replay could not reproduce it, so it is not recorded");
+            return null;
+        }
+        return header with { Frames = Time.FrameCount - _startFrame, Won = won, Inputs = _inputs.ToArray() };
+    }
+
+    void IEngineSystem.AfterInput()
+    {
+        if (_header is null || _overflowed) return;
+        var frame = Time.FrameCount - _startFrame;
+        for (var i = 0; i < Input.TouchCount; i++)
+        {
+            var touch = Input.GetTouch(i);
+            var kind = touch.Phase switch
+            {
+                TouchPhase.Began => ReplayInputKind.TouchBegan,
+                TouchPhase.Ended or TouchPhase.Canceled => ReplayInputKind.TouchEnded,
+                _ => (ReplayInputKind?)null,
+            };
+            if (kind is { } k) Add(new ReplayInput(frame, k, touch.FingerId, touch.Position.X, touch.Position.Y, Key.None));
+        }
+        foreach (var key in RecordedKeys)
+            if (Input.GetKeyDown(key)) Add(new ReplayInput(frame, ReplayInputKind.KeyPressed, 0, 0f, 0f, key));
+    }
+
+    private void Add(ReplayInput input)
+    {
+        if (_inputs.Count >= MaxInputs) _overflowed = true;
+        else _inputs.Add(input);
+    }
+}

@@ -1,0 +1,61 @@
+using System.ComponentModel;
+using System.Diagnostics;
+using System.Reflection;
+
+namespace Kickback.Replays;
+
+/// <summary>"Watch again": plays a level's kept win in a window of its own, a second copy of the game started with
+/// --replay, at normal speed with its slow motion as it happened. The run behind it stays where it is.</summary>
+/// <remarks>The watching copy keeps its log in its own folder under the replays folder (one data folder is one
+/// game's) and its preferences in memory. Main thread.</remarks>
+public static class ReplayWatch
+{
+    private static readonly Func<ProcessStartInfo, bool> StartProcess = static info =>
+    {
+        try
+        {
+            using var process = Process.Start(info);
+            return process is not null;
+        }
+        catch (Exception ex) when (ex is Win32Exception or InvalidOperationException)
+        {
+            Debug.LogWarning($"Replay: cannot start \"{info.FileName}\" to watch the replay: {ex.Message}");
+            return false;
+        }
+    };
+
+    /// <summary>The run's data folder, where the kept wins are; null (no control offered) in a replay or a tool run.</summary>
+    public static string? DataFolder { get; set; }
+
+    /// <summary>Starts the watching copy (tests put a stand-in here); true when it started.</summary>
+    public static Func<ProcessStartInfo, bool> Starter { get; set; } = StartProcess;
+
+    /// <summary>Back to a fresh process's state.</summary>
+    public static void Reset()
+    {
+        DataFolder = null;
+        Starter = StartProcess;
+    }
+
+    /// <summary>The file of <paramref name="level"/>'s kept win, or null when there is none to watch.</summary>
+    public static string? WinFor(int level)
+        => DataFolder is { } folder && File.Exists(ReplayStore.WinPath(folder, level)) ? ReplayStore.WinPath(folder, level) : null;
+
+    /// <summary>Plays <paramref name="level"/>'s kept win in its own window; false, with one warning, when there is
+    /// none or it cannot be started.</summary>
+    public static bool Watch(int level)
+    {
+        if (WinFor(level) is not { } path || DataFolder is not { } folder)
+        {
+            Debug.LogWarning($"Replay: no kept win of level {level} to watch");
+            return false;
+        }
+        var info = new ProcessStartInfo { FileName = Environment.ProcessPath ?? "kickback", UseShellExecute = false };
+        // Run through the dotnet host, the game is the entry assembly it was given.
+        if (Path.GetFileNameWithoutExtension(info.FileName) == "dotnet" && Assembly.GetEntryAssembly()?.Location is { Length: > 0 } game)
+            info.ArgumentList.Add(game);
+        foreach (var argument in new[] { "--replay", path, "--data-dir", Path.Combine(folder, ReplayStore.FolderName, "watch") })
+            info.ArgumentList.Add(argument);
+        return Starter(info);
+    }
+}

@@ -1,0 +1,65 @@
+using Kickback.Content;
+using Kickback.Content.Levels;
+using Kickback.Replays;
+
+namespace Kickback.Tests.Replays;
+
+/// <summary>A recorded attempt and its replay end in the same world, bit for bit; the presses in the file are what
+/// decide it.</summary>
+public class ReplayTests
+{
+    [Theory]
+    [InlineData("level14.json", 2)] // a drum, two exploding objects, a switch and its jack
+    [InlineData("level21.json", 5)] // two drums among seven figures
+    [InlineData("level35.json", 7)] // a breakable, a drum, a rocket, a rock behind a fence
+    public void ReplayOfAWin_EndsInTheRecordedWorld(string levelFile, int seed)
+    {
+        var (file, recorded) = ReplayRun.Record(LevelIndexOf(levelFile), seed);
+        Assert.NotNull(file);
+        Assert.True(file.Won, $"{levelFile}: the autopilot did not win at seed {seed}");
+
+        var (replayed, divergence) = ReplayRun.Replay(ReplayFile.Parse(file.ToText()));
+
+        Assert.Null(divergence);
+        Assert.Equal(recorded.Deaths, replayed.Deaths);
+        Assert.Equal(recorded.StoredDeaths, replayed.StoredDeaths);
+        Assert.Equal(recorded.StoredLevel, replayed.StoredLevel);
+        Assert.Equal(recorded.Frames, replayed.Frames);
+        Assert.Equal(recorded.World, replayed.World);
+    }
+
+    [Fact]
+    public void ReplayWithoutItsFirstShot_DoesNotReachTheRecordedWorld()
+    {
+        var (file, recorded) = ReplayRun.Record(LevelIndexOf("level21.json"), 5);
+        Assert.NotNull(file);
+        var firstShot = file.Inputs.First(i => i.Kind == ReplayInputKind.KeyPressed);
+
+        var (replayed, divergence) = ReplayRun.Replay(file with { Inputs = file.Inputs.Where(i => i != firstShot).ToArray() });
+
+        Assert.NotNull(divergence);
+        Assert.NotEqual(recorded.World, replayed.World);
+    }
+
+    [Fact]
+    public void TappedAttempt_ReplaysItsTapsAtTheirFramesAndPoints()
+    {
+        // A player's taps in the open view fire the weapon; the points are not whole pixels, as a window's may not be.
+        var (file, recorded) = ReplayRun.RecordTaps(LevelIndexOf("level22.json"), 3, frames: 600, (host, frame) =>
+        {
+            if (frame % 45 == 10) host.Tap(new Vector2(270.25f + frame % 7, 400.5f + frame % 11));
+        });
+        Assert.Contains(file.Inputs, i => i.Kind == ReplayInputKind.TouchBegan && i.X != MathF.Round(i.X));
+        Assert.Equal(file.Inputs.Count(i => i.Kind == ReplayInputKind.TouchBegan), file.Inputs.Count(i => i.Kind == ReplayInputKind.TouchEnded));
+        Assert.False(file.Won);
+
+        var (replayed, divergence) = ReplayRun.Replay(ReplayFile.Parse(file.ToText()));
+
+        Assert.Null(divergence);
+        Assert.True(recorded.Deaths > 0, "the taps killed nobody: the test shows nothing");
+        Assert.Equal(recorded.Deaths, replayed.Deaths);
+        Assert.Equal(recorded.World, replayed.World);
+    }
+
+    internal static int LevelIndexOf(string file) => LevelIndex.Load(GameContent.LevelsFolder).Files.ToList().IndexOf(file);
+}

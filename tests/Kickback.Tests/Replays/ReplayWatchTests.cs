@@ -1,0 +1,103 @@
+using System.Diagnostics;
+using Kickback.Engine;
+using Kickback.Engine.UI;
+using Kickback.Content.Menus;
+using Kickback.Replays;
+using Kickback.Tests.Gameplay;
+using Kickback.UI;
+
+namespace Kickback.Tests.Replays;
+
+/// <summary>The pause panel's "watch win": offered only for a level with a kept win, it starts a second copy of the
+/// game on that file, with a data folder of its own.</summary>
+public sealed class ReplayWatchTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("kickback-watch-").FullName;
+    private readonly List<ProcessStartInfo> _started = new();
+
+    public void Dispose()
+    {
+        ReplayWatch.Reset();
+        Directory.Delete(_dir, recursive: true);
+    }
+
+    [Fact]
+    public void PausedLevelWithAKeptWin_OffersToWatchIt_AndStartsTheReplay()
+    {
+        using var game = Start();
+        game.Host.Step(2);
+
+        Pause(game);
+        var watch = PausePanelListiner.Instance!.watchButton!;
+        Assert.False(watch.ActiveInHierarchy);
+        PausePanelListiner.Instance.resumeButton();
+
+        var kept = Keep(1);
+        Pause(game);
+        TapOnTop(game, watch);
+
+        AssertStartedReplayOf(Assert.Single(_started), kept);
+        Assert.True(PausePanelListiner.Instance.IsPaused);
+    }
+
+    [Fact]
+    public void StageSummaryOfAKeptWin_OffersToWatchItAgain()
+    {
+        using var game = Start();
+        var summary = EngineObject.Instantiate(Resources.Load(MenuTemplates.StageSummaryPath)!);
+        game.Host.Step(2);
+        var watch = summary.GetComponent<StageSummaryListiner>()!.watchButton!;
+        Assert.False(watch.ActiveInHierarchy);
+        EngineObject.Destroy(summary);
+
+        var kept = Keep(1);
+        summary = EngineObject.Instantiate(Resources.Load(MenuTemplates.StageSummaryPath)!);
+        game.Host.Step(2);
+        watch = summary.GetComponent<StageSummaryListiner>()!.watchButton!;
+        TapOnTop(game, watch);
+
+        AssertStartedReplayOf(Assert.Single(_started), kept);
+    }
+
+    // Level 1 with the data folder here, and a stand-in for the second copy that notes how it would be started.
+    private GameplayHost Start()
+    {
+        var game = new GameplayHost(level: 1);
+        ReplayWatch.DataFolder = _dir;
+        ReplayWatch.Starter = info => { _started.Add(info); return true; };
+        return game;
+    }
+
+    private string Keep(int level)
+    {
+        var kept = ReplayStore.WinPath(_dir, level);
+        Directory.CreateDirectory(Path.GetDirectoryName(kept)!);
+        File.WriteAllText(kept, "kept");
+        return kept;
+    }
+
+    // Tapped where the player sees it, on top of everything else.
+    private static void TapOnTop(GameplayHost game, GameObject button)
+    {
+        Assert.True(button.ActiveInHierarchy);
+        var rect = button.GetComponent<RectTransform>()!.GetScreenRect();
+        Assert.Equal(button, EventSystem.RaycastTop(rect.Center)?.GameObject);
+        game.Host.Tap(rect.Center);
+        game.Host.Step(2);
+    }
+
+    private void AssertStartedReplayOf(ProcessStartInfo info, string kept)
+    {
+        var args = info.ArgumentList.ToList();
+        Assert.Equal(kept, args[args.IndexOf("--replay") + 1]);
+        Assert.NotEqual(_dir, args[args.IndexOf("--data-dir") + 1]);
+        Assert.False(info.UseShellExecute);
+    }
+
+    private static void Pause(GameplayHost game)
+    {
+        game.Host.PressKey(Key.Escape);
+        game.Host.Step(2);
+        Assert.True(PausePanelListiner.Instance!.IsPaused);
+    }
+}
