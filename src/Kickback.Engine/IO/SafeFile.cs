@@ -90,20 +90,9 @@ public static partial class SafeFile
             }
         }
 
-        var fd = NativeOpen(path, flags.ReadWrite | flags.Create | flags.NoFollow | flags.NonBlocking | flags.CloseOnExec, 0x1A4 /* 0644 */);
-        if (fd < 0)
-        {
-            var errno = Marshal.GetLastPInvokeError();
-            var kind = KindOf(path);
-            if (kind is FileKind.SymbolicLink or FileKind.Special or FileKind.Directory) throw NotRegular(path, kind);
-            throw ErrorFor(path, errno);
-        }
-        var handle = new SafeFileHandle(fd, ownsHandle: true);
+        var handle = OpenRegular(path, flags.ReadWrite | flags.Create | flags.NoFollow | flags.NonBlocking | flags.CloseOnExec);
         try
         {
-            if (FStat(handle, out var status) != 0) throw ErrorFor(path, Marshal.GetLastPInvokeError());
-            var kind = KindOfMode(status.Mode);
-            if (kind != FileKind.Regular) throw NotRegular(path, kind);
             if (FLock(handle, LockExclusive | LockNoWait) != 0)
             {
                 var errno = Marshal.GetLastPInvokeError();
@@ -133,20 +122,9 @@ public static partial class SafeFile
         if (FSync(handle) != 0) throw ErrorFor(folder, Marshal.GetLastPInvokeError());
     }
 
-    private static FileStream Open(string path, bool write)
+    // Opens with open(2) and checks what was opened is a plain file; the handle is the caller's on success.
+    private static SafeFileHandle OpenRegular(string path, int mode)
     {
-        if (Flags is not { } flags)
-        {
-            var kind = KindOf(path);
-            if (kind is not (FileKind.Regular or FileKind.Missing) || (kind == FileKind.Missing && !write))
-                throw NotRegular(path, kind);
-            return write
-                ? new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete)
-                : new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-        }
-
-        var mode = (write ? flags.WriteOnly | flags.Append | flags.Create : flags.ReadOnly)
-            | flags.NoFollow | flags.NonBlocking | flags.CloseOnExec;
         var fd = NativeOpen(path, mode, 0x1A4 /* 0644 */);
         if (fd < 0)
         {
@@ -162,6 +140,32 @@ public static partial class SafeFile
             if (FStat(handle, out var status) != 0) throw ErrorFor(path, Marshal.GetLastPInvokeError());
             var kind = KindOfMode(status.Mode);
             if (kind != FileKind.Regular) throw NotRegular(path, kind);
+            return handle;
+        }
+        catch
+        {
+            handle.Dispose();
+            throw;
+        }
+    }
+
+    private static FileStream Open(string path, bool write)
+    {
+        if (Flags is not { } flags)
+        {
+            var kind = KindOf(path);
+            if (kind is not (FileKind.Regular or FileKind.Missing) || (kind == FileKind.Missing && !write))
+                throw NotRegular(path, kind);
+            return write
+                ? new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete)
+                : new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        }
+
+        var mode = (write ? flags.WriteOnly | flags.Append | flags.Create : flags.ReadOnly)
+            | flags.NoFollow | flags.NonBlocking | flags.CloseOnExec;
+        var handle = OpenRegular(path, mode);
+        try
+        {
             // O_NONBLOCK only kept a FIFO from blocking the open; reads and writes of a regular file ignore it.
             var stream = new FileStream(handle, write ? FileAccess.Write : FileAccess.Read, bufferSize: 0);
             // The stream writes at its own position, which some systems do not move to the end for O_APPEND.
