@@ -17,7 +17,8 @@ public sealed class KillTests
         {
             for (var kill = 0; kill < 6; kill++)
             {
-                using (var game = GameProcess.Start(["--headless", "--autoplay", "--log-level", "warning"], dataDir: dir.FullName))
+                // Offline: a full-screen ad pauses the game for seconds of real time, and these runs live about one.
+                using (var game = GameProcess.Start(["--headless", "--autoplay", "--offline", "--log-level", "warning"], dataDir: dir.FullName))
                 {
                     // The log's start line is at info level, below this run's threshold: wait for the process instead.
                     await Task.Delay(300 + random.Next(900));
