@@ -28,9 +28,12 @@ public sealed class RenderBenchmark : IBenchmark
 
     private static int Measure()
     {
+        // The level with the most figures: in a window it costs more than the one whose headless frames cost most
+        // (185 against 133 draws, p95 9.1 against 7.7 ms when both were measured), the draws being the figures'.
+        var level = GameplayBenchmark.HeaviestLevel();
         var phases = new (string Name, int Scene)[]
         {
-            ("engine, camera only", 0), ("engine, 500 lit draws", 1), ("showcase", 2), ("heaviest level, autopilot playing", 3),
+            ("engine, camera only", 0), ("engine, 500 lit draws", 1), ("showcase", 2), ($"level {level} (most figures), autopilot", 3),
         };
         var times = phases.Select(_ => new List<double>()).ToArray();
         var roundMedians = phases.Select(_ => new List<double>()).ToArray();
@@ -94,7 +97,7 @@ public sealed class RenderBenchmark : IBenchmark
             new SceneDefinition("gameplay", () =>
             {
                 GameplayScene.Autoplay = true;
-                Kickback.Flow.GameConstants.SetStoredLevel(GameplayBenchmark.HeaviestLevel());
+                Kickback.Flow.GameConstants.SetStoredLevel(level);
                 GameplayScene.Build();
             }),
         ]));
@@ -118,7 +121,7 @@ public sealed class RenderBenchmark : IBenchmark
         var p95 = Stats.Percentile(times[2], 95);
         Console.WriteLine($"showcase p95 {p95:F2} ms of the 16.7 ms budget ({p95 / 16.7:P0})");
         var level95 = Stats.Percentile(times[3], 95);
-        Console.WriteLine($"heaviest level p95 {level95:F2} ms of the 16.7 ms budget ({level95 / 16.7:P0}), at most {mostDraws[3]} draw calls in a frame (goal <= 300)");
+        Console.WriteLine($"level {level} (most figures) p95 {level95:F2} ms of the 16.7 ms budget ({level95 / 16.7:P0}), at most {mostDraws[3]} draw calls in a frame (goal <= 300)");
         return 0;
     }
 
