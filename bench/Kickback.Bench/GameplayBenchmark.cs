@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Kickback.Content;
 using Kickback.Engine;
 using Kickback.Engine.Hosting;
@@ -6,47 +7,92 @@ using Kickback.Flow;
 
 namespace Kickback.Bench;
 
-/// <summary>Frame cost of the heaviest hand-built level on the headless host (physics, logic, animation) while the
-/// autopilot kills every figure, and the bytes allocated per frame after the level's first second.</summary>
+/// <summary>Frame cost of the costliest level on the headless host (physics, logic, animation) while the autopilot
+/// kills every figure: the process's cold first play apart from the warm plays, the level chosen by a timed short
+/// play of every level, each warm play on its own seed, with the bytes allocated per frame after the level's first
+/// second and the collections of each generation.</summary>
 public sealed class GameplayBenchmark : IBenchmark
 {
     private const float FrameStep = 1f / 60f;
     private const int Runs = 5;
     private const int MaxFrames = 60 * 60;
+    private const int SurveyFrames = 4 * 60;
+    private const int SurveySeed = 1;
 
     public string Name => "gameplay";
 
-    public string Description => "frame cost and allocations of the heaviest level, headless, autopilot playing (single-threaded); \"long [MINUTES]\": collections per generation and large-object allocations over a long autoplay run";
+    public string Description => "cold first play, then the costliest level by a timed short play of each, warm, one seed a run, headless, autopilot playing (single-threaded); \"long [MINUTES]\": collections per generation and large-object allocations over a long autoplay run";
 
     public int Run(string[] args)
     {
         if (args.Length > 0 && args[0] == "long") return LongRun(args.Skip(1).ToArray());
-        var heaviest = HeaviestLevel();
-        var level = GameContent.Levels[heaviest];
-        Console.WriteLine($"gameplay benchmark: level {heaviest} \"{level.Name}\" ({level.Objects.Count} objects, {level.TotalHumans} figures), {Runs} runs");
+
+        // Nothing runs before this play: it pays every first use (JIT, type set-up, first fragments, first sounds).
+        var cold = Measure(0, SurveySeed, MaxFrames);
+        if (cold.FrameMs.Count == 0)
+        {
+            Console.Error.WriteLine("gameplay: the cold run produced no frames");
+            return 1;
+        }
+        Console.WriteLine($"gameplay benchmark, cold first play of the process: level 0 \"{GameContent.Levels[0].Name}\", seed {SurveySeed}");
+        Print("  cold", cold);
+
+        // The same play again, now warm, so the cold cost reads as a difference on the same frames.
+        var warmFirst = Measure(0, SurveySeed, MaxFrames);
+        Print("  warm", warmFirst);
+        Console.WriteLine($"  cold minus warm: p99 {Stats.Percentile(cold.FrameMs, 99) - Stats.Percentile(warmFirst.FrameMs, 99):F3} ms, worst frame {cold.FrameMs.Max() - warmFirst.FrameMs.Max():F3} ms");
+
+        var costs = Survey();
+        var costliest = 0;
+        for (var i = 1; i < costs.Length; i++)
+            if (costs[i] > costs[costliest]) costliest = i;
+        Console.WriteLine($"cost of each level, mean ms per frame over its first {SurveyFrames} frames (warm, seed {SurveySeed}):");
+        Console.WriteLine("  " + string.Join("  ", costs.Select((c, i) => string.Create(CultureInfo.InvariantCulture, $"{i}:{c:F3}"))));
+
+        var level = GameContent.Levels[costliest];
+        Console.WriteLine($"warm plays of the costliest level {costliest} \"{level.Name}\" ({level.Objects.Count} objects, {level.TotalHumans} figures), {Runs} runs, seeds {SurveySeed + 1}..{SurveySeed + Runs}");
         var medians = new List<double>();
         var p99s = new List<double>();
         var bytes = new List<double>();
         for (var run = 0; run < Runs; run++)
         {
-            var (frames, allocated, boot) = Measure(heaviest, seed: run + 1);
-            if (frames.Count == 0)
+            var seed = SurveySeed + 1 + run;
+            var sample = Measure(costliest, seed, MaxFrames);
+            if (sample.FrameMs.Count == 0)
             {
-                Console.Error.WriteLine("gameplay: the run produced no frames");
+                Console.Error.WriteLine($"gameplay: the run with seed {seed} produced no frames");
                 return 1;
             }
-            medians.Add(Stats.Median(frames));
-            p99s.Add(Stats.Percentile(frames, 99));
-            bytes.Add(allocated);
-            Console.WriteLine($"  run {run + 1}: {frames.Count} frames, median {medians[^1]:F3} ms, p99 {p99s[^1]:F3} ms, {allocated:F0} B allocated per frame after the first second, scene build {boot / 1024.0:F1} KiB{(run == 0 ? " (cold)" : "")}");
+            medians.Add(Stats.Median(sample.FrameMs));
+            p99s.Add(Stats.Percentile(sample.FrameMs, 99));
+            bytes.Add(sample.BytesPerFrame);
+            Print(string.Create(CultureInfo.InvariantCulture, $"  seed {seed}"), sample);
         }
         var median = Stats.Median(medians);
         var p99 = Stats.Median(p99s);
-        Console.WriteLine($"median {median:F3} ms = {median / 16.7:P1} of 16.7 ms (goal <= 10 %); p99 {p99:F3} ms = {p99 / 16.7:P1} (goal <= 25 %); {Stats.Median(bytes):F0} B per frame (goal <= 1024)");
+        Console.WriteLine($"warm: median {median:F3} ms = {median / 16.7:P1} of 16.7 ms (goal <= 10 %); p99 {p99:F3} ms = {p99 / 16.7:P1} (goal <= 25 %); {Stats.Median(bytes):F0} B per frame (goal <= 1024)");
         return 0;
     }
 
-    // The level with the most figures, then the most objects.
+    private static void Print(string label, Sample s)
+        => Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{label}: {s.FrameMs.Count} frames{(s.Won ? "" : " (not won)")}, median {Stats.Median(s.FrameMs):F3} ms, p99 {Stats.Percentile(s.FrameMs, 99):F3} ms, worst {s.FrameMs.Max():F3} ms, {s.BytesPerFrame:F0} B per frame after the first second, scene build {s.BootBytes / 1024.0:F1} KiB, collections gen 0/1/2 {s.Gen0}/{s.Gen1}/{s.Gen2}"));
+
+    // A short warm play of every level on one seed: the level whose frames cost the most is the one benchmarked,
+    // whatever its figure and object counts say.
+    private static double[] Survey()
+    {
+        var costs = new double[GameContent.Levels.Count];
+        for (var i = 0; i < costs.Length; i++)
+        {
+            var s = Measure(i, SurveySeed, SurveyFrames);
+            costs[i] = s.FrameMs.Count == 0 ? 0 : s.FrameMs.Average();
+        }
+        return costs;
+    }
+
+    // The level with the most figures, then the most objects: a guess from counts, for the window benchmarks that
+    // cannot afford a timed play of every level.
     internal static int HeaviestLevel()
     {
         var best = 0;
@@ -59,7 +105,7 @@ public sealed class GameplayBenchmark : IBenchmark
         return best;
     }
 
-    private static (List<double> FrameMs, double BytesPerFrame, long BootBytes) Measure(int level, int seed)
+    private static Sample Measure(int level, int seed, int maxFrames)
     {
         using var host = new HeadlessHost(new HostOptions { Seed = seed, FrameStep = FrameStep, ScreenWidth = 540, ScreenHeight = 960, CaptureLevel = LogLevel.Error });
         BuildSettings.Register();
@@ -68,11 +114,13 @@ public sealed class GameplayBenchmark : IBenchmark
         var bootStart = GC.GetAllocatedBytesForCurrentThread();
         host.Boot(GameplayScene.Name);
         var bootBytes = GC.GetAllocatedBytesForCurrentThread() - bootStart;
-        var frames = new List<double>(MaxFrames);
+        var frames = new List<double>(maxFrames);
         var clock = new Stopwatch();
+        var won = false;
+        var gen = new[] { GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2) };
         long allocatedAfterFirstSecond = 0;
         var counted = 0;
-        for (var f = 0; f < MaxFrames; f++)
+        for (var f = 0; f < maxFrames; f++)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
             clock.Restart();
@@ -86,10 +134,18 @@ public sealed class GameplayBenchmark : IBenchmark
                 counted++;
             }
             // Stop at the win step, before the scene reload (a load is not a play frame).
-            if (LevelLoader.Instance is { } flow && flow.dynamicScreenBoundaries is { } data && flow.deathCounter >= data.totalHumans) break;
+            if (LevelLoader.Instance is { } flow && flow.dynamicScreenBoundaries is { } data && flow.deathCounter >= data.totalHumans)
+            {
+                won = true;
+                break;
+            }
         }
         GameplayScene.Autoplay = false;
-        return (frames, counted == 0 ? 0 : (double)allocatedAfterFirstSecond / counted, bootBytes);
+        // Cumulative counts: a gen-2 collection counts at every generation, so each is taken apart.
+        var g2 = GC.CollectionCount(2) - gen[2];
+        var g1 = GC.CollectionCount(1) - gen[1] - g2;
+        var g0 = GC.CollectionCount(0) - gen[0] - g1 - g2;
+        return new Sample(frames, counted == 0 ? 0 : (double)allocatedAfterFirstSecond / counted, bootBytes, won, g0, g1, g2);
     }
 
     // One host plays level after level, the scene reloading at each win, for a span of game time: every collection
@@ -132,4 +188,6 @@ public sealed class GameplayBenchmark : IBenchmark
         if (errors.Count > 0) Console.WriteLine($"  {errors.Count} errors logged, the first: {errors[0]}");
         return 0;
     }
+
+    private sealed record Sample(List<double> FrameMs, double BytesPerFrame, long BootBytes, bool Won, int Gen0, int Gen1, int Gen2);
 }

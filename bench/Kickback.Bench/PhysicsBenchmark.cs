@@ -31,16 +31,23 @@ public sealed class PhysicsBenchmark : IBenchmark
         {
             var ours = new List<Sample>();
             var bare = new List<Sample>();
+            var pairedRatios = new List<double>();
             for (var run = 0; run < Runs; run++)
             {
-                bare.Add(MeasureBare(count));
-                ours.Add(MeasureOurs(count));
+                using var host = new HeadlessHost();
+                var (oursStep, oursAwake) = BuildOurs(host, count);
+                using var world = new World { SolveMode = Jitter2.SolveMode.Deterministic, SubstepCount = 2, AllowDeactivation = false };
+                var (bareStep, bareAwake) = BuildBare(world, count);
+                var (o, b, ratio) = MeasurePaired(oursStep, bareStep);
+                ours.Add(o with { Awake = oursAwake() });
+                bare.Add(b with { Awake = bareAwake() });
+                pairedRatios.Add(ratio);
             }
             Report(count, "bare Jitter2", bare);
             Report(count, "our layer", ours);
             var ratioMedian = Stats.Median(ours.Select(s => s.Median).ToList()) / Stats.Median(bare.Select(s => s.Median).ToList());
             var ratioP99 = Stats.Median(ours.Select(s => s.P99).ToList()) / Stats.Median(bare.Select(s => s.P99).ToList());
-            Console.WriteLine($"{count} ragdolls: our/bare median {ratioMedian:F3}x, p99 {ratioP99:F3}x");
+            Console.WriteLine($"{count} ragdolls: our/bare median {ratioMedian:F3}x, p99 {ratioP99:F3}x; median of the step-by-step ratios {Stats.Median(pairedRatios):F3}x (runs {string.Join(", ", pairedRatios.Select(r => r.ToString("F3", System.Globalization.CultureInfo.InvariantCulture)))})");
         }
         return 0;
     }
@@ -55,32 +62,53 @@ public sealed class PhysicsBenchmark : IBenchmark
         var worst = runs.Max(s => s.Worst / s.Median);
         var bytes = runs.Max(s => s.BytesPerStep);
         var awake = runs.Min(s => s.Awake);
-        Console.WriteLine($"{count} ragdolls, {what,-12}: median {median:F3} ms, p99 {p99:F3} ms (medians over {runs.Count} runs of {MeasuredSteps} steps), " +
+        Console.WriteLine($"{count} ragdolls, {what,-12}: median {median:F3} ms, p99 {p99:F3} ms (medians over {runs.Count} runs of {MeasuredSteps} steps, the two worlds stepped in turn), " +
                           $"worst step {worst:F2}x median, {bytes:F1} B allocated per step, at least {awake} of {count * HumanoidRagdoll.Bones.Count} bones awake at the end");
     }
 
-    private static Sample Measure(Action step)
+    // Both worlds advance in turn, one step each (ours, bare, ours, ...), so a change in the machine's load or clock
+    // falls on both sides alike instead of on whichever block ran during it. The step-by-step ratio is the median of
+    // each pair's ours/bare.
+    private static (Sample Ours, Sample Bare, double PairedRatio) MeasurePaired(Action ours, Action bare)
     {
-        for (var i = 0; i < WarmupSteps; i++) step();
-        var times = new List<double>(MeasuredSteps);
+        for (var i = 0; i < WarmupSteps; i++)
+        {
+            ours();
+            bare();
+        }
+        var oursTimes = new List<double>(MeasuredSteps);
+        var bareTimes = new List<double>(MeasuredSteps);
+        var ratios = new List<double>(MeasuredSteps);
+        long oursBytes = 0, bareBytes = 0;
         var watch = new Stopwatch();
-        var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < MeasuredSteps; i++)
         {
+            var before = GC.GetAllocatedBytesForCurrentThread();
             watch.Restart();
-            step();
+            ours();
             watch.Stop();
-            times.Add(watch.Elapsed.TotalMilliseconds);
+            var middle = GC.GetAllocatedBytesForCurrentThread();
+            var oursMs = watch.Elapsed.TotalMilliseconds;
+            watch.Restart();
+            bare();
+            watch.Stop();
+            var bareMs = watch.Elapsed.TotalMilliseconds;
+            bareBytes += GC.GetAllocatedBytesForCurrentThread() - middle;
+            oursBytes += middle - before;
+            oursTimes.Add(oursMs);
+            bareTimes.Add(bareMs);
+            ratios.Add(oursMs / bareMs);
         }
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - before - (long)MeasuredSteps * 0;
-        return new Sample(Stats.Median(times), Stats.Percentile(times, 99), times.Max(), bytes / (double)MeasuredSteps);
+        return (Summary(oursTimes, oursBytes), Summary(bareTimes, bareBytes), Stats.Median(ratios));
     }
+
+    private static Sample Summary(List<double> times, long bytes)
+        => new(Stats.Median(times), Stats.Percentile(times, 99), times.Max(), bytes / (double)MeasuredSteps);
 
     private static Vector3 PilePosition(int i) => new((i % 5) * 0.5f - 1f, 0.1f + (i / 5) * 0.45f + (i % 2) * 0.2f, (i % 3) * 0.3f);
 
-    private static Sample MeasureOurs(int count)
+    private static (Action Step, Func<int> Awake) BuildOurs(HeadlessHost host, int count)
     {
-        using var host = new HeadlessHost();
         var ragdolls = new List<Ragdoll>();
         host.Boot(() =>
         {
@@ -93,29 +121,39 @@ public sealed class PhysicsBenchmark : IBenchmark
         foreach (var r in ragdolls) r.Release();
         var world = host.Runtime.GetSystem<PhysicsWorld>()!;
         world.JitterWorld.AllowDeactivation = false;
-        var sample = Measure(() => world.FixedStep(Dt));
-        return sample with { Awake = ragdolls.Sum(r => r.GetComponentsInChildren<Rigidbody>().Count(b => !b.IsSleeping)) };
+        return (() => world.FixedStep(Dt), () => ragdolls.Sum(r => r.GetComponentsInChildren<Rigidbody>().Count(b => !b.IsSleeping)));
     }
 
-    /// <summary>Keeps jointed bones from colliding, as the layer does.</summary>
-    private sealed class JointFilter : IBroadPhaseFilter
+    /// <summary>What the bare side's broad phase knows of a body: its layer and the bodies joined to it.</summary>
+    private sealed record BareBody(int Layer, List<RigidBody> Joined);
+
+    /// <summary>The same pair test as the layer's: both proxies bodies of the pile, the layer matrix, then the bodies
+    /// joined to the first (skipped when it has none).</summary>
+    private sealed class PairFilter : IBroadPhaseFilter
     {
+        // Nothing is ignored in the layer's matrix by default, and the pile changes none of it.
+        private readonly uint[] _ignoredLayers = new uint[32];
+
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
             if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return false;
-            return a.RigidBody.Tag is not List<RigidBody> joined || !joined.Contains(b.RigidBody);
+            if (a.RigidBody.Tag is not BareBody ba || b.RigidBody.Tag is not BareBody bb) return false;
+            if ((_ignoredLayers[ba.Layer] & (1u << bb.Layer)) != 0) return false;
+            return ba.Joined.Count == 0 || !ba.Joined.Contains(b.RigidBody);
         }
     }
 
-    private static Sample MeasureBare(int count)
+    private static (Action Step, Func<int> Awake) BuildBare(World world, int count)
     {
-        using var world = new World { SolveMode = Jitter2.SolveMode.Deterministic, SubstepCount = 2, AllowDeactivation = false };
-        world.BroadPhaseFilter = new JointFilter();
+        world.BroadPhaseFilter = new PairFilter();
+        // The layer's narrow-phase filter is on only while the world holds a trigger, and this pile holds none.
+        world.NarrowPhaseFilter = null;
         var floor = world.CreateRigidBody();
         floor.Position = new JVector(0f, -0.5f, 0f);
         floor.AddShape(new BoxShape(60f, 1f, 60f));
         floor.MotionType = MotionType.Static;
         floor.Friction = PhysicsWorld.DefaultFriction;
+        floor.Tag = new BareBody(0, []);
         var specs = HumanoidRagdoll.Bones;
         var angularDamping = 1f - MathF.Exp(-0.05f * Dt);
         for (var r = 0; r < count; r++)
@@ -144,7 +182,7 @@ public sealed class PhysicsBenchmark : IBenchmark
                 body.SetMassInertia(spec.Mass);
                 body.Friction = PhysicsWorld.DefaultFriction;
                 body.Damping = (0f, angularDamping);
-                body.Tag = new List<RigidBody>();
+                body.Tag = new BareBody(0, []);
                 bodies[i] = body;
                 if (spec.Parent < 0) continue;
                 var parent = bodies[spec.Parent];
@@ -153,11 +191,10 @@ public sealed class PhysicsBenchmark : IBenchmark
                 world.CreateConstraint<BallSocket>(parent, body).Initialize(new JVector(anchor.X, anchor.Y, anchor.Z));
                 world.CreateConstraint<ConeLimit>(parent, body).Initialize(axis, AngularLimit.FromDegree(0f, spec.SwingLimit));
                 world.CreateConstraint<TwistAngle>(parent, body).Initialize(axis, axis, AngularLimit.FromDegree(spec.LowTwistLimit, spec.HighTwistLimit));
-                ((List<RigidBody>)body.Tag).Add(parent);
-                ((List<RigidBody>)parent.Tag!).Add(body);
+                ((BareBody)body.Tag).Joined.Add(parent);
+                ((BareBody)parent.Tag!).Joined.Add(body);
             }
         }
-        var sample = Measure(() => world.Step(Dt, false));
-        return sample with { Awake = world.RigidBodies.Count(b => b.IsActive && b.MotionType == MotionType.Dynamic) };
+        return (() => world.Step(Dt, false), () => world.RigidBodies.Count(b => b.IsActive && b.MotionType == MotionType.Dynamic));
     }
 }
