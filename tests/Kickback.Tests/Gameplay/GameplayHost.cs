@@ -11,6 +11,8 @@ internal sealed class GameplayHost : IDisposable
 {
     public GameplayHost(int level = 0, bool autoplay = false, int seed = 1, Action? beforeBoot = null, NetworkSettings? ads = null)
     {
+        // Nothing an earlier in-process run left behind (a replay's role, the run's values) reaches this one.
+        RunState.Reset();
         AdvertisingServices.Settings = ads ?? new NetworkSettings { Offline = true };
         Host = new HeadlessHost(new HostOptions { Seed = seed, ScreenWidth = 540, ScreenHeight = 960 });
         BuildSettings.Register();
