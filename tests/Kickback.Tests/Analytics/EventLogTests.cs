@@ -6,6 +6,9 @@ namespace Kickback.Tests.Analytics;
 
 public sealed class EventLogTests
 {
+    // The event log writes only while usage data is shared; an earlier in-process run (a replay) may have left it off.
+    public EventLogTests() => UsageData.Share = true;
+
     [Fact]
     public void Write_EventOfEachKind_OneJsonObjectALineWithTimeServiceEventAndParametersInOrder()
     {

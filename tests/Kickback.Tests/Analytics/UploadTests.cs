@@ -8,6 +8,9 @@ namespace Kickback.Tests.Analytics;
 
 public sealed class UploadTests
 {
+    // The event log writes only while usage data is shared; an earlier in-process run (a replay) may have left it off.
+    public UploadTests() => UsageData.Share = true;
+
     /// <summary>A collector on 127.0.0.1 that refuses every request until told otherwise, and keeps what it accepts.</summary>
     internal sealed class Collector : IDisposable
     {

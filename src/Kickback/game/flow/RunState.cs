@@ -21,5 +21,6 @@ public static class RunState
         AndroidBridge.Reset();
         AdConstants.ResetRunState();
         Replays.ReplaySession.Reset();
+        Kickback.Platform.Analytics.UsageData.Share = true;
     }
 }
