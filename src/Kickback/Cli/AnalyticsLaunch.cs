@@ -80,5 +80,10 @@ internal sealed class AnalyticsLaunch : IDisposable
         _uploader?.Dispose();
         AnalyticsSettings.Uploader = null;
         Crashes.Dispose();
+        // What the run set process-wide goes back to a fresh process's values, for callers that run the game in their
+        // own process (tests): the remote-config options (an offline run's would fail every later fetch) and the
+        // usage switch (a replay turns it off, which would keep every later event log empty).
+        TuningService.Reset();
+        UsageData.Share = true;
     }
 }

@@ -22,11 +22,6 @@ public class CommandLineTests
         {
             Console.SetOut(oldOut);
             Console.SetError(oldErr);
-            // The run was in this process: what it set process-wide (an offline network, remote-config options, the
-            // usage switch) must not reach the tests after it.
-            Kickback.Engine.Application.InternetReachability = Kickback.Engine.NetworkReachability.ReachableViaLocalAreaNetwork;
-            Kickback.Platform.RemoteConfig.TuningService.Reset();
-            Kickback.Platform.Analytics.UsageData.Share = true;
         }
     }
 
