@@ -23,13 +23,18 @@ public sealed class GarbageCollectionBenchmark : IBenchmark
         var minutes = args.Length > 0 && double.TryParse(args[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var m) && m > 0 ? m : 10.0;
         var frames = (int)(minutes * 60 * 60);
         Console.WriteLine($"gc benchmark: {minutes:0.##} min of game time ({frames} frames of {FrameStep * 1000:F1} ms) per collector, autoplay from level 1");
-        // Warm up the code paths first, so neither measured run pays for the JIT.
-        Measure(60 * 30, paced: false);
-        var baseline = Measure(frames, paced: false);
-        var paced = Measure(frames, paced: true);
-        Print("default", baseline);
-        Print("paced", paced);
-        var noWorse = paced.Gen2 <= baseline.Gen2 && paced.WorstMs <= baseline.WorstMs * 1.10 && paced.P999Ms <= baseline.P999Ms * 1.10;
+        // A whole unmeasured run first: every level is built once and every code path compiled before the measured runs.
+        Measure(frames, paced: false);
+        // In the order default, paced, paced, default, so a drift of the machine's load weighs on both alike.
+        var baseline = new List<Result> { Measure(frames, paced: false) };
+        var pacedRuns = new List<Result> { Measure(frames, paced: true), Measure(frames, paced: true) };
+        baseline.Add(Measure(frames, paced: false));
+        foreach (var r in baseline) Print("default", r);
+        foreach (var r in pacedRuns) Print("paced", r);
+        var (defaultWorst, pacedWorst) = (baseline.Min(r => r.WorstMs), pacedRuns.Min(r => r.WorstMs));
+        var (defaultP999, pacedP999) = (baseline.Min(r => r.P999Ms), pacedRuns.Min(r => r.P999Ms));
+        Console.WriteLine($"better of two: worst frame {defaultWorst:F2} ms default, {pacedWorst:F2} ms paced; p99.9 {defaultP999:F2} ms default, {pacedP999:F2} ms paced");
+        var noWorse = pacedRuns.Max(r => r.Gen2) <= baseline.Max(r => r.Gen2) && pacedWorst <= defaultWorst * 1.10 && pacedP999 <= defaultP999 * 1.10;
         Console.WriteLine(noWorse
             ? "paced collection is no worse (gen-2 count, worst frame and 99.9th percentile within 10 %)"
             : "paced collection is worse than the default collector on at least one figure");

@@ -31,7 +31,8 @@ internal static class CommandLine
         var device = new Option<string?>("--device") { Description = "Simulate a phone profile (see: kickback devices)", CustomParser = ParseDevice };
         var ads = new Option<string?>("--ads") { Description = "The stand-in ad networks' script (JSON) instead of ad-network.json in the data folder" };
         var offline = new Option<bool>("--offline") { Description = "No network: ads do not fill, remote fetches fail" };
-        foreach (var o in new Option[] { device, ads, offline })
+        var deviceSettings = new Option<string?>("--device-settings") { Description = "A device-settings document (JSON) to apply in place of the local default, as the remote value would" };
+        foreach (var o in new Option[] { device, ads, offline, deviceSettings })
             root.Options.Add(o);
         root.Subcommands.Add(DevicesCommand());
 
@@ -55,6 +56,7 @@ internal static class CommandLine
             Device = result.GetValue(device),
             Ads = result.GetValue(ads),
             Offline = result.GetValue(offline),
+            DeviceSettings = result.GetValue(deviceSettings),
         }));
         return root;
     }

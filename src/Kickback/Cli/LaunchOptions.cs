@@ -25,4 +25,7 @@ public sealed record LaunchOptions
     public string? Ads { get; init; }
 
     public bool Offline { get; init; }
+
+    /// <summary>A device-settings document file applied in place of the local default; null for none.</summary>
+    public string? DeviceSettings { get; init; }
 }

@@ -12,6 +12,7 @@ namespace Kickback.Content;
 internal static class DirectNetworkServices
 {
     private static DirectAdScript? _script;
+    private static string _deviceSettingsJson = "";
 
     /// <summary>Whether gameplay scenes add the direct network. A run the launcher starts switches it on; scenes built
     /// in-process (tests) go without it unless they ask, so their timings are not broken by advertisements.</summary>
@@ -43,6 +44,19 @@ internal static class DirectNetworkServices
                 throw new LaunchException(ex.Message);
             }
         }
+        // The document is read here; what is wrong inside it is the device settings' to report (and fall back from).
+        _deviceSettingsJson = "";
+        if (options.DeviceSettings is { } documentPath)
+        {
+            try
+            {
+                _deviceSettingsJson = File.ReadAllText(documentPath);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                throw new LaunchException($"--device-settings: cannot read \"{documentPath}\": {ex.Message}");
+            }
+        }
         // Nobody closes an advertisement in a run that plays itself or has no window.
         script.autoClose |= options.Autoplay || options.Headless;
         _script = script;
@@ -63,6 +77,7 @@ internal static class DirectNetworkServices
     {
         Enabled = false;
         _script = null;
+        _deviceSettingsJson = "";
         SystemInfo.UseProfile((string?)null);
         Application.InternetReachability = NetworkReachability.ReachableViaLocalAreaNetwork;
     }
@@ -81,6 +96,7 @@ internal static class DirectNetworkServices
         // The device-class settings sit on the ad controller's object at merge; their template is the local default.
         var settings = network.AddComponent<DeviceSettingsManager>();
         settings._adsSettingsPrefab = SettingsTemplate(network.Transform);
+        settings.deviceSettingsJson = _deviceSettingsJson;
 
         new GameObject(nameof(AdmobInitlizationManager)).AddComponent<AdmobInitlizationManager>();
         new GameObject(nameof(AppOpenAdLauncher)).AddComponent<AppOpenAdLauncher>();
