@@ -23,7 +23,11 @@ public sealed class BackgroundWatcher
 
     /// <summary>Reads the window's state for one frame of <paramref name="realDelta"/> seconds and pauses or resumes
     /// <paramref name="runtime"/> when the app goes to or comes back from the background.</summary>
+    /// <param name="runtime">The world to pause and resume.</param>
+    /// <param name="minimised">The window is minimised.</param>
+    /// <param name="focused">The window has the keyboard focus.</param>
     /// <param name="simulateTrip">Start a simulated trip to the background (ignored while one is under way).</param>
+    /// <param name="realDelta">Real seconds since the last call.</param>
     public void Update(Runtime runtime, bool minimised, bool focused, bool simulateTrip, float realDelta)
     {
         // A window that has never had the focus (a virtual screen without a window manager) is not "unfocused".

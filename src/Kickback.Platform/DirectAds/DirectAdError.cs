@@ -17,5 +17,6 @@ public sealed record DirectAdError(int Code, string Message)
     /// <summary>The advertisement could not be shown.</summary>
     public const int ShowFailed = 4;
 
+    /// <summary>"Code N: message", as the game logs it.</summary>
     public override string ToString() => $"Code {Code}: {Message}";
 }

@@ -12,8 +12,10 @@ public sealed class DirectFullScreenAd
         ResponseInfo = response;
     }
 
+    /// <summary>Interstitial or app-open.</summary>
     public DirectAdFormat Format { get; }
 
+    /// <summary>The unit it was loaded for.</summary>
     public string UnitId { get; }
 
     /// <summary>The tier of the unit in the account (1 to 3; 1 for a unit the account does not list).</summary>
@@ -25,13 +27,16 @@ public sealed class DirectFullScreenAd
     /// <summary>Show has been called on it.</summary>
     public bool WasShown { get; internal set; }
 
+    /// <summary>Destroy has been called on it.</summary>
     public bool IsDestroyed { get; private set; }
 
     /// <summary>The impression earned money.</summary>
     public event Action<DirectAdValue>? Paid;
 
+    /// <summary>The network counted the impression.</summary>
     public event Action? ImpressionRecorded;
 
+    /// <summary>The player clicked the advertisement.</summary>
     public event Action? Clicked;
 
     /// <summary>The advertisement covers the screen.</summary>

@@ -4,6 +4,7 @@ namespace Kickback.Ads;
 
 // This file is deleted at merge: the advertising branch writes AdConstants in full. It carries only the members the
 // direct network and the device-class settings read and write, with the same names, types and defaults.
+/// <summary>The advertising layer's shared switches and flags.</summary>
 public static partial class AdConstants
 {
     /// <summary>The direct network's SDK has reported that it is initialised.</summary>

@@ -4,6 +4,7 @@ namespace Kickback.Ads;
 
 // This file is deleted at merge: the advertising branch writes AdsIds in full. It carries only the direct network's
 // app-open units, read from the build's unit settings (content/settings/direct-ad-units.json).
+/// <summary>The advertising layer's shared unit identifiers.</summary>
 public static partial class AdsIds
 {
     /// <summary>The direct network's app-open unit of tier 1.</summary>

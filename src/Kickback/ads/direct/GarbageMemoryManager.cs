@@ -52,6 +52,7 @@ public sealed class GarbageMemoryManager : Behaviour
     /// <summary>Paced collections that took longer than <see cref="TimeSliceMilliseconds"/>.</summary>
     public int OverBudgetCollections { get; private set; }
 
+    /// <inheritdoc/>
     protected override void Start()
     {
         _previousMode = GCSettings.LatencyMode;
@@ -61,6 +62,7 @@ public sealed class GarbageMemoryManager : Behaviour
         _nextCollectAt = _lastUsed + CollectionHeadroomBytes;
     }
 
+    /// <inheritdoc/>
     protected override void Update()
     {
         var used = GC.GetTotalMemory(false);
@@ -81,6 +83,7 @@ public sealed class GarbageMemoryManager : Behaviour
         _lastUsed = used;
     }
 
+    /// <inheritdoc/>
     protected override void OnDestroy()
     {
         if (_paced) GCSettings.LatencyMode = _previousMode;
