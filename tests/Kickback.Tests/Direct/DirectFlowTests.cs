@@ -99,4 +99,33 @@ public sealed class DirectFlowTests
             dir.Delete(recursive: true);
         }
     }
+    [Theory]
+    // The data folder's script is read without any option; its other keys belong to the other stand-ins.
+    [InlineData("""{ "mediation": { "fill": 1 }, "direct": { "appOpenFill": [0, 0, 0], "loadError": "Scripted no fill." } }""", false, "Reason: Scripted no fill.")]
+    [InlineData(null, true, "Reason: Network unreachable.")]
+    public void LaunchedRun_TheDataFoldersScriptOrOffline_DecidesTheFill(string? script, bool offline, string reason)
+    {
+        DirectFixture.ResetFlags();
+        var dir = Directory.CreateTempSubdirectory("kickback-script-");
+        var capture = new CaptureSink();
+        var console = Console.Out;
+        Debug.AddSink(capture);
+        Console.SetOut(TextWriter.Null);
+        try
+        {
+            if (script is not null) File.WriteAllText(Path.Combine(dir.FullName, "ad-network.json"), script);
+            string[] args = ["--headless", "--seconds", "6", "--data-dir", dir.FullName];
+            Assert.Equal(0, Program.Main(offline ? [.. args, "--offline"] : args));
+            for (var tier = 1; tier <= 3; tier++)
+                Assert.Single(capture.Find($"Failed to load AOA tier {tier} - id: "), e => e.Message.EndsWith(reason, StringComparison.Ordinal));
+            Assert.Equal(NetworkReachability.ReachableViaLocalAreaNetwork, Application.InternetReachability);
+        }
+        finally
+        {
+            Console.SetOut(console);
+            Debug.RemoveSink(capture);
+            DirectFixture.ResetFlags();
+            dir.Delete(recursive: true);
+        }
+    }
 }
