@@ -17,6 +17,7 @@ public sealed class BackgroundWatcher
     private bool _everFocused;
     private float _unfocusedFor;
     private float _tripLeft;
+    private bool _pausedHere;
 
     /// <summary>The app is in the background by this watcher's reckoning.</summary>
     public bool InBackground { get; private set; }
@@ -46,6 +47,16 @@ public sealed class BackgroundWatcher
         var background = minimised || _unfocusedFor > FocusGraceSeconds || _tripLeft > 0f;
         if (background == InBackground) return;
         InBackground = background;
-        runtime.SetPaused(background);
+        if (background)
+        {
+            // Already paused (a full-screen ad is up): the app stays paused under it when it comes back.
+            _pausedHere = !runtime.IsPaused;
+            if (_pausedHere) runtime.SetPaused(true);
+        }
+        else
+        {
+            if (_pausedHere) runtime.SetPaused(false);
+            _pausedHere = false;
+        }
     }
 }

@@ -72,4 +72,15 @@ public sealed class BackgroundWatcherTests
         Assert.InRange(frames * Frame, BackgroundWatcher.SimulatedTripSeconds, BackgroundWatcher.SimulatedTripSeconds + 3 * Frame);
         Assert.Equal([true, false], log.Seen);
     }
+    [Fact]
+    public void Update_TripWhileSomethingElseHasPaused_LeavesTheGamePausedOnReturn()
+    {
+        using var host = new HeadlessHost();
+        var watcher = new BackgroundWatcher();
+        host.Runtime.SetPaused(true);
+        watcher.Update(host.Runtime, true, true, false, Frame);
+        watcher.Update(host.Runtime, false, true, false, Frame);
+        Assert.False(watcher.InBackground);
+        Assert.True(host.Runtime.IsPaused);
+    }
 }

@@ -13,6 +13,7 @@ public sealed class AdmobInitlizationManager : GenericSingletonClass<AdmobInitli
     /// <summary>Loaders to run once the network is initialised (the app-open launcher adds its own).</summary>
     public static event Action? admobSdkInitializationAddition;
 
+    /// <inheritdoc/>
     protected override void Start() => StartCoroutine(InitializeNetwork());
 
     private IEnumerator InitializeNetwork()

@@ -12,8 +12,10 @@ public sealed class AppOpenAdLauncher : GenericSingletonClass<AppOpenAdLauncher>
     /// <summary>Show an app-open advertisement as soon as the first one has loaded; cleared after that show.</summary>
     public bool showShowOpenAdOnOpen = true;
 
+    /// <inheritdoc/>
     protected override void OnEnable() => DontDestroyOnLoad(GameObject);
 
+    /// <inheritdoc/>
     protected override void Start()
     {
         AppOpenAdManager.Instance.showFirstOpen = showShowOpenAdOnOpen;
@@ -21,11 +23,13 @@ public sealed class AppOpenAdLauncher : GenericSingletonClass<AppOpenAdLauncher>
     }
 
     // The hook is static: a launcher that is gone must not stay on it.
+    /// <inheritdoc/>
     protected override void OnDestroy() => AdmobInitlizationManager.admobSdkInitializationAddition -= LoadAd;
 
     /// <summary>Loads the first advertisement; added to the network's initialisation hook.</summary>
     public void LoadAd() => AppOpenAdManager.Instance.LoadAd();
 
+    /// <inheritdoc/>
     protected override void OnApplicationPause(bool paused)
     {
         if (paused) return;

@@ -120,6 +120,6 @@ public static class DeviceSettingsDocument
             return Enum.Parse<T>(text);
         }
         throw new JsonFormatException(
-            $"Device settings at {path}: \"{text}\" is not a {typeof(T).Name} (expected one of {string.Join(", ", Enum.GetNames<T>())} or its number)", path);
+            $"Device settings at {path}: \"{text}\" is not in {typeof(T).Name} (expected one of {string.Join(", ", Enum.GetNames<T>())} or its number)", path);
     }
 }

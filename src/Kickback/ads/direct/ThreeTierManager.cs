@@ -51,8 +51,10 @@ public sealed class ThreeTierManager : Behaviour
         INTERSTITIAL_ID_TIER_3 = tier3;
     }
 
+    /// <inheritdoc/>
     protected override void Awake() => Instance = this;
 
+    /// <inheritdoc/>
     protected override void OnDestroy()
     {
         if (Instance == this) Instance = null;
