@@ -31,7 +31,7 @@ internal sealed class DirectAdOverlay
         card.GameObject.AddComponent<Button>().OnClick.AddListener(click);
 
         Label("Tag", card.Transform, "AD", 48f).RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(800f, 80f));
-        var title = ad.Format == DirectAdFormat.AppOpen ? "Welcome back" : "Sponsored break";
+        var title = ad.Format == DirectAdFormat.AppOpen ? "Sponsored start" : "Sponsored break";
         Label("Title", card.Transform, title, 96f).RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 80f), new Vector2(800f, 140f));
         Label("Tier", card.Transform, $"direct network · tier {ad.Tier}", 44f).RectTransform
             .Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -60f), new Vector2(800f, 70f));
