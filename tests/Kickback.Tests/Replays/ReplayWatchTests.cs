@@ -41,6 +41,24 @@ public sealed class ReplayWatchTests : IDisposable
     }
 
     [Fact]
+    public void PausedLevelAfterAKeptWin_OffersTheWinThatLedHere()
+    {
+        // A win moves the stored level on: in ordinary play the level in hand has no win yet, the one before has.
+        using var game = Start();
+        game.Host.Step(2);
+        Keep(2);
+        Pause(game);
+        Assert.False(PausePanelListiner.Instance!.watchButton!.ActiveInHierarchy);
+        PausePanelListiner.Instance.resumeButton();
+
+        var before = Keep(0);
+        Pause(game);
+        TapOnTop(game, PausePanelListiner.Instance.watchButton!);
+
+        AssertStartedReplayOf(Assert.Single(_started), before);
+    }
+
+    [Fact]
     public void StageSummaryOfAKeptWin_OffersToWatchItAgain()
     {
         using var game = Start();

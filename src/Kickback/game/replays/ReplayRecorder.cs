@@ -37,7 +37,8 @@ public sealed class ReplayRecorder : IEngineSystem
         _inputs.Clear();
         _steps.Clear();
         _overflowed = false;
-        _pausesAtStart = runtime.PauseCount;
+        // Begun under a pause (an advertisement still up): counted as paused within the attempt.
+        _pausesAtStart = runtime.PauseCount - (runtime.IsPaused ? 1 : 0);
         _focusChangesAtStart = Application.FocusChanges;
         _header = new ReplayFile
         {

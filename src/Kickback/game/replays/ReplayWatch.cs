@@ -41,6 +41,15 @@ public static class ReplayWatch
     public static string? WinFor(int level)
         => DataFolder is { } folder && File.Exists(ReplayStore.WinPath(folder, level)) ? ReplayStore.WinPath(folder, level) : null;
 
+    /// <summary>The level whose kept win the pause panel offers while <paramref name="current"/> is played: its own
+    /// when it has one, else the level before's (the win that led here, since a win moves the stored level on), or
+    /// null when neither is kept.</summary>
+    public static int? PausedLevelWin(int current)
+    {
+        if (WinFor(current) is not null) return current;
+        return current > 0 && WinFor(current - 1) is not null ? current - 1 : null;
+    }
+
     /// <summary>Plays <paramref name="level"/>'s kept win in its own window; false, with one warning, when there is
     /// none or it cannot be started.</summary>
     public static bool Watch(int level)
