@@ -52,7 +52,7 @@ internal static class ReplayRun
 
     /// <summary>Records <paramref name="frames"/> frames of a player's taps (no autopilot): <paramref name="tap"/> is
     /// called before each frame to queue them.</summary>
-    public static (ReplayFile File, EndState End) RecordTaps(int level, int seed, int frames, Action<HeadlessHost, int> tap,
+    public static (ReplayFile? File, EndState End) RecordTaps(int level, int seed, int frames, Action<HeadlessHost, int> tap,
         Func<float>? steps = null)
     {
         RunState.Reset();
@@ -69,7 +69,7 @@ internal static class ReplayRun
                 host.Step();
             }
             ReplaySession.RunEnded();
-            return (ReplaySession.LastRecording!, Snapshot(ReplaySession.LastRecording!.Frames));
+            return (ReplaySession.LastRecording, Snapshot(ReplaySession.LastRecording?.Frames ?? -1));
         }
         finally
         {

@@ -1,5 +1,8 @@
 using Kickback.Content;
 using Kickback.Content.Levels;
+using Kickback.Engine;
+using Kickback.Engine.UI;
+using Kickback.Platform.Mediation;
 using Kickback.Replays;
 
 namespace Kickback.Tests.Replays;
@@ -70,6 +73,7 @@ public class ReplayTests
         {
             if (frame % 45 == 10) host.Tap(new Vector2(270.25f + frame % 7, 400.5f + frame % 11));
         });
+        Assert.NotNull(file);
         Assert.Contains(file.Inputs, i => i.Kind == ReplayInputKind.TouchBegan && i.X != MathF.Round(i.X));
         Assert.Equal(file.Inputs.Count(i => i.Kind == ReplayInputKind.TouchBegan), file.Inputs.Count(i => i.Kind == ReplayInputKind.TouchEnded));
         Assert.False(file.Won);
@@ -91,6 +95,7 @@ public class ReplayTests
         {
             if (frame % 45 == 10) host.Tap(new Vector2(270.25f + frame % 7, 400.5f + frame % 11));
         }, steps: () => jitter.Next(12) == 0 ? 0.05f : 1f / 60f + (float)(jitter.NextDouble() - 0.5) * 0.004f);
+        Assert.NotNull(file);
         Assert.True(file.Steps.Count > file.Frames / 2, $"{file.Steps.Count} runs of steps in {file.Frames} frames: the steps did not vary");
         Assert.True(ReplayFile.Parse(file.ToText()).Steps.SequenceEqual(file.Steps));
         Assert.True(recorded.Deaths > 0, "the taps killed nobody: the test shows nothing");
@@ -102,6 +107,23 @@ public class ReplayTests
         Assert.Equal(recorded.Frames, replayed.Frames);
         Assert.Equal(recorded.World, replayed.World);
         Assert.NotEqual(recorded.World, fixedStep.World);
+    }
+
+    [Fact]
+    public void AttemptWithATapOnAnAdView_IsNotKept()
+    {
+        // The tap goes to the banner, not to the game; a replay runs without ads and would fire it.
+        var (file, _) = ReplayRun.RecordTaps(LevelIndexOf("level22.json"), 3, frames: 60, (host, frame) =>
+        {
+            if (frame == 0)
+            {
+                var banner = UiElements.Canvas("Banner Ad", AdView.CanvasSortOrder);
+                UiElements.Shape("View", banner.Transform, Color.White).RectTransform.Stretch();
+            }
+            if (frame == 10) host.Tap(new Vector2(270f, 400f));
+        });
+
+        Assert.Null(file);
     }
 
     internal static int LevelIndexOf(string file) => LevelIndex.Load(GameContent.LevelsFolder).Files.ToList().IndexOf(file);

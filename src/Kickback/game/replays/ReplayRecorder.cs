@@ -1,5 +1,7 @@
 using Kickback.Engine;
+using Kickback.Engine.UI;
 using Kickback.Flow;
+using Kickback.Platform.Mediation;
 
 namespace Kickback.Replays;
 
@@ -24,6 +26,7 @@ public sealed class ReplayRecorder : IEngineSystem
     private bool _overflowed;
     private int _pausesAtStart;
     private int _focusChangesAtStart;
+    private bool _tappedAnAd;
 
     /// <summary>True between <see cref="Begin"/> and <see cref="Finish"/>.</summary>
     public bool Recording => _header is not null;
@@ -40,6 +43,7 @@ public sealed class ReplayRecorder : IEngineSystem
         // Begun under a pause (an advertisement still up): counted as paused within the attempt.
         _pausesAtStart = runtime.PauseCount - (runtime.IsPaused ? 1 : 0);
         _focusChangesAtStart = Application.FocusChanges;
+        _tappedAnAd = false;
         _header = new ReplayFile
         {
             GameVersion = Application.Version,
@@ -84,6 +88,11 @@ public sealed class ReplayRecorder : IEngineSystem
             Debug.LogWarning($"Replay: the window lost the focus during the attempt at level {header.Level}; a replay could not reproduce it, so it is not recorded");
             return null;
         }
+        if (_tappedAnAd)
+        {
+            Debug.LogWarning($"Replay: a tap went to an advertisement during the attempt at level {header.Level}; a replay, which shows none, would fire it, so it is not recorded");
+            return null;
+        }
         return header with { Frames = Time.FrameCount - _startFrame, Won = won, Inputs = _inputs.ToArray(), Steps = _steps.ToArray() };
     }
 
@@ -101,7 +110,12 @@ public sealed class ReplayRecorder : IEngineSystem
                 TouchPhase.Ended or TouchPhase.Canceled => ReplayInputKind.TouchEnded,
                 _ => (ReplayInputKind?)null,
             };
-            if (kind is { } k) Add(new ReplayInput(frame, k, touch.FingerId, touch.Position.X, touch.Position.Y, Key.None));
+            if (kind is not { } k) continue;
+            Add(new ReplayInput(frame, k, touch.FingerId, touch.Position.X, touch.Position.Y, Key.None));
+            // A tap on an ad view (a banner, a rectangle) went to the advertising layer, not to the game.
+            if (k == ReplayInputKind.TouchBegan
+                && EventSystem.RaycastTop(touch.Position)?.GameObject.GetComponentInParent<Canvas>() is { SortOrder: >= AdView.CanvasSortOrder })
+                _tappedAnAd = true;
         }
         foreach (var key in RecordedKeys)
             if (Input.GetKeyDown(key)) Add(new ReplayInput(frame, ReplayInputKind.KeyPressed, 0, 0f, 0f, key));
