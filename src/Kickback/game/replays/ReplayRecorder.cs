@@ -20,7 +20,7 @@ public sealed class ReplayRecorder : IEngineSystem
     private static readonly Key[] RecordedKeys = [Key.F, Key.Escape];
 
     private readonly List<ReplayInput> _inputs = new(256);
-    private readonly List<ReplayStepRun> _steps = new(4096);
+    private readonly List<ReplayStepRun> _steps = new(8192);
     private ReplayFile? _header;
     private int _startFrame = -1;
     private bool _overflowed;
