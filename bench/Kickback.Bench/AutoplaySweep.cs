@@ -11,7 +11,8 @@ namespace Kickback.Bench;
 /// several frame rates — reporting the game time each took to win, and any exception or logged error. Not a
 /// timing: a sweep that finds the states one run at one seed never reaches (a crash at one seed, a weapon stuck on
 /// a ledge at one frame rate). <c>seeds</c> or <c>rates</c> runs one half; a further <c>FIRST-LAST</c> (level numbers
-/// from 1, as the game shows them) plays only those levels, and <c>weapon=N</c> plays them with weapon N in hand.</summary>
+/// from 1, as the game shows them) plays only those levels, and <c>weapon=N</c> plays them with weapon N in hand;
+/// <c>table=FILE</c> writes the seeds' win times of every level to FILE (<see cref="SweepTable"/>).</summary>
 public sealed class AutoplaySweep : IBenchmark
 {
     private const float GiveUpAfter = 90f;
@@ -35,8 +36,14 @@ public sealed class AutoplaySweep : IBenchmark
         }
         var (first, last) = (0, GameContent.Levels.Count - 1);
         var weapon = 0;
+        string? table = null;
         foreach (var arg in args.Skip(1))
         {
+            if (arg.StartsWith("table=", StringComparison.Ordinal) && arg.Length > "table=".Length)
+            {
+                table = arg["table=".Length..];
+                continue;
+            }
             if (arg.StartsWith("weapon=", StringComparison.Ordinal) && int.TryParse(arg["weapon=".Length..], out weapon)
                 && weapon >= 0 && weapon < WeaponTable.All.Count) continue;
             if (TryLevelRange(arg, ref first, ref last)) continue;
@@ -44,9 +51,16 @@ public sealed class AutoplaySweep : IBenchmark
             return 2;
         }
         _weapon = weapon;
+        if (table is not null && (which == "rates" || first != 0 || last != GameContent.Levels.Count - 1 || weapon != 0))
+        {
+            Console.Error.WriteLine("sweep: table= needs the seeds of every level with the first weapon");
+            return 2;
+        }
         var faults = 0;
+        var times = new List<string[]>();
         if (which is "both" or "seeds")
-            faults += Sweep("seed", Seeds.Select(s => (Label: s.ToString(CultureInfo.InvariantCulture), Seed: s, Fps: 60f)).ToArray(), first, last);
+            faults += Sweep("seed", Seeds.Select(s => (Label: s.ToString(CultureInfo.InvariantCulture), Seed: s, Fps: 60f)).ToArray(), first, last, times);
+        if (table is not null) SweepTable.Write(table, Seeds, times);
         if (which is "both" or "rates")
             faults += Sweep("frames a second", FrameRates.Select(f => (Label: f.ToString("0", CultureInfo.InvariantCulture), Seed: 1, Fps: f)).ToArray(), first, last);
         return faults == 0 ? 0 : 1;
@@ -64,7 +78,8 @@ public sealed class AutoplaySweep : IBenchmark
         return true;
     }
 
-    private static int Sweep(string what, (string Label, int Seed, float Fps)[] runs, int first, int last)
+    // Fills `times` (when given) with each level's cells: seconds to win, or "-".
+    private static int Sweep(string what, (string Label, int Seed, float Fps)[] runs, int first, int last, List<string[]>? times = null)
     {
         Console.WriteLine($"sweep by {what}: game seconds to win each level (- not won in {GiveUpAfter:0} s, E an error logged, X an exception)");
         Console.WriteLine($"{"level",-8}" + string.Concat(runs.Select(r => $"{r.Label,7}")));
@@ -75,9 +90,11 @@ public sealed class AutoplaySweep : IBenchmark
         for (var level = first; level <= last; level++)
         {
             var line = $"{level,-8}";
+            var row = new List<string>();
             foreach (var run in runs)
             {
                 var (seconds, wonIt, fault) = Play(level, run.Seed, run.Fps);
+                row.Add(wonIt ? seconds.ToString("0.000", CultureInfo.InvariantCulture) : "-");
                 if (wonIt)
                 {
                     won++;
@@ -93,6 +110,7 @@ public sealed class AutoplaySweep : IBenchmark
                 line += $"{cell,7}";
             }
             Console.WriteLine(line);
+            times?.Add(row.ToArray());
         }
         var total = runs.Length * (last - first + 1);
         Console.WriteLine($"{won} of {total} won, slowest {slowest:0.0} s of game time; {faults} with an error or exception");

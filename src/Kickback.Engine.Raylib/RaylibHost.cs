@@ -163,7 +163,7 @@ public sealed class RaylibHost
             var delta = now - last;
             last = now;
             LastFrameSeconds = delta;
-            runtime.Frame(Options.FixedFrameStep ?? (Frames == 0 ? 1f / 60f : MathF.Min((float)delta, MaxDelta)));
+            runtime.Frame(Options.FrameStepSource?.Invoke() ?? Options.FixedFrameStep ?? (Frames == 0 ? 1f / 60f : MathF.Min((float)delta, MaxDelta)));
             LastWorkSeconds = clock.Elapsed.TotalSeconds - now;
             Frames++;
             Options.AfterFrame?.Invoke(this);

@@ -44,6 +44,11 @@ public sealed record RaylibHostOptions
     /// keeps the window's focus and minimising out of the game (a recorded or replayed run sees only its own input).</summary>
     public float? FixedFrameStep { get; init; }
 
+    /// <summary>Read before every frame for its step (a replay's recorded steps); it overrides
+    /// <see cref="FixedFrameStep"/>, which must then be set too, and keeps focus and minimising out of the game as it
+    /// does. Null leaves the step to <see cref="FixedFrameStep"/> or the clock.</summary>
+    public Func<float>? FrameStepSource { get; init; }
+
     /// <summary>A build index to build at once after the boot action, before the first frame, as the headless host
     /// boots (a recorded or replayed run then starts on the same frame in both); null leaves it to the boot action.</summary>
     public int? BootScene { get; init; }

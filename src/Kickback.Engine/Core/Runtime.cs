@@ -106,6 +106,17 @@ public sealed partial class Runtime : IDisposable
 
     public void RequestQuit() => QuitRequested = true;
 
+    /// <summary>The clocks as they stand now (between frames, or while a scene is built).</summary>
+    public ClockState CaptureClock() => new(Time.GameTime, Time.FixedTime, Time.UnscaledTime, _fixedAccumulator);
+
+    /// <summary>Puts the clocks back to <paramref name="clock"/>: the frames that follow compare, schedule and step
+    /// from exactly those values. The frame counter is left alone.</summary>
+    public void RestoreClock(ClockState clock)
+    {
+        Time.Restore(clock.GameTime, clock.FixedTime, clock.UnscaledTime);
+        _fixedAccumulator = clock.FixedAccumulator;
+    }
+
     // ---------------------------------------------------------------- the frame
 
     /// <summary>Runs one frame of <paramref name="unscaledDelta"/> real seconds in the order of the engine's frame.</summary>

@@ -73,4 +73,11 @@ public static class Time
     }
 
     internal static void AdvanceFixed(float step) => FixedTime += step;
+
+    internal static void Restore(float gameTime, float fixedTime, float unscaledTime)
+    {
+        GameTime = gameTime;
+        FixedTime = fixedTime;
+        UnscaledTime = unscaledTime;
+    }
 }

@@ -39,11 +39,16 @@ public static class Application
     /// <summary>Whether the game's window has the input focus (always true without a window).</summary>
     public static bool IsFocused { get; private set; } = true;
 
+    /// <summary>Times the focus has changed in this process (a recording tells by it that a focus change, which comes
+    /// at a moment of the clock rather than of the frames, fell inside it).</summary>
+    public static int FocusChanges { get; private set; }
+
     /// <summary>Called by the window host, on the main thread, when the window's focus changes.</summary>
     public static void SetFocused(bool focused)
     {
         if (IsFocused == focused) return;
         IsFocused = focused;
+        FocusChanges++;
         FocusChanged?.Invoke(focused);
     }
 

@@ -9,6 +9,10 @@ public sealed class HostOptions
     /// <summary>Real seconds each frame advances (1/60 by default).</summary>
     public float FrameStep { get; init; } = 1f / 60f;
 
+    /// <summary>Read before every frame for its step instead of <see cref="FrameStep"/> (a replay of a run whose
+    /// frames were not all alike); null steps by <see cref="FrameStep"/>.</summary>
+    public Func<float>? FrameStepSource { get; init; }
+
     public int Seed { get; init; } = 1;
 
     public int ScreenWidth { get; init; } = Screen.ReferenceWidth;
@@ -94,7 +98,7 @@ public sealed class HeadlessHost : IDisposable
     }
 
     /// <summary>Runs one frame.</summary>
-    public void Step() => Runtime.Frame(Options.FrameStep);
+    public void Step() => Runtime.Frame(Options.FrameStepSource?.Invoke() ?? Options.FrameStep);
 
     /// <summary>Runs <paramref name="frames"/> frames.</summary>
     public void Step(int frames)

@@ -8,6 +8,9 @@ namespace Kickback.Platform.Mediation;
 /// <remarks>Main thread; the network changes it, tests read it.</remarks>
 public sealed class AdView
 {
+    /// <summary>The sort order of an ad view's canvas: over the game's canvases, under full-screen ads.</summary>
+    public const int CanvasSortOrder = AdUi.ViewSortOrder;
+
     // Canvas units per density-independent pixel: a banner's 320 × 50 is most of a phone's width.
     private const float BannerScale = 3f;
     private const float MrecScale = 2f;
@@ -77,7 +80,7 @@ public sealed class AdView
 
     private GameObject Build(MediationNetwork network)
     {
-        var root = AdUi.Canvas(Format == AdFormat.Banner ? "Banner Ad" : "MREC Ad", AdUi.ViewSortOrder);
+        var root = AdUi.Canvas(Format == AdFormat.Banner ? "Banner Ad" : "MREC Ad", CanvasSortOrder);
         var scale = Format == AdFormat.Banner ? BannerScale : MrecScale;
         var height = Format == AdFormat.Banner ? 50f : 250f;
         var canvasWidth = root.GetComponent<Canvas>()!.CanvasRect.Width;

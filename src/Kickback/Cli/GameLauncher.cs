@@ -179,21 +179,23 @@ internal static class GameLauncher
         var hostOptions = new HostOptions { DataDir = dataDir, Seed = options.Seed, CaptureLevel = LogLevel.None };
         if (replay is not null)
         {
+            var player = ReplaySession.Play(replay);
             hostOptions = new HostOptions
             {
                 DataDir = null,
                 Seed = replay.Seed,
                 CaptureLevel = LogLevel.None,
                 FrameStep = replay.FrameStep,
+                FrameStepSource = player.NextStep,
                 ScreenWidth = replay.ScreenWidth,
                 ScreenHeight = replay.ScreenHeight,
-                InputBackend = ReplaySession.Play(replay),
+                InputBackend = player,
             };
         }
         using (var host = new HeadlessHost(hostOptions))
         {
             BuildSettings.Register();
-            PrepareRun(options, dataDir, hostOptions.FrameStep, recordable: true);
+            PrepareRun(options, dataDir);
             host.Boot(first);
             // Every stop condition gives way to a quit: the game's own, or a signal.
             var frames = options.Frames ?? int.MaxValue;
@@ -209,7 +211,9 @@ internal static class GameLauncher
     {
         var first = BuildSettings.FirstScene(options);
         using var signals = new QuitSignals();
-        // A recorded or replayed run steps by a fixed 1/60 s (paced in real time), so its frames are the same frames.
+        // A --record run steps by a fixed 1/60 s (paced in real time) and a replay by its recorded steps, each frame's
+        // own; ordinary play steps by the measured frame time, and its recordings keep each frame's step.
+        var player = replay is null ? null : ReplaySession.Play(replay);
         var fixedStep = replay?.FrameStep ?? (options.Record is not null ? 1f / 60f : (float?)null);
         var host = new RaylibHost(new RaylibHostOptions
         {
@@ -222,9 +226,11 @@ internal static class GameLauncher
             StopWhen = () => signals.Requested || ReplaySession.ReplayDone,
             Seed = replay?.Seed ?? options.Seed,
             DataDir = replay is null ? dataDir : null,
-            FrameRateSource = static () => Application.TargetFrameRate,
+            // A replay paces its frames to the recorded steps, so it plays at the speed it was played.
+            FrameRateSource = player is null ? static () => Application.TargetFrameRate : () => (int)MathF.Round(1f / player.NextStep()),
             FixedFrameStep = fixedStep,
-            InputBackend = replay is null ? null : ReplaySession.Play(replay),
+            FrameStepSource = player is null ? null : player.NextStep,
+            InputBackend = player,
             // On a fixed step the level is built before the first frame, as the headless host builds it: a replay
             // recorded in one plays the same frames in the other.
             BootScene = fixedStep is null ? null : first,
@@ -232,16 +238,16 @@ internal static class GameLauncher
         var exit = host.Run(() =>
         {
             BuildSettings.Register();
-            PrepareRun(options, dataDir, fixedStep ?? 0f, recordable: fixedStep is not null);
+            PrepareRun(options, dataDir);
             if (fixedStep is null) SceneManager.LoadScene(first);
         });
         return exit != 0 ? exit : signals.ExitCode ?? 0;
     }
 
     // What the command line sets before the first scene: the autopilot, the stored level to start at, and the
-    // replay role. A run on a fixed frame step (headless, or a window with --record) that starts in a level records
-    // that attempt, to keep its win as the level's replay; a replay stores what the recorded run had stored.
-    private static void PrepareRun(LaunchOptions options, string dataDir, float frameStep, bool recordable)
+    // replay role. A run that is not a replay records every level attempt, to keep each win as the level's replay;
+    // a replay stores what the recorded run had stored.
+    private static void PrepareRun(LaunchOptions options, string dataDir)
     {
         if (options.Offline) Application.InternetReachability = NetworkReachability.NotReachable;
         DirectNetworkServices.Prepare(options);
@@ -250,8 +256,7 @@ internal static class GameLauncher
         if (options.Replay is not null) ReplaySession.StoreRecordedSwitches();
         else if (options.Level is { } level) GameConstants.SetStoredLevel(level);
         if (options.Replay is null) ReplayWatch.DataFolder = dataDir;
-        if (options.Replay is null && recordable && BuildSettings.FirstScene(options) == BuildSettings.GameplayIndex)
-            ReplaySession.Record(Runtime.Current!, options.Seed, frameStep, options.Record, dataDir);
+        if (options.Replay is null) ReplaySession.Record(Runtime.Current!, options.Seed, options.Record, dataDir);
         // From here on a quit signal ends the run cleanly.
         Debug.Log($"Run started ({(options.Headless ? "headless" : "window")}, process {Environment.ProcessId})");
     }

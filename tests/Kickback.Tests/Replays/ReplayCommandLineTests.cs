@@ -37,6 +37,7 @@ public sealed class ReplayCommandLineTests : IDisposable
         var before = File.ReadAllBytes(prefs);
         Assert.True(PrefsLevel(before) > level, "the recorded run stored no progress: the test shows nothing");
 
+        var kept = Directory.GetFiles(Path.Combine(Data, ReplayStore.FolderName));
         var events = Path.Combine(Data, "events.jsonl");
         var eventsBefore = File.ReadAllText(events);
         var (code, _, error) = CommandLineTests.Run("--headless", "--replay", path, "--data-dir", Data, "--log-level", "none");
@@ -45,7 +46,7 @@ public sealed class ReplayCommandLineTests : IDisposable
         Assert.DoesNotContain("did not follow", error, StringComparison.Ordinal);
         Assert.Equal(before, File.ReadAllBytes(prefs));
         Assert.Equal(eventsBefore, File.ReadAllText(events));
-        Assert.Single(Directory.GetFiles(Path.Combine(Data, ReplayStore.FolderName)));
+        Assert.Equal(kept, Directory.GetFiles(Path.Combine(Data, ReplayStore.FolderName)));
     }
 
     [Fact]
@@ -76,6 +77,7 @@ public sealed class ReplayCommandLineTests : IDisposable
             ("truncated", text[..(text.Length / 2)], [], "cut short"),
             ("edited", text.Replace($"\nkey {file.Inputs[0].Frame} F\n", $"\nkey {file.Inputs[0].Frame + 1} F\n", StringComparison.Ordinal), [], "changed after it was recorded"),
             ("older", (file with { GameVersion = "0.0.1" }).ToText(), [], "version 0.0.1"),
+            ("steps-short", (file with { Steps = [file.Steps[0] with { Count = file.Frames - 1 }] }).ToText(), [], "frame steps cover"),
             ("other-level", text, ["--levels", changedLevels], $"level {level} has changed"),
             ("not-a-replay", "{\"level\": 3}\n", [], "not a replay file"),
         };

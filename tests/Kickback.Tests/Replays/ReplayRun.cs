@@ -13,21 +13,35 @@ namespace Kickback.Tests.Replays;
 /// each ends with a picture of the whole world (every transform's pose, exactly) and the flow's counts.</summary>
 internal static class ReplayRun
 {
+    // A replay runs without the run-long advertising and analytics objects (they answer to the clock and the network,
+    // not to the frames), and so without the advertising layer's "no ad" note, which takes no taps.
+    private static readonly HashSet<string> NotReplayed = ["Advertising", "Second Analytics", "Level Reports", "Session Time", "AlertPopup(Clone)"];
+
     public sealed record EndState(string World, int Deaths, int StoredDeaths, int StoredLevel, int Frames);
 
     public static (ReplayFile? File, EndState End) Record(int level, int seed, float maxSeconds = 90f)
+        => RecordAutopilot(level, seed, maxSeconds, static _ => true);
+
+    /// <summary>Plays level <paramref name="before"/> with the autopilot to its win and through the level flow into
+    /// the next level, all recorded in one run; returns the next level's recorded attempt and its end.</summary>
+    public static (ReplayFile? File, EndState End) RecordAfter(int before, int seed, float maxSeconds = 180f)
+        => RecordAutopilot(before, seed, maxSeconds, file => file.Level == before + 1);
+
+    // The autopilot plays from stored level `level` until a recorded attempt that `wanted` picks is finished.
+    private static (ReplayFile? File, EndState End) RecordAutopilot(int level, int seed, float maxSeconds, Func<ReplayFile, bool> wanted)
     {
         RunState.Reset();
         using var host = Start(seed, null, beforeBoot: runtime =>
         {
             GameplayScene.Autoplay = true;
             GameConstants.SetStoredLevel(level);
-            ReplaySession.Record(runtime, seed, 1f / 60f, recordPath: null, dataDir: null);
+            ReplaySession.Record(runtime, seed, recordPath: null, dataDir: null);
         });
         try
         {
-            host.RunUntil(() => ReplaySession.LastRecording is not null, maxSeconds);
-            return (ReplaySession.LastRecording, Snapshot(ReplaySession.LastRecording?.Frames ?? -1));
+            host.RunUntil(() => ReplaySession.LastRecording is { } last && wanted(last), maxSeconds);
+            var file = ReplaySession.LastRecording is { } done && wanted(done) ? done : null;
+            return (file, Snapshot(file?.Frames ?? -1));
         }
         finally
         {
@@ -38,14 +52,15 @@ internal static class ReplayRun
 
     /// <summary>Records <paramref name="frames"/> frames of a player's taps (no autopilot): <paramref name="tap"/> is
     /// called before each frame to queue them.</summary>
-    public static (ReplayFile File, EndState End) RecordTaps(int level, int seed, int frames, Action<HeadlessHost, int> tap)
+    public static (ReplayFile? File, EndState End) RecordTaps(int level, int seed, int frames, Action<HeadlessHost, int> tap,
+        Func<float>? steps = null)
     {
         RunState.Reset();
         using var host = Start(seed, null, beforeBoot: runtime =>
         {
             GameConstants.SetStoredLevel(level);
-            ReplaySession.Record(runtime, seed, 1f / 60f, recordPath: null, dataDir: null);
-        });
+            ReplaySession.Record(runtime, seed, recordPath: null, dataDir: null);
+        }, steps: steps);
         try
         {
             for (var frame = 0; frame < frames; frame++)
@@ -54,7 +69,7 @@ internal static class ReplayRun
                 host.Step();
             }
             ReplaySession.RunEnded();
-            return (ReplaySession.LastRecording!, Snapshot(ReplaySession.LastRecording!.Frames));
+            return (ReplaySession.LastRecording, Snapshot(ReplaySession.LastRecording?.Frames ?? -1));
         }
         finally
         {
@@ -66,8 +81,9 @@ internal static class ReplayRun
     public static (EndState End, string? Divergence) Replay(ReplayFile file)
     {
         RunState.Reset();
-        using var host = Start(file.Seed, ReplaySession.Play(file), beforeBoot: _ => ReplaySession.StoreRecordedSwitches(),
-            width: file.ScreenWidth, height: file.ScreenHeight, step: file.FrameStep);
+        var player = ReplaySession.Play(file);
+        using var host = Start(file.Seed, player, beforeBoot: _ => ReplaySession.StoreRecordedSwitches(),
+            width: file.ScreenWidth, height: file.ScreenHeight, step: file.FrameStep, steps: player.NextStep);
         try
         {
             host.RunUntil(() => ReplaySession.ReplayDone, file.Frames * file.FrameStep + 1f);
@@ -80,10 +96,14 @@ internal static class ReplayRun
         }
     }
 
-    private static HeadlessHost Start(int seed, IInputBackend? input, Action<Runtime> beforeBoot, int width = 540, int height = 960, float step = 1f / 60f)
+    private static HeadlessHost Start(int seed, IInputBackend? input, Action<Runtime> beforeBoot, int width = 540, int height = 960,
+        float step = 1f / 60f, Func<float>? steps = null)
     {
         AdvertisingServices.Settings = new NetworkSettings { Offline = true };
-        var host = new HeadlessHost(new HostOptions { Seed = seed, ScreenWidth = width, ScreenHeight = height, FrameStep = step, InputBackend = input });
+        var host = new HeadlessHost(new HostOptions
+        {
+            Seed = seed, ScreenWidth = width, ScreenHeight = height, FrameStep = step, FrameStepSource = steps, InputBackend = input,
+        });
         BuildSettings.Register();
         beforeBoot(host.Runtime);
         host.Boot(GameplayScene.Name);
@@ -93,7 +113,8 @@ internal static class ReplayRun
     private static EndState Snapshot(int frames)
     {
         var world = new StringBuilder();
-        foreach (var root in Runtime.Current!.Roots) Describe(root.Transform, world);
+        foreach (var root in Runtime.Current!.Roots)
+            if (!NotReplayed.Contains(root.Name)) Describe(root.Transform, world);
         return new EndState(world.ToString(), LevelLoader.Instance?.deathCounter ?? -1, GameConstants.getDeathCount(),
             GameConstants.getCurrentLevel(), frames);
     }

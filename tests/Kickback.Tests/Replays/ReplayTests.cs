@@ -1,5 +1,8 @@
 using Kickback.Content;
 using Kickback.Content.Levels;
+using Kickback.Engine;
+using Kickback.Engine.UI;
+using Kickback.Platform.Mediation;
 using Kickback.Replays;
 
 namespace Kickback.Tests.Replays;
@@ -28,6 +31,27 @@ public class ReplayTests
         Assert.Equal(recorded.World, replayed.World);
     }
 
+    [Theory]
+    [InlineData("level14.json", 4)] // reached after level 13: a drum, two exploding objects, a switch and its jack
+    [InlineData("level35.json", 9)] // reached after level 34: a breakable, a drum, a rocket, a rock behind a fence
+    public void WinReachedThroughTheLevelFlow_ReplaysFromAFreshStart(string levelFile, int seed)
+    {
+        var level = LevelIndexOf(levelFile);
+        var (file, recorded) = ReplayRun.RecordAfter(level - 1, seed);
+        Assert.NotNull(file);
+        Assert.True(file.Won, $"{levelFile}: the autopilot did not win after level {level - 1} at seed {seed}");
+        // The clocks went on through the level before: the attempt starts from clocks a fresh run does not have.
+        Assert.True(file.Clock.GameTime > 1f, "the attempt started from a fresh clock: the test shows nothing");
+        Assert.NotEqual(seed, file.Seed);
+
+        var (replayed, divergence) = ReplayRun.Replay(ReplayFile.Parse(file.ToText()));
+
+        Assert.Null(divergence);
+        Assert.Equal(recorded.Deaths, replayed.Deaths);
+        Assert.Equal(recorded.Frames, replayed.Frames);
+        Assert.Equal(recorded.World, replayed.World);
+    }
+
     [Fact]
     public void ReplayWithoutItsFirstShot_DoesNotReachTheRecordedWorld()
     {
@@ -49,6 +73,7 @@ public class ReplayTests
         {
             if (frame % 45 == 10) host.Tap(new Vector2(270.25f + frame % 7, 400.5f + frame % 11));
         });
+        Assert.NotNull(file);
         Assert.Contains(file.Inputs, i => i.Kind == ReplayInputKind.TouchBegan && i.X != MathF.Round(i.X));
         Assert.Equal(file.Inputs.Count(i => i.Kind == ReplayInputKind.TouchBegan), file.Inputs.Count(i => i.Kind == ReplayInputKind.TouchEnded));
         Assert.False(file.Won);
@@ -59,6 +84,46 @@ public class ReplayTests
         Assert.True(recorded.Deaths > 0, "the taps killed nobody: the test shows nothing");
         Assert.Equal(recorded.Deaths, replayed.Deaths);
         Assert.Equal(recorded.World, replayed.World);
+    }
+
+    [Fact]
+    public void AttemptOnMeasuredFrameTimes_ReplaysEachFramesStep()
+    {
+        // A window's frames: steps that wander around 1/60 s, now and then a long one, rarely two alike.
+        var jitter = new System.Random(11);
+        var (file, recorded) = ReplayRun.RecordTaps(LevelIndexOf("level22.json"), 3, frames: 600, (host, frame) =>
+        {
+            if (frame % 45 == 10) host.Tap(new Vector2(270.25f + frame % 7, 400.5f + frame % 11));
+        }, steps: () => jitter.Next(12) == 0 ? 0.05f : 1f / 60f + (float)(jitter.NextDouble() - 0.5) * 0.004f);
+        Assert.NotNull(file);
+        Assert.True(file.Steps.Count > file.Frames / 2, $"{file.Steps.Count} runs of steps in {file.Frames} frames: the steps did not vary");
+        Assert.True(ReplayFile.Parse(file.ToText()).Steps.SequenceEqual(file.Steps));
+        Assert.True(recorded.Deaths > 0, "the taps killed nobody: the test shows nothing");
+
+        var (replayed, divergence) = ReplayRun.Replay(ReplayFile.Parse(file.ToText()));
+        var (fixedStep, _) = ReplayRun.Replay(file with { Steps = [new ReplayStepRun(1f / 60f, file.Frames)] });
+
+        Assert.Null(divergence);
+        Assert.Equal(recorded.Frames, replayed.Frames);
+        Assert.Equal(recorded.World, replayed.World);
+        Assert.NotEqual(recorded.World, fixedStep.World);
+    }
+
+    [Fact]
+    public void AttemptWithATapOnAnAdView_IsNotKept()
+    {
+        // The tap goes to the banner, not to the game; a replay runs without ads and would fire it.
+        var (file, _) = ReplayRun.RecordTaps(LevelIndexOf("level22.json"), 3, frames: 60, (host, frame) =>
+        {
+            if (frame == 0)
+            {
+                var banner = UiElements.Canvas("Banner Ad", AdView.CanvasSortOrder);
+                UiElements.Shape("View", banner.Transform, Color.White).RectTransform.Stretch();
+            }
+            if (frame == 10) host.Tap(new Vector2(270f, 400f));
+        });
+
+        Assert.Null(file);
     }
 
     internal static int LevelIndexOf(string file) => LevelIndex.Load(GameContent.LevelsFolder).Files.ToList().IndexOf(file);

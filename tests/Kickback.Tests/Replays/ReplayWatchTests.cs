@@ -41,6 +41,37 @@ public sealed class ReplayWatchTests : IDisposable
     }
 
     [Fact]
+    public void PausedLevelAfterAKeptWin_OffersTheWinThatLedHere()
+    {
+        // A win moves the stored level on: in ordinary play the level in hand has no win yet, the one before has.
+        using var game = Start();
+        game.Host.Step(2);
+        Keep(2);
+        Pause(game);
+        Assert.False(PausePanelListiner.Instance!.watchButton!.ActiveInHierarchy);
+        PausePanelListiner.Instance.resumeButton();
+
+        var before = Keep(0);
+        Pause(game);
+        TapOnTop(game, PausePanelListiner.Instance.watchButton!);
+
+        AssertStartedReplayOf(Assert.Single(_started), before);
+    }
+
+    [Fact]
+    public void KeptWinThisGameCannotPlay_IsNotOffered()
+    {
+        using var game = Start();
+        game.Host.Step(2);
+        Keep(1, version: "0.0.1");
+        File.WriteAllText(ReplayStore.WinPath(_dir, 0), "cut sho");
+
+        Pause(game);
+
+        Assert.False(PausePanelListiner.Instance!.watchButton!.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void StageSummaryOfAKeptWin_OffersToWatchItAgain()
     {
         using var game = Start();
@@ -68,11 +99,17 @@ public sealed class ReplayWatchTests : IDisposable
         return game;
     }
 
-    private string Keep(int level)
+    // A kept win of `level` as this game writes it (a won attempt of one frame), or from another game version.
+    private string Keep(int level, string? version = null)
     {
         var kept = ReplayStore.WinPath(_dir, level);
-        Directory.CreateDirectory(Path.GetDirectoryName(kept)!);
-        File.WriteAllText(kept, "kept");
+        var file = new ReplayFile
+        {
+            GameVersion = version ?? Application.Version, Level = level, LevelHash = ReplayStore.LevelHash(level), Seed = 1,
+            Weapon = 0, Sound = 1, Vibration = 1, Laser = 0, ScreenWidth = 540, ScreenHeight = 960, Clock = default,
+            Steps = [new ReplayStepRun(1f / 60f, 1)], Frames = 1, Demo = false, Won = true, Inputs = [],
+        };
+        Assert.True(ReplayStore.Write(kept, file));
         return kept;
     }
 

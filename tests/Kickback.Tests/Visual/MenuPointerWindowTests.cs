@@ -74,7 +74,7 @@ public class MenuPointerWindowTests
     }
 
     // Waits for the game's window and its first scene, then clicks each point in turn.
-    private static async Task Clicks(VirtualDisplay display, params Vector2[] points)
+    internal static async Task Clicks(VirtualDisplay display, params Vector2[] points)
     {
         var window = (await Xdo(display, "search", "--sync", "--name", "^Kickback$")).Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
         await Task.Delay(2500);

@@ -37,7 +37,7 @@ public static class GameplayScene
         SetUpLayers();
         EnsureSoundController();
         SaveProblemNotice.Ensure();
-        RunServices.AddTo(Runtime.Current!);
+        if (!Replays.ReplaySession.Replaying) RunServices.AddTo(Runtime.Current!);
 
         var camera = new GameObject("Main Camera") { Tag = "MainCamera" };
         var cam = camera.AddComponent<Camera>();

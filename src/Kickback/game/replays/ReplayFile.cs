@@ -6,17 +6,19 @@ using Kickback.Engine;
 namespace Kickback.Replays;
 
 /// <summary>A recorded level attempt: what decides it (the game version, the level and its file's hash, the seed,
-/// the weapon, the stored switches, the screen and frame step) and every press with its frame.</summary>
-/// <remarks>The text form is a magic line with the format version, one "name value" line per header field, one line
-/// per press and a closing line with the number of presses and the SHA-256 of everything above it, so a file that
-/// is cut short or edited is refused rather than played differently.</remarks>
+/// the weapon, the stored switches, the screen, the clocks at the scene's build, every frame's step) and every press
+/// with its frame.</summary>
+/// <remarks>The text form is a magic line with the format version, one "name value" line per header field, the frame
+/// steps as "dt" lines of float bits in hex (a run of equal steps written once with its count: "3c888889*600"), one
+/// line per press and a closing line with the number of presses and the SHA-256 of everything above it, so a file
+/// that is cut short or edited is refused rather than played differently.</remarks>
 public sealed record ReplayFile
 {
     /// <summary>The first line of every replay file.</summary>
     public const string Magic = "kickback-replay";
 
     /// <summary>The format version this build writes and reads.</summary>
-    public const int FormatVersion = 1;
+    public const int FormatVersion = 2;
 
     /// <summary>Files larger than this are refused unread, and a recording that would pass it is not kept.</summary>
     public const int MaxBytes = 512 * 1024;
@@ -51,8 +53,15 @@ public sealed record ReplayFile
     /// <summary>Screen height in pixels.</summary>
     public required int ScreenHeight { get; init; }
 
-    /// <summary>Real seconds each frame advanced.</summary>
-    public required float FrameStep { get; init; }
+    /// <summary>The clocks when the gameplay scene was built: a replay starts from them, so an attempt reached after
+    /// other levels compares and schedules against the same values as it did.</summary>
+    public required ClockState Clock { get; init; }
+
+    /// <summary>Real seconds each frame advanced, in frame order; the counts add up to <see cref="Frames"/>.</summary>
+    public required IReadOnlyList<ReplayStepRun> Steps { get; init; }
+
+    /// <summary>The first frame's step (the step of every frame in a fixed-step run).</summary>
+    public float FrameStep => Steps.Count > 0 ? Steps[0].Step : 1f / 60f;
 
     /// <summary>Frames the attempt ran, counted from the gameplay scene's first frame.</summary>
     public required int Frames { get; init; }
@@ -82,10 +91,20 @@ public sealed record ReplayFile
         body.Append(c, $"vibration {Vibration}\n");
         body.Append(c, $"laser {Laser}\n");
         body.Append(c, $"screen {ScreenWidth} {ScreenHeight}\n");
-        body.Append(c, $"step {FrameStep.ToString("R", c)}\n");
+        body.Append(c, $"clock {Bits(Clock.GameTime)} {Bits(Clock.FixedTime)} {Bits(Clock.UnscaledTime)} {Bits(Clock.FixedAccumulator)}\n");
         body.Append(c, $"frames {Frames}\n");
         body.Append(c, $"demo {(Demo ? 1 : 0)}\n");
         body.Append(c, $"result {(Won ? "won" : "open")}\n");
+        for (var i = 0; i < Steps.Count; i += StepsPerLine)
+        {
+            body.Append("dt");
+            for (var j = i; j < Math.Min(Steps.Count, i + StepsPerLine); j++)
+            {
+                body.Append(' ').Append(Bits(Steps[j].Step));
+                if (Steps[j].Count != 1) body.Append(c, $"*{Steps[j].Count}");
+            }
+            body.Append('\n');
+        }
         foreach (var input in Inputs)
         {
             switch (input.Kind)
@@ -119,6 +138,7 @@ public sealed record ReplayFile
         var lines = body[..^1].Split('\n');
         var fields = new Dictionary<string, string>(StringComparer.Ordinal);
         var inputs = new List<ReplayInput>();
+        var steps = new List<ReplayStepRun>();
         var version = Field(lines[0], Magic);
         if (version != FormatVersion.ToString(CultureInfo.InvariantCulture))
             throw new ReplayFormatException($"format version {version}; this game reads version {FormatVersion}");
@@ -130,6 +150,9 @@ public sealed record ReplayFile
                 case "down" or "up" when parts.Length == 5:
                     inputs.Add(new ReplayInput(Int(parts[1], i), parts[0] == "down" ? ReplayInputKind.TouchBegan : ReplayInputKind.TouchEnded,
                         Int(parts[2], i), Float(parts[3], i), Float(parts[4], i), Key.None));
+                    break;
+                case "dt" when parts.Length >= 2 && inputs.Count == 0:
+                    for (var j = 1; j < parts.Length; j++) steps.Add(StepRun(parts[j], i));
                     break;
                 case "key" when parts.Length == 3:
                     if (!Enum.TryParse<Key>(parts[2], ignoreCase: false, out var key) || !Enum.IsDefined(key))
@@ -146,6 +169,8 @@ public sealed record ReplayFile
         if (closing[1] != inputs.Count.ToString(CultureInfo.InvariantCulture))
             throw new ReplayFormatException($"the closing line counts {Clip(closing[1])} presses, the file holds {inputs.Count}");
         var screen = Need(fields, "screen").Split(' ');
+        var clock = Need(fields, "clock").Split(' ');
+        if (clock.Length != 4) throw new ReplayFormatException("clock: expected four clock values");
         var file = new ReplayFile
         {
             GameVersion = Need(fields, "game"),
@@ -158,7 +183,8 @@ public sealed record ReplayFile
             Laser = Int(Need(fields, "laser"), "laser", 0),
             ScreenWidth = screen.Length == 2 ? Int(screen[0], "screen", 1) : throw new ReplayFormatException("screen: expected WIDTH HEIGHT"),
             ScreenHeight = Int(screen[1], "screen", 1),
-            FrameStep = Float(Need(fields, "step"), "step"),
+            Clock = new ClockState(BitsOf(clock[0], "clock"), BitsOf(clock[1], "clock"), BitsOf(clock[2], "clock"), BitsOf(clock[3], "clock")),
+            Steps = steps,
             Frames = Int(Need(fields, "frames"), "frames", 0),
             Demo = Int(Need(fields, "demo"), "demo", 0) switch
             {
@@ -174,7 +200,10 @@ public sealed record ReplayFile
             },
             Inputs = inputs,
         };
-        if (file.FrameStep <= 0f) throw new ReplayFormatException("step: the frame step must be positive");
+        var stepped = 0L;
+        foreach (var run in steps) stepped += run.Count;
+        if (stepped != file.Frames)
+            throw new ReplayFormatException($"the frame steps cover {stepped} frames, the file has {file.Frames}");
         var last = 0;
         foreach (var input in inputs)
         {
@@ -183,6 +212,29 @@ public sealed record ReplayFile
             last = input.Frame;
         }
         return file;
+    }
+
+    // Frame steps a "dt" line holds.
+    private const int StepsPerLine = 16;
+
+    // A float as its bits in hex: exact, and shorter than its round-trip decimal.
+    private static string Bits(float value) => BitConverter.SingleToUInt32Bits(value).ToString("x8", CultureInfo.InvariantCulture);
+
+    private static float BitsOf(string text, string name)
+        => text.Length == 8 && uint.TryParse(text, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var bits)
+            && float.IsFinite(BitConverter.UInt32BitsToSingle(bits))
+            ? BitConverter.UInt32BitsToSingle(bits)
+            : throw new ReplayFormatException($"{name}: \"{Clip(text)}\" is not a number's bits");
+
+    // "BITS" or "BITS*COUNT": a positive step and a positive count.
+    private static ReplayStepRun StepRun(string text, int line)
+    {
+        var star = text.IndexOf('*', StringComparison.Ordinal);
+        var step = BitsOf(star < 0 ? text : text[..star], $"line {line + 1}");
+        var count = star < 0 ? 1 : Int(text[(star + 1)..], line);
+        if (step <= 0f || count < 1)
+            throw new ReplayFormatException($"line {line + 1}: \"{Clip(text)}\" is not a positive frame step and count");
+        return new ReplayStepRun(step, count);
     }
 
     /// <summary>SHA-256 of bytes as lower-case hex.</summary>
@@ -207,10 +259,6 @@ public sealed record ReplayFile
     private static float Float(string text, int line)
         => float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v) ? v
             : throw new ReplayFormatException($"line {line + 1}: \"{Clip(text)}\" is not a number");
-
-    private static float Float(string text, string name)
-        => float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v) ? v
-            : throw new ReplayFormatException($"{name}: \"{Clip(text)}\" is not a number");
 
     private static string Clip(string text) => text.Length <= 40 ? text : text[..40] + "…";
 }

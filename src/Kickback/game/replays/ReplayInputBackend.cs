@@ -17,6 +17,8 @@ public sealed class ReplayInputBackend(ReplayFile file) : IInputBackend
     private int _touchCount;
     private int _next;
     private int _startFrame = -1;
+    private int _stepRun;
+    private int _stepRunEnd = file.Steps.Count > 0 ? file.Steps[0].Count : int.MaxValue;
 
     /// <summary>The replay being played.</summary>
     public ReplayFile File => file;
@@ -26,6 +28,21 @@ public sealed class ReplayInputBackend(ReplayFile file) : IInputBackend
 
     /// <summary>True once every recorded frame has run.</summary>
     public bool Done => _startFrame >= 0 && Frame >= file.Frames;
+
+    /// <summary>Real seconds the coming frame advances: its recorded step (the first one until the scene is built,
+    /// the last one past the recording). Hosts read it once before each frame.</summary>
+    public float NextStep()
+    {
+        var steps = file.Steps;
+        if (steps.Count == 0) return file.FrameStep;
+        var frame = Frame + 1;
+        while (frame > _stepRunEnd && _stepRun < steps.Count - 1)
+        {
+            _stepRun++;
+            _stepRunEnd += steps[_stepRun].Count;
+        }
+        return steps[_stepRun].Step;
+    }
 
     /// <summary>Starts counting frames: called when the gameplay scene is built.</summary>
     public void Begin() => _startFrame = Time.FrameCount;

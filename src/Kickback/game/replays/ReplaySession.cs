@@ -3,16 +3,20 @@ using Kickback.Flow;
 
 namespace Kickback.Replays;
 
-/// <summary>The run's replay role: recording its first level attempt (to a file asked for, and as the level's last
-/// win in the data folder), or playing a replay back. Only an attempt that starts the run can be replayed exactly:
-/// what ran before a later attempt (other levels, the title) has moved the random generator and the clocks.</summary>
-/// <remarks>Process-wide; <see cref="Reset"/> runs with the other run statics. Main thread.</remarks>
+/// <summary>The run's replay role: recording every level attempt (the first to a file asked for, each win as the
+/// level's last win in the data folder), or playing a replay back.</summary>
+/// <remarks>Every gameplay build of a recorded run starts from a state a replay can rebuild: the shared generator is
+/// seeded afresh for the attempt (the run's seed for the first, a seed drawn from it and the attempt's number for each
+/// later one), the clocks are written into the file and put back by the replay, and the physics world is a new
+/// one. Process-wide; <see cref="Reset"/> runs with the other run statics. Main thread.</remarks>
 public static class ReplaySession
 {
     private static ReplayRecorder? _recorder;
     private static string? _recordPath;
     private static string? _winsFolder;
     private static bool _sceneSeen;
+    private static int _runSeed;
+    private static int _attempts;
 
     /// <summary>The last recording finished in this run (written or not), or null.</summary>
     public static ReplayFile? LastRecording { get; private set; }
@@ -22,6 +26,10 @@ public static class ReplaySession
 
     /// <summary>The frame (from the scene's build) at which the played replay reached its win step; null until it does.</summary>
     public static int? ReplayWonAtFrame { get; private set; }
+
+    /// <summary>True in a run that plays a replay back: it shows the level as it was played, without the run-long
+    /// advertising and analytics objects (they answer to the clock and the network, not to the frames).</summary>
+    public static bool Replaying => Player is not null;
 
     /// <summary>True while playing back a demo (an autopilot's attempt): its scene starts as the demo's did.</summary>
     public static bool ReplaysDemo => Player?.File.Demo == true;
@@ -36,20 +44,37 @@ public static class ReplaySession
         _recordPath = null;
         _winsFolder = null;
         _sceneSeen = false;
+        _runSeed = 0;
+        _attempts = 0;
         LastRecording = null;
         Player = null;
         ReplayWonAtFrame = null;
         ReplayWatch.Reset();
     }
 
-    /// <summary>Records the run's first level attempt: to <paramref name="recordPath"/> when given, and when it is won
-    /// as the level's last win under <paramref name="dataDir"/> when given. Call before the gameplay scene is built.</summary>
-    public static ReplayRecorder Record(Runtime runtime, int seed, float frameStep, string? recordPath, string? dataDir)
+    /// <summary>Records every level attempt of the run (the first seeded with <paramref name="seed"/>): the first to
+    /// <paramref name="recordPath"/> when given, and each win as the level's last win under <paramref name="dataDir"/>
+    /// when given. Call before the first gameplay scene is built.</summary>
+    public static ReplayRecorder Record(Runtime runtime, int seed, string? recordPath, string? dataDir)
     {
-        _recorder = runtime.AddSystem(new ReplayRecorder(seed, frameStep));
+        _recorder = runtime.AddSystem(new ReplayRecorder());
+        _runSeed = seed;
+        _attempts = 0;
         _recordPath = recordPath;
         _winsFolder = dataDir;
         return _recorder;
+    }
+
+    /// <summary>The generator's seed for attempt <paramref name="attempt"/> (0 the first) of a run seeded with
+    /// <paramref name="runSeed"/>: the run's own seed first, so a run that starts in a level plays it as ever.</summary>
+    public static int AttemptSeed(int runSeed, int attempt)
+    {
+        if (attempt == 0) return runSeed;
+        // A fixed integer mix (the process's string hashing is randomised, so no HashCode here).
+        var x = unchecked(((ulong)(uint)runSeed << 32) | (uint)attempt);
+        x = unchecked((x ^ (x >> 30)) * 0xbf58476d1ce4e5b9UL);
+        x = unchecked((x ^ (x >> 27)) * 0x94d049bb133111ebUL);
+        return unchecked((int)(x ^ (x >> 31)));
     }
 
     /// <summary>Plays <paramref name="file"/> back: returns the input to run the frames with. The run's preferences
@@ -89,21 +114,28 @@ public static class ReplaySession
         return null;
     }
 
-    /// <summary>The gameplay scene has been built: the run's first attempt starts its frame count here.</summary>
+    /// <summary>The gameplay scene is being built (before any of its objects): an attempt starts its frame count here.
+    /// A replay starts from the recorded clocks and seed; a recorded run seeds the attempt and records it.</summary>
     public static void GameplayBuilt()
     {
-        if (_sceneSeen)
+        var runtime = Runtime.Current!;
+        if (Player is { } player)
         {
-            // A later attempt: the first one ended without a win step (a failure or a restart reloaded the scene).
-            FinishRecording(won: false);
+            if (_sceneSeen) return;
+            _sceneSeen = true;
+            runtime.RestoreClock(player.File.Clock);
+            Random.InitState(player.File.Seed);
+            player.Begin();
             return;
         }
-        _sceneSeen = true;
-        Player?.Begin();
         if (_recorder is null) return;
+        // The attempt before this one ended without a win step (a failure or a restart reloaded the scene).
+        FinishRecording(won: false);
+        var seed = AttemptSeed(_runSeed, _attempts++);
+        Random.InitState(seed);
         try
         {
-            _recorder.Begin(ReplayStore.LevelHash(GameConstants.getCurrentLevel()), Content.GameplayScene.Autoplay);
+            _recorder.Begin(ReplayStore.LevelHash(GameConstants.getCurrentLevel()), Content.GameplayScene.Autoplay, seed);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or Content.Levels.LevelFormatException)
         {
@@ -125,14 +157,18 @@ public static class ReplaySession
     /// <summary>The run ends: an attempt still recording is written to the file asked for.</summary>
     public static void RunEnded() => FinishRecording(won: false);
 
+
+
     private static void FinishRecording(bool won)
     {
         if (_recorder is null || !_recorder.Recording) return;
         var file = _recorder.Finish(won);
         if (file is null) return;
         LastRecording = file;
-        if (_recordPath is not null && ReplayStore.Write(_recordPath, file))
-            Debug.Log($"Replay: recorded level {file.Level} ({file.Frames} frames, {file.Inputs.Count} presses) to \"{_recordPath}\"");
+        // The file asked for holds the run's first attempt.
+        if (_recordPath is { } path && ReplayStore.Write(path, file))
+            Debug.Log($"Replay: recorded level {file.Level} ({file.Frames} frames, {file.Inputs.Count} presses) to \"{path}\"");
+        _recordPath = null;
         // One kept win a hand-built level: past them the level numbers (random picks) grow without end, and so would
         // the folder.
         if (won && _winsFolder is not null && file.Level < Content.GameContent.Levels.Count)

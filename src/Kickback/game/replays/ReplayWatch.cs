@@ -37,9 +37,33 @@ public static class ReplayWatch
         Starter = StartProcess;
     }
 
-    /// <summary>The file of <paramref name="level"/>'s kept win, or null when there is none to watch.</summary>
+    /// <summary>The file of <paramref name="level"/>'s kept win, or null when there is none this game can play: a
+    /// win kept by another version of the game, or before its level file changed, is not offered (the watching copy
+    /// would only refuse it).</summary>
     public static string? WinFor(int level)
-        => DataFolder is { } folder && File.Exists(ReplayStore.WinPath(folder, level)) ? ReplayStore.WinPath(folder, level) : null;
+    {
+        if (DataFolder is not { } folder || !File.Exists(ReplayStore.WinPath(folder, level))) return null;
+        var path = ReplayStore.WinPath(folder, level);
+        try
+        {
+            _ = ReplayStore.Load(path);
+            return path;
+        }
+        catch (ReplayFormatException ex)
+        {
+            Debug.Log($"Replay: the kept win of level {level} cannot be watched: {ex.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>The level whose kept win the pause panel offers while <paramref name="current"/> is played: its own
+    /// when it has one, else the level before's (the win that led here, since a win moves the stored level on), or
+    /// null when neither is kept.</summary>
+    public static int? PausedLevelWin(int current)
+    {
+        if (WinFor(current) is not null) return current;
+        return current > 0 && WinFor(current - 1) is not null ? current - 1 : null;
+    }
 
     /// <summary>Plays <paramref name="level"/>'s kept win in its own window; false, with one warning, when there is
     /// none or it cannot be started.</summary>

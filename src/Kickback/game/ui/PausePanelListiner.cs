@@ -22,10 +22,11 @@ public sealed class PausePanelListiner : Behaviour
     /// <summary>The same switch, shown while the rule is off.</summary>
     public GameObject? focusOffButton;
 
-    /// <summary>"Watch win": shown while paused when the level has a kept win.</summary>
+    /// <summary>"Watch win": shown while paused when the level, or the one won before it, has a kept win.</summary>
     public GameObject? watchButton;
 
     private float _resumeScale = 1f;
+    private int? _watchLevel;
 
     /// <summary>Whether game time is stopped by this panel.</summary>
     public bool IsPaused { get; private set; }
@@ -96,12 +97,14 @@ public sealed class PausePanelListiner : Behaviour
         IsPaused = true;
         _resumeScale = Time.TimeScale;
         Time.TimeScale = 0f;
-        watchButton?.SetActive(Replays.ReplayWatch.WinFor(GameConstants.getCurrentLevel()) is not null);
+        _watchLevel = Replays.ReplayWatch.PausedLevelWin(GameConstants.getCurrentLevel());
+        watchButton?.SetActive(_watchLevel is not null);
         pausePanel?.SetActive(true);
     }
 
-    /// <summary>Plays this level's kept win in a window of its own; the game stays paused behind it.</summary>
-    public void watchWinButton() => Replays.ReplayWatch.Watch(GameConstants.getCurrentLevel());
+    /// <summary>Plays the kept win offered (this level's, or the one before's) in a window of its own; the game stays
+    /// paused behind it.</summary>
+    public void watchWinButton() => Replays.ReplayWatch.Watch(_watchLevel ?? GameConstants.getCurrentLevel());
 
     /// <summary>Hides the panel and lets game time run again.</summary>
     public void resumeButton()
