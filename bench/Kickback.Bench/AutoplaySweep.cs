@@ -11,7 +11,8 @@ namespace Kickback.Bench;
 /// several frame rates — reporting the game time each took to win, and any exception or logged error. Not a
 /// timing: a sweep that finds the states one run at one seed never reaches (a crash at one seed, a weapon stuck on
 /// a ledge at one frame rate). <c>seeds</c> or <c>rates</c> runs one half; <c>threads=on</c> or <c>threads=off</c> steps every
-/// run's physics on the worker threads or on the calling thread only; a further <c>FIRST-LAST</c> (level numbers
+/// run's physics on the worker threads or on the calling thread only; <c>draw=on</c> draws every frame into the null
+/// backend (skipped by default: drawing changes nothing a sweep checks); a further <c>FIRST-LAST</c> (level numbers
 /// from 1, as the game shows them) plays only those levels, and <c>weapon=N</c> plays them with weapon N in hand.</summary>
 public sealed class AutoplaySweep : IBenchmark
 {
@@ -22,6 +23,9 @@ public sealed class AutoplaySweep : IBenchmark
 
     // From how many awake bodies the physics steps on worker threads: the world's own default unless
     // threads=on (every step) or threads=off (none) asks otherwise, to compare real levels both ways.
+    // draw=on draws every frame into the null backend, as a plain headless run does; by default the sweep skips it.
+    private static bool _drawFrames;
+
     private static int _workerThreadBodyCount = Engine.Physics.PhysicsWorld.DefaultWorkerThreadBodyCount;
     private static readonly int[] Seeds = [1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12];
     private static readonly float[] FrameRates = [30f, 45f, 60f, 75f, 90f, 120f, 144f];
@@ -45,6 +49,11 @@ public sealed class AutoplaySweep : IBenchmark
             if (arg.StartsWith("weapon=", StringComparison.Ordinal) && int.TryParse(arg["weapon=".Length..], out weapon)
                 && weapon >= 0 && weapon < WeaponTable.All.Count) continue;
             if (TryLevelRange(arg, ref first, ref last)) continue;
+            if (arg is "draw=on" or "draw=off")
+            {
+                _drawFrames = arg == "draw=on";
+                continue;
+            }
             if (arg is "threads=on" or "threads=off" or "threads=auto")
             {
                 _workerThreadBodyCount = arg switch
@@ -55,7 +64,7 @@ public sealed class AutoplaySweep : IBenchmark
                 };
                 continue;
             }
-            Console.Error.WriteLine($"sweep: expected a level range such as \"21-30\" (1 to {GameContent.Levels.Count}), weapon=N (0 to {WeaponTable.All.Count - 1}) or threads=on|off|auto, not \"{arg}\"");
+            Console.Error.WriteLine($"sweep: expected a level range such as \"21-30\" (1 to {GameContent.Levels.Count}), weapon=N (0 to {WeaponTable.All.Count - 1}), threads=on|off|auto or draw=on|off, not \"{arg}\"");
             return 2;
         }
         _weapon = weapon;
@@ -133,6 +142,8 @@ public sealed class AutoplaySweep : IBenchmark
                 ScreenWidth = 540,
                 ScreenHeight = 960,
                 CaptureLevel = LogLevel.Error,
+                // A sweep only plays: drawing into the null backend changes nothing it checks.
+                DrawFrames = _drawFrames,
             });
             BuildSettings.Register();
             GameplayScene.Autoplay = true;
