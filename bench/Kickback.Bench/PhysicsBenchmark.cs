@@ -81,9 +81,9 @@ public sealed class PhysicsBenchmark : IBenchmark
                           $"worst step {worst:F2}x median, {bytes:F1} B allocated per step, at least {awake} of {count * HumanoidRagdoll.Bones.Count} bones awake at the end");
     }
 
-    // Both worlds advance in turn, one step each (ours, bare, ours, ...), so a change in the machine's load or clock
-    // falls on both sides alike instead of on whichever block ran during it. The step-by-step ratio is the median of
-    // each pair's ours/bare.
+    // Both worlds advance in turn, one step each, so a change in the machine's load or clock falls on both sides
+    // alike instead of on whichever block ran during it; which side goes first swaps every pair, so neither always
+    // steps on the caches the other left. The step-by-step ratio is the median of each pair's ours/bare.
     private static (Sample Ours, Sample Bare, double PairedRatio) MeasurePaired(Action ours, Action bare)
     {
         for (var i = 0; i < WarmupSteps; i++)
@@ -98,23 +98,36 @@ public sealed class PhysicsBenchmark : IBenchmark
         var watch = new Stopwatch();
         for (var i = 0; i < MeasuredSteps; i++)
         {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            watch.Restart();
-            ours();
-            watch.Stop();
-            var middle = GC.GetAllocatedBytesForCurrentThread();
-            var oursMs = watch.Elapsed.TotalMilliseconds;
-            watch.Restart();
-            bare();
-            watch.Stop();
-            var bareMs = watch.Elapsed.TotalMilliseconds;
-            bareBytes += GC.GetAllocatedBytesForCurrentThread() - middle;
-            oursBytes += middle - before;
+            double oursMs, bareMs;
+            if ((i & 1) == 0)
+            {
+                (oursMs, var a) = Time(ours, watch);
+                (bareMs, var b) = Time(bare, watch);
+                oursBytes += a;
+                bareBytes += b;
+            }
+            else
+            {
+                (bareMs, var b) = Time(bare, watch);
+                (oursMs, var a) = Time(ours, watch);
+                oursBytes += a;
+                bareBytes += b;
+            }
             oursTimes.Add(oursMs);
             bareTimes.Add(bareMs);
             ratios.Add(oursMs / bareMs);
         }
         return (Summary(oursTimes, oursBytes), Summary(bareTimes, bareBytes), Stats.Median(ratios));
+    }
+
+    // One step's milliseconds and the bytes it allocated on this thread.
+    private static (double Ms, long Bytes) Time(Action step, Stopwatch watch)
+    {
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        watch.Restart();
+        step();
+        watch.Stop();
+        return (watch.Elapsed.TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     private static Sample Summary(List<double> times, long bytes)
