@@ -48,7 +48,7 @@ public class SleepTests
         Assert.Equal(0, PhysicsWorld.Current.AwakeBodyCount);
     }
 
-    public static TheoryData<string> Wakers => ["impulse", "force at a point", "velocity", "torque", "moved transform", "prop falling on it"];
+    public static TheoryData<string> Wakers => ["impulse", "force at a point", "velocity", "torque", "moved transform", "prop falling on it", "floor taken away"];
 
     [Theory]
     [MemberData(nameof(Wakers))]
@@ -67,6 +67,9 @@ public class SleepTests
             case "velocity": head.Velocity = new Vector3(0f, 3f, 0f); break;
             case "torque": head.AddTorque(new Vector3(0f, 0f, 0.5f), ForceMode.Impulse); break;
             case "moved transform": head.Transform.Position += new Vector3(0f, 0.5f, 0f); break;
+            case "floor taken away":
+                host.Runtime.FindAll<BoxCollider>().Single(c => c.Name == "Floor").GameObject.SetActive(false);
+                break;
             case "prop falling on it":
                 Scene.Box(pelvis.Transform.Position + new Vector3(0f, 1.5f, 0f), 0.4f, "Crate").Mass = 5f;
                 break;
