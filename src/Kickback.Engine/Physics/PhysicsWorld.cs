@@ -77,11 +77,16 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         }
     }
 
-    /// <summary>World gravity, units/s².</summary>
+    /// <summary>World gravity, units/s²; a change wakes every body, as each now rests under a different pull.</summary>
     public Vector3 Gravity
     {
         get => _world.Gravity.ToNumerics();
-        set => _world.Gravity = value.ToJ();
+        set
+        {
+            if (value == Gravity) return;
+            _world.Gravity = value.ToJ();
+            foreach (var b in _movingBodies) b.J.SetActivationState(true);
+        }
     }
 
     /// <summary>Bodies of rigidbodies (dynamic and kinematic) in the world.</summary>

@@ -91,10 +91,18 @@ public sealed class Rigidbody : Component
     /// <summary>Below this spin (radians/s) a body counts as resting for <see cref="RestingAngularDrag"/>.</summary>
     public const float RestingSpin = 3f;
 
+    /// <summary>Whether gravity pulls the body; switching it on wakes a body asleep in the air, which then falls.</summary>
     public bool UseGravity
     {
         get => _useGravity;
-        set { _useGravity = value; if (Body is not null) Body.J.AffectedByGravity = value; }
+        set
+        {
+            var pulled = value && !_useGravity;
+            _useGravity = value;
+            if (Body is null) return;
+            Body.J.AffectedByGravity = value;
+            if (pulled && Body.IsDynamic) Body.J.SetActivationState(true);
+        }
     }
 
     /// <summary>A kinematic body follows its transform and pushes dynamic bodies; clearing the flag hands it to physics

@@ -127,6 +127,35 @@ public class SleepTests
     }
 
     [Fact]
+    public void SleepingBody_GravityChanged_MovesOff()
+    {
+        // A weapon hovering without gravity sleeps where it floats; giving it gravity must not leave it hanging.
+        using var host = new HeadlessHost();
+        Rigidbody box = null!, other = null!;
+        host.Boot(() =>
+        {
+            Scene.Floor();
+            box = Scene.Box(new Vector3(0f, 3f, 0f), 0.5f);
+            box.UseGravity = false;
+            other = Scene.Box(new Vector3(3f, 3f, 0f), 0.5f, "Other");
+            other.UseGravity = false;
+        });
+        Assert.True(host.RunUntil(() => box.IsSleeping && other.IsSleeping, 3f), "both fall asleep floating");
+
+        box.UseGravity = true;
+        host.RunFor(0.5f);
+        Assert.True(box.Transform.Position.Y < 2.2f, "the box with gravity falls");
+        Assert.Equal(3f, other.Transform.Position.Y, 3);
+
+        // Asleep on the floor, the box slides off once the world's gravity turns sideways.
+        Assert.True(host.RunUntil(() => box.IsSleeping, 4f), "the box falls asleep on the floor");
+        var x = box.Transform.Position.X;
+        Kickback.Engine.Physics.Physics.Gravity = new Vector3(-9.81f, -9.81f, 0f);
+        host.RunFor(0.5f);
+        Assert.True(box.Transform.Position.X < x - 0.1f, "the box slides along the new pull");
+    }
+
+    [Fact]
     public void WorkerThreads_SwitchOnByAwakeBodyCount()
     {
         using var host = new HeadlessHost();
