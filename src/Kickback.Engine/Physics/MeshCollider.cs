@@ -7,6 +7,8 @@ namespace Kickback.Engine.Physics;
 public sealed class MeshCollider : Collider
 {
     private Vector3[] _vertices = [];
+    private static readonly HashSet<Vector3> SeenScratch = new();
+    private static readonly List<JVector> PointScratch = new();
 
     /// <summary>The points in local units; the collider is their convex hull.</summary>
     public IReadOnlyList<Vector3> Vertices
@@ -26,8 +28,11 @@ public sealed class MeshCollider : Collider
         // A mesh repeats each corner once per face that meets there; the shape tests every point it holds in each
         // support query, so each corner goes in once. Of points equally far along a query the shape returns the
         // last: each corner keeps the place of its last copy, so every query answers as it did with the copies.
-        var seen = new HashSet<Vector3>(_vertices.Length);
-        var points = new List<JVector>(_vertices.Length);
+        // The scratch sets are shared (bodies are built on the main thread only); the shape copies the points.
+        var seen = SeenScratch;
+        var points = PointScratch;
+        seen.Clear();
+        points.Clear();
         for (var i = _vertices.Length - 1; i >= 0; i--)
         {
             var p = _vertices[i] * s;
