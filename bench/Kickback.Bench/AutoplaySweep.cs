@@ -10,7 +10,9 @@ namespace Kickback.Bench;
 /// <summary>Every hand-built level played by the autopilot many ways in one process — at several seeds, and at
 /// several frame rates — reporting the game time each took to win, and any exception or logged error. Not a
 /// timing: a sweep that finds the states one run at one seed never reaches (a crash at one seed, a weapon stuck on
-/// a ledge at one frame rate). <c>seeds</c> or <c>rates</c> runs one half; a further <c>FIRST-LAST</c> (level numbers
+/// a ledge at one frame rate). <c>seeds</c> or <c>rates</c> runs one half; <c>threads=on</c> or <c>threads=off</c> steps every
+/// run's physics on the worker threads or on the calling thread only; <c>draw=on</c> draws every frame into the null
+/// backend (skipped by default: drawing changes nothing a sweep checks); a further <c>FIRST-LAST</c> (level numbers
 /// from 1, as the game shows them) plays only those levels, and <c>weapon=N</c> plays them with weapon N in hand;
 /// <c>table=FILE</c> writes the seeds' win times of every level to FILE (<see cref="SweepTable"/>).</summary>
 public sealed class AutoplaySweep : IBenchmark
@@ -19,6 +21,13 @@ public sealed class AutoplaySweep : IBenchmark
 
     // The weapon in hand for every run (0, the one a fresh install has, unless asked otherwise).
     private static int _weapon;
+
+    // From how many awake bodies the physics steps on worker threads: the world's own default unless
+    // threads=on (every step) or threads=off (none) asks otherwise, to compare real levels both ways.
+    // draw=on draws every frame into the null backend, as a plain headless run does; by default the sweep skips it.
+    private static bool _drawFrames;
+
+    private static int _workerThreadBodyCount = Engine.Physics.PhysicsWorld.DefaultWorkerThreadBodyCount;
     private static readonly int[] Seeds = [1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12];
     private static readonly float[] FrameRates = [30f, 45f, 60f, 75f, 90f, 120f, 144f];
 
@@ -47,7 +56,22 @@ public sealed class AutoplaySweep : IBenchmark
             if (arg.StartsWith("weapon=", StringComparison.Ordinal) && int.TryParse(arg["weapon=".Length..], out weapon)
                 && weapon >= 0 && weapon < WeaponTable.All.Count) continue;
             if (TryLevelRange(arg, ref first, ref last)) continue;
-            Console.Error.WriteLine($"sweep: expected a level range such as \"21-30\" (1 to {GameContent.Levels.Count}) or weapon=N (0 to {WeaponTable.All.Count - 1}), not \"{arg}\"");
+            if (arg is "draw=on" or "draw=off")
+            {
+                _drawFrames = arg == "draw=on";
+                continue;
+            }
+            if (arg is "threads=on" or "threads=off" or "threads=auto")
+            {
+                _workerThreadBodyCount = arg switch
+                {
+                    "threads=on" => 0,
+                    "threads=off" => int.MaxValue,
+                    _ => Engine.Physics.PhysicsWorld.DefaultWorkerThreadBodyCount,
+                };
+                continue;
+            }
+            Console.Error.WriteLine($"sweep: expected a level range such as \"21-30\" (1 to {GameContent.Levels.Count}), weapon=N (0 to {WeaponTable.All.Count - 1}), threads=on|off|auto or draw=on|off, not \"{arg}\"");
             return 2;
         }
         _weapon = weapon;
@@ -87,6 +111,8 @@ public sealed class AutoplaySweep : IBenchmark
         var faults = 0;
         var slowest = 0f;
         var firstFaults = new List<string>();
+        var gameSeconds = 0.0;
+        var wall = System.Diagnostics.Stopwatch.StartNew();
         for (var level = first; level <= last; level++)
         {
             var line = $"{level,-8}";
@@ -95,6 +121,7 @@ public sealed class AutoplaySweep : IBenchmark
             {
                 var (seconds, wonIt, fault) = Play(level, run.Seed, run.Fps);
                 row.Add(wonIt ? seconds.ToString("0.000", CultureInfo.InvariantCulture) : "-");
+                gameSeconds += seconds;
                 if (wonIt)
                 {
                     won++;
@@ -112,8 +139,12 @@ public sealed class AutoplaySweep : IBenchmark
             Console.WriteLine(line);
             times?.Add(row.ToArray());
         }
+        wall.Stop();
         var total = runs.Length * (last - first + 1);
         Console.WriteLine($"{won} of {total} won, slowest {slowest:0.0} s of game time; {faults} with an error or exception");
+        // Every run's game time over the wall time of the whole sweep, set-up and scene builds included.
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{gameSeconds:0.0} s of game time in {wall.Elapsed.TotalSeconds:0.0} s of wall time: {gameSeconds / wall.Elapsed.TotalSeconds:0.0}x real time"));
         foreach (var f in firstFaults) Console.WriteLine($"  {f}");
         return faults;
     }
@@ -129,6 +160,8 @@ public sealed class AutoplaySweep : IBenchmark
                 ScreenWidth = 540,
                 ScreenHeight = 960,
                 CaptureLevel = LogLevel.Error,
+                // A sweep only plays: drawing into the null backend changes nothing it checks.
+                DrawFrames = _drawFrames,
             });
             BuildSettings.Register();
             GameplayScene.Autoplay = true;
@@ -136,6 +169,8 @@ public sealed class AutoplaySweep : IBenchmark
             GameConstants.unlockWeapon(_weapon);
             GameConstants.setCurrentWeapon(_weapon);
             host.Boot(GameplayScene.Name);
+            var physics = host.Runtime.GetSystem<Engine.Physics.PhysicsWorld>();
+            if (physics is not null) physics.WorkerThreadBodyCount = _workerThreadBodyCount;
             host.RunUntil(() => GameConstants.getCurrentLevel() > level || Time.GameTime > GiveUpAfter, GiveUpAfter * 10f);
             var seconds = Time.GameTime;
             var errors = host.Logs.Find("", LogLevel.Error).Select(e => e.Message).ToList();

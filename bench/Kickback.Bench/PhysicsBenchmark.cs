@@ -11,9 +11,11 @@ using Kickback.Engine.Physics;
 
 namespace Kickback.Bench;
 
-/// <summary>Step time of piles of 11-bone ragdolls through the engine's physics layer and on the bare library, in the same run.
-/// Sleeping is off on both sides: the two piles settle differently, and with it on, whichever side happened to put
-/// more figures to sleep looked faster (10 ragdolls: 66 of 110 bones awake on one side, 99 on the other).</summary>
+/// <summary>Piles of 11-bone ragdolls. First the step time through the engine's physics layer against the bare library
+/// in the same run, with sleeping off on both sides and the layer's resting drag off, so that both simulate the same
+/// motion (with sleeping on, whichever side happened to put more figures to sleep looked faster). Then how the
+/// layer's piles fall asleep (bones awake over time, with the resting drag and without), and the step time on the
+/// calling thread against the worker threads by body count, for the crossover the world switches threads on at.</summary>
 public sealed class PhysicsBenchmark : IBenchmark
 {
     private const float Dt = 0.02f;
@@ -23,9 +25,23 @@ public sealed class PhysicsBenchmark : IBenchmark
 
     public string Name => "physics";
 
-    public string Description => "step time of 10 and 50 ragdolls: our layer against bare Jitter2 (single-threaded)";
+    public string Description => "ragdoll piles: our layer against bare Jitter2, bones asleep over time, calling thread against worker threads";
 
     public int Run(string[] args)
+    {
+        var part = args.Length > 0 ? args[0] : "all";
+        if (part is not ("all" or "layer" or "sleep" or "threads"))
+        {
+            Console.Error.WriteLine($"physics: expected \"layer\", \"sleep\", \"threads\" or nothing, not \"{part}\"");
+            return 2;
+        }
+        if (part is "all" or "layer") CompareWithBare();
+        if (part is "all" or "sleep") ReportSleep();
+        if (part is "all" or "threads") CompareThreads();
+        return 0;
+    }
+
+    private static void CompareWithBare()
     {
         foreach (var count in new[] { 10, 50 })
         {
@@ -49,7 +65,6 @@ public sealed class PhysicsBenchmark : IBenchmark
             var ratioP99 = Stats.Median(ours.Select(s => s.P99).ToList()) / Stats.Median(bare.Select(s => s.P99).ToList());
             Console.WriteLine($"{count} ragdolls: our/bare median {ratioMedian:F3}x, p99 {ratioP99:F3}x; median of the step-by-step ratios {Stats.Median(pairedRatios):F3}x (runs {string.Join(", ", pairedRatios.Select(r => r.ToString("F3", System.Globalization.CultureInfo.InvariantCulture)))})");
         }
-        return 0;
     }
 
     // Awake: bodies still simulated after the last step; two sides that differ here are not doing the same work.
@@ -66,9 +81,9 @@ public sealed class PhysicsBenchmark : IBenchmark
                           $"worst step {worst:F2}x median, {bytes:F1} B allocated per step, at least {awake} of {count * HumanoidRagdoll.Bones.Count} bones awake at the end");
     }
 
-    // Both worlds advance in turn, one step each (ours, bare, ours, ...), so a change in the machine's load or clock
-    // falls on both sides alike instead of on whichever block ran during it. The step-by-step ratio is the median of
-    // each pair's ours/bare.
+    // Both worlds advance in turn, one step each, so a change in the machine's load or clock falls on both sides
+    // alike instead of on whichever block ran during it; which side goes first swaps every pair, so neither always
+    // steps on the caches the other left. The step-by-step ratio is the median of each pair's ours/bare.
     private static (Sample Ours, Sample Bare, double PairedRatio) MeasurePaired(Action ours, Action bare)
     {
         for (var i = 0; i < WarmupSteps; i++)
@@ -83,23 +98,36 @@ public sealed class PhysicsBenchmark : IBenchmark
         var watch = new Stopwatch();
         for (var i = 0; i < MeasuredSteps; i++)
         {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            watch.Restart();
-            ours();
-            watch.Stop();
-            var middle = GC.GetAllocatedBytesForCurrentThread();
-            var oursMs = watch.Elapsed.TotalMilliseconds;
-            watch.Restart();
-            bare();
-            watch.Stop();
-            var bareMs = watch.Elapsed.TotalMilliseconds;
-            bareBytes += GC.GetAllocatedBytesForCurrentThread() - middle;
-            oursBytes += middle - before;
+            double oursMs, bareMs;
+            if ((i & 1) == 0)
+            {
+                (oursMs, var a) = Time(ours, watch);
+                (bareMs, var b) = Time(bare, watch);
+                oursBytes += a;
+                bareBytes += b;
+            }
+            else
+            {
+                (bareMs, var b) = Time(bare, watch);
+                (oursMs, var a) = Time(ours, watch);
+                oursBytes += a;
+                bareBytes += b;
+            }
             oursTimes.Add(oursMs);
             bareTimes.Add(bareMs);
             ratios.Add(oursMs / bareMs);
         }
         return (Summary(oursTimes, oursBytes), Summary(bareTimes, bareBytes), Stats.Median(ratios));
+    }
+
+    // One step's milliseconds and the bytes it allocated on this thread.
+    private static (double Ms, long Bytes) Time(Action step, Stopwatch watch)
+    {
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        watch.Restart();
+        step();
+        watch.Stop();
+        return (watch.Elapsed.TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     private static Sample Summary(List<double> times, long bytes)
@@ -108,6 +136,16 @@ public sealed class PhysicsBenchmark : IBenchmark
     private static Vector3 PilePosition(int i) => new((i % 5) * 0.5f - 1f, 0.1f + (i / 5) * 0.45f + (i % 2) * 0.2f, (i % 3) * 0.3f);
 
     private static (Action Step, Func<int> Awake) BuildOurs(HeadlessHost host, int count)
+    {
+        // The bare side has no resting drag: without it both sides simulate the same motion.
+        var (world, ragdolls) = BuildPile(host, count, restingDrag: 0f);
+        world.JitterWorld.AllowDeactivation = false;
+        world.WorkerThreadBodyCount = int.MaxValue;
+        return (() => world.FixedStep(Dt), () => ragdolls.Sum(r => r.Bones.Count(b => !b.IsSleeping)));
+    }
+
+    /// <summary>A pile of released ragdolls on a floor in a booted host; the world steps only when asked.</summary>
+    private static (PhysicsWorld World, List<Ragdoll> Ragdolls) BuildPile(HeadlessHost host, int count, float restingDrag)
     {
         var ragdolls = new List<Ragdoll>();
         host.Boot(() =>
@@ -118,10 +156,81 @@ public sealed class PhysicsBenchmark : IBenchmark
             for (var i = 0; i < count; i++) ragdolls.Add(HumanoidRagdoll.Create(PilePosition(i), $"Figure{i}"));
         });
         host.Step();
-        foreach (var r in ragdolls) r.Release();
-        var world = host.Runtime.GetSystem<PhysicsWorld>()!;
-        world.JitterWorld.AllowDeactivation = false;
-        return (() => world.FixedStep(Dt), () => ragdolls.Sum(r => r.GetComponentsInChildren<Rigidbody>().Count(b => !b.IsSleeping)));
+        foreach (var r in ragdolls)
+        {
+            foreach (var bone in r.Bones) bone.RestingAngularDrag = restingDrag;
+            r.Release();
+        }
+        return (host.Runtime.GetSystem<PhysicsWorld>()!, ragdolls);
+    }
+
+    // Seconds after the release at which the awake bones are counted.
+    private static readonly float[] SleepMarks = [1f, 2f, 3f, 5f, 8f, 12f];
+
+    /// <summary>Bones awake over time in piles left alone, with the ragdoll's resting drag and without; and the step
+    /// time over the last second, when a settled pile should cost next to nothing.</summary>
+    private static void ReportSleep()
+    {
+        foreach (var count in new[] { 10, 50 })
+        {
+            foreach (var drag in new[] { Ragdoll.BoneRestingAngularDrag, 0f })
+            {
+                using var host = new HeadlessHost();
+                var (world, _) = BuildPile(host, count, drag);
+                world.WorkerThreadBodyCount = int.MaxValue;
+                var bones = count * HumanoidRagdoll.Bones.Count;
+                var line = $"{count} ragdolls, resting drag {drag,3:0}: bones awake";
+                var step = 0;
+                var lastSecond = new List<double>();
+                var watch = new Stopwatch();
+                foreach (var mark in SleepMarks)
+                {
+                    for (; step * Dt < mark - 1e-4f; step++)
+                    {
+                        watch.Restart();
+                        world.FixedStep(Dt);
+                        watch.Stop();
+                        if (step * Dt >= SleepMarks[^1] - 1f) lastSecond.Add(watch.Elapsed.TotalMilliseconds);
+                    }
+                    line += $"  {mark:0} s: {world.AwakeBodyCount,4} of {bones}";
+                }
+                Console.WriteLine($"{line}; median step over the last second {Stats.Median(lastSecond):F3} ms");
+            }
+        }
+    }
+
+    /// <summary>One world steps in turn on the calling thread and on the worker threads (the solver is deterministic,
+    /// so both kinds of step advance the same pile): the median of each kind, by pile size, shows where the threads
+    /// start to pay.</summary>
+    private static readonly int[] ThreadPiles = [20, 5, 10, 15, 20, 25, 30, 40, 50, 100, 200];
+
+    private static void CompareThreads()
+    {
+        // The first pile (not reported) warms both kinds of step up, so the smallest reported one is not the slowest.
+        foreach (var (count, index) in ThreadPiles.Select((c, i) => (c, i)))
+        {
+            using var host = new HeadlessHost();
+            var (world, _) = BuildPile(host, count, Ragdoll.BoneRestingAngularDrag);
+            world.JitterWorld.AllowDeactivation = false;
+            world.WorkerThreadBodyCount = int.MaxValue;
+            var single = new List<double>(MeasuredSteps);
+            var threaded = new List<double>(MeasuredSteps);
+            var watch = new Stopwatch();
+            for (var i = 0; i < WarmupSteps + 2 * MeasuredSteps; i++)
+            {
+                var useThreads = (i & 1) == 1;
+                world.UseWorkerThreads = useThreads;
+                watch.Restart();
+                world.FixedStep(Dt);
+                watch.Stop();
+                if (i < WarmupSteps) continue;
+                (useThreads ? threaded : single).Add(watch.Elapsed.TotalMilliseconds);
+            }
+            if (index == 0) continue;
+            var (s, t) = (Stats.Median(single), Stats.Median(threaded));
+            Console.WriteLine($"{count,3} ragdolls ({count * HumanoidRagdoll.Bones.Count,4} bodies awake): calling thread {s:F3} ms, worker threads {t:F3} ms, threads/calling {t / s:F2}x");
+        }
+        Console.WriteLine($"the world switches to the worker threads from {PhysicsWorld.DefaultWorkerThreadBodyCount} awake bodies");
     }
 
     /// <summary>What the bare side's broad phase knows of a body: its layer and the bodies joined to it.</summary>

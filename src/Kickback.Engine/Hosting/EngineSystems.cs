@@ -9,8 +9,9 @@ namespace Kickback.Engine.Hosting;
 public static class EngineSystems
 {
     /// <summary>Clears what the previous runtime left in the drawing registries and adds UI, animation, audio and
-    /// rendering, in that order.</summary>
-    public static void Install(Runtime runtime, IRenderBackend render, IAudioBackend audio)
+    /// rendering, in that order; without <paramref name="drawFrames"/> no rendering system (nothing is drawn, and
+    /// nothing in the game's state depends on drawing).</summary>
+    public static void Install(Runtime runtime, IRenderBackend render, IAudioBackend audio, bool drawFrames = true)
     {
         RenderRegistry.Clear();
         RenderSettings.Reset();
@@ -19,6 +20,6 @@ public static class EngineSystems
         runtime.AddSystem(new UISystem());
         runtime.AddSystem(new AnimationSystem());
         runtime.AddSystem(new AudioSystem(audio));
-        runtime.AddSystem(new RenderSystem(render));
+        if (drawFrames) runtime.AddSystem(new RenderSystem(render));
     }
 }

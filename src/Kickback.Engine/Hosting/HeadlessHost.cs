@@ -30,6 +30,10 @@ public sealed class HostOptions
     /// <summary>Keeps the last frame's draw lists (<see cref="NullRenderBackend.Meshes"/>, <see cref="NullRenderBackend.Ui"/>)
     /// for a test that reads them; off, the frame walks and counts the draws without copying them.</summary>
     public bool RecordDraws { get; init; }
+
+    /// <summary>Draws every frame through the null backend (the default). Off, frames skip drawing altogether, for
+    /// runs that only play (the autoplay sweep): <see cref="HeadlessHost.RenderStats"/> then has nothing to report.</summary>
+    public bool DrawFrames { get; init; } = true;
 }
 
 /// <summary>Runs the engine without a window: a fixed frame step, scripted input, captured logs.</summary>
@@ -58,7 +62,7 @@ public sealed class HeadlessHost : IDisposable
         if (Options.DataDir is not null) Application.DataPath = Options.DataDir;
         Renderer = new NullRenderBackend(Options.RecordDraws);
         Audio = new NullAudioBackend();
-        EngineSystems.Install(Runtime, Renderer, Audio);
+        EngineSystems.Install(Runtime, Renderer, Audio, Options.DrawFrames);
     }
 
     /// <summary>Records the meshes and UI elements of the last rendered frame when <see cref="HostOptions.RecordDraws"/> is set.</summary>
@@ -68,7 +72,8 @@ public sealed class HeadlessHost : IDisposable
     public NullAudioBackend Audio { get; }
 
     /// <summary>Draw counts of the last frame.</summary>
-    public RenderStats RenderStats => Runtime.GetSystem<RenderSystem>()!.Stats;
+    public RenderStats RenderStats => Runtime.GetSystem<RenderSystem>()?.Stats
+        ?? throw new InvalidOperationException("this host draws no frames (HostOptions.DrawFrames is off): it has no draw counts");
 
     public HostOptions Options { get; }
 

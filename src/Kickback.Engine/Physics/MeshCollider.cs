@@ -7,6 +7,8 @@ namespace Kickback.Engine.Physics;
 public sealed class MeshCollider : Collider
 {
     private Vector3[] _vertices = [];
+    private static readonly HashSet<Vector3> SeenScratch = new();
+    private static readonly List<JVector> PointScratch = new();
 
     /// <summary>The points in local units; the collider is their convex hull.</summary>
     public IReadOnlyList<Vector3> Vertices
@@ -23,11 +25,23 @@ public sealed class MeshCollider : Collider
         axisRotation = Quaternion.Identity;
         var s = SafeScale(scale) * new Vector3(MathF.Sign(scale.X) == 0 ? 1 : MathF.Sign(scale.X),
             MathF.Sign(scale.Y) == 0 ? 1 : MathF.Sign(scale.Y), MathF.Sign(scale.Z) == 0 ? 1 : MathF.Sign(scale.Z));
-        var points = new JVector[_vertices.Length];
-        for (var i = 0; i < points.Length; i++) points[i] = (_vertices[i] * s).ToJ();
+        // A mesh repeats each corner once per face that meets there; the shape tests every point it holds in each
+        // support query, so each corner goes in once. Of points equally far along a query the shape returns the
+        // last: each corner keeps the place of its last copy, so every query answers as it did with the copies.
+        // The scratch sets are shared (bodies are built on the main thread only); the shape copies the points.
+        var seen = SeenScratch;
+        var points = PointScratch;
+        seen.Clear();
+        points.Clear();
+        for (var i = _vertices.Length - 1; i >= 0; i--)
+        {
+            var p = _vertices[i] * s;
+            if (seen.Add(p)) points.Add(p.ToJ());
+        }
+        points.Reverse();
         try
         {
-            if (points.Length >= 4) return new PointCloudShape(points);
+            if (points.Count >= 4) return new PointCloudShape(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(points));
         }
         catch (Exception ex) when (ex is ArgumentException or InvalidOperationException)
         {

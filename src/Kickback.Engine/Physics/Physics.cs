@@ -11,7 +11,8 @@ public static class Physics
         set => PhysicsWorld.Current.Gravity = value;
     }
 
-    /// <summary>Steps the simulation on the library's worker threads (off by default; results are the same).</summary>
+    /// <summary>Steps the simulation on the library's worker threads whatever the body count (off by default, when the
+    /// world uses them only for steps of many awake bodies; results are the same).</summary>
     public static bool UseWorkerThreads
     {
         get => PhysicsWorld.Current.UseWorkerThreads;

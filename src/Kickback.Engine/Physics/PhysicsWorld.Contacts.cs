@@ -82,7 +82,7 @@ public sealed partial class PhysicsWorld
         if (penetration >= 0f)
         {
             var key = new PairKey(shapeA.ShapeId, shapeB.ShapeId);
-            if (UseWorkerThreads)
+            if (_threadedStep)
             {
                 lock (_triggerLock) _triggerHits.Add(key);
             }

@@ -25,6 +25,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     private readonly uint[] _ignoredLayers = new uint[32];
     private int _triggerCount;
     private int _stepIndex;
+    private bool _threadedStep;
     private bool _disposed;
     private readonly Filters _filters;
 
@@ -48,14 +49,44 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     internal static PhysicsWorld Require(Runtime runtime)
         => runtime.GetSystem<PhysicsWorld>() ?? runtime.AddSystem(new PhysicsWorld());
 
-    /// <summary>Steps on the library's worker threads; off by default (the result is the same either way).</summary>
+    /// <summary>Steps on the library's worker threads whatever the body count; off by default, when the world
+    /// switches them on by itself from <see cref="WorkerThreadBodyCount"/> awake bodies (the result is the same
+    /// either way: the solver runs in its deterministic mode).</summary>
     public bool UseWorkerThreads { get; set; }
 
-    /// <summary>World gravity, units/s².</summary>
+    /// <summary>The default of <see cref="WorkerThreadBodyCount"/>: below it, handing a step to the worker threads
+    /// costs more than it saves (measured by the physics benchmark's thread comparison).</summary>
+    public const int DefaultWorkerThreadBodyCount = 300;
+
+    /// <summary>Steps with this many awake moving bodies or more run on the worker threads; fewer run on the
+    /// calling thread. <see cref="int.MaxValue"/> keeps every step on the calling thread.</summary>
+    public int WorkerThreadBodyCount { get; set; } = DefaultWorkerThreadBodyCount;
+
+    /// <summary>Whether the last step ran on the worker threads.</summary>
+    public bool LastStepThreaded => _threadedStep;
+
+    /// <summary>Dynamic and kinematic bodies awake after the last step (the rest sleep until something wakes them).</summary>
+    public int AwakeBodyCount
+    {
+        get
+        {
+            var awake = 0;
+            for (var i = 0; i < _movingBodies.Count; i++)
+                if (_movingBodies[i].J.IsActive) awake++;
+            return awake;
+        }
+    }
+
+    /// <summary>World gravity, units/s²; a change wakes every body, as each now rests under a different pull.</summary>
     public Vector3 Gravity
     {
         get => _world.Gravity.ToNumerics();
-        set => _world.Gravity = value.ToJ();
+        set
+        {
+            if (value == Gravity) return;
+            _world.Gravity = value.ToJ();
+            foreach (var b in _movingBodies) b.J.SetActivationState(true);
+        }
     }
 
     /// <summary>Bodies of rigidbodies (dynamic and kinematic) in the world.</summary>
@@ -102,7 +133,8 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         _stepIndex++;
         PrepareBodies(dt);
         _world.SubstepCount = Math.Max(1, (int)MathF.Ceiling(dt / MaxSubstep - 1e-3f));
-        _world.Step(dt, UseWorkerThreads);
+        _threadedStep = UseWorkerThreads || AwakeBodyCount >= WorkerThreadBodyCount;
+        _world.Step(dt, _threadedStep);
         WriteBackBodies();
         CollectTriggers();
         EndSweptPairs();
@@ -172,6 +204,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
                 // Someone moved the transform of a simulated body: the body jumps there.
                 if (t.Version != b.SeenVersion) PlaceAtTransform(b);
                 LimitSpin(b);
+                if (b.J.IsActive) SettleAtRest(b, dt);
             }
         }
     }
@@ -202,6 +235,18 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         var lengthSquared = (double)w.X * w.X + (double)w.Y * w.Y + (double)w.Z * w.Z;
         if (!(lengthSquared > max * max)) return;
         b.J.AngularVelocity = w * (float)(max / Math.Sqrt(lengthSquared));
+    }
+
+    // A body barely moving gets its extra resting drag on its spin. Written to the raw state: the setter would
+    // wake the body's island, and this only ever slows it.
+    private static void SettleAtRest(PhysicsBody b, float dt)
+    {
+        var drag = b.Rigidbody!.RestingAngularDrag;
+        if (drag <= 0f) return;
+        ref var d = ref b.J.Data;
+        if (d.Velocity.LengthSquared() >= Rigidbody.RestingSpeed * Rigidbody.RestingSpeed) return;
+        if (d.AngularVelocity.LengthSquared() >= Rigidbody.RestingSpin * Rigidbody.RestingSpin) return;
+        d.AngularVelocity *= MathF.Exp(-drag * dt);
     }
 
     // The library throws from inside its step on a NaN pose, which would end the frame loop; a transform that is
@@ -247,9 +292,12 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         var from = j.Position.ToNumerics();
         var delta = b.TargetPosition - from;
         if (b.IsSwept && delta.LengthSquared() > 1e-12f) Sweep(b, from, delta);
+        var spin = AngularDelta(j.Orientation.ToNumerics(), b.TargetRotation) / dt;
         j.Velocity = (delta / dt).ToJ();
-        j.AngularVelocity = (AngularDelta(j.Orientation.ToNumerics(), b.TargetRotation) / dt).ToJ();
-        if (!j.IsActive) j.SetActivationState(true);
+        j.AngularVelocity = spin.ToJ();
+        // A transform touched without moving (a parent posed, a pose set to what it was) leaves the body resting,
+        // and with it the island of whatever lies against it.
+        if (!j.IsActive && (delta != Vector3.Zero || spin != Vector3.Zero)) j.SetActivationState(true);
     }
 
     /// <summary>The rotation vector (axis × angle, radians) that turns <paramref name="from"/> into <paramref name="to"/>.</summary>

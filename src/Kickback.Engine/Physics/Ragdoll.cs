@@ -13,6 +13,11 @@ public sealed class Ragdoll : Component
 
     public IReadOnlyList<CharacterJoint> Joints => _joints;
 
+    /// <summary>The resting angular drag each bone gets unless it has its own (see
+    /// <see cref="Rigidbody.RestingAngularDrag"/>): a ragdoll lying still otherwise keeps a bone rocking against its
+    /// joint limit and never sleeps.</summary>
+    public const float BoneRestingAngularDrag = 8f;
+
     /// <summary>True once the bones are under physics.</summary>
     public bool IsReleased { get; private set; }
 
@@ -38,7 +43,11 @@ public sealed class Ragdoll : Component
             if (!_joints.Contains(joint)) _joints.Add(joint);
         }
         IsReleased = false;
-        foreach (var rb in _bones) rb.IsKinematic = true;
+        foreach (var rb in _bones)
+        {
+            rb.IsKinematic = true;
+            if (rb.RestingAngularDrag == 0f) rb.RestingAngularDrag = BoneRestingAngularDrag;
+        }
     }
 
     /// <summary>Hands every bone to physics; each keeps the velocity its animation gave it.</summary>

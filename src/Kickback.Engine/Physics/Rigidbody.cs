@@ -72,10 +72,37 @@ public sealed class Rigidbody : Component
         set => _maxAngularVelocity = float.IsNaN(value) ? _maxAngularVelocity : MathF.Max(0f, value);
     }
 
+    /// <summary>Angular drag per second added while the body is all but still: moving slower than
+    /// <see cref="RestingSpeed"/> and turning slower than <see cref="RestingSpin"/> (0, the default, adds none). A
+    /// body held by joints and contacts (a ragdoll's bone lying on the floor) can otherwise keep rocking against its
+    /// joint's limit at a few radians per second forever and never fall asleep; the extra drag settles it without
+    /// slowing it in flight, where it moves faster than that.</summary>
+    public float RestingAngularDrag
+    {
+        get => _restingAngularDrag;
+        set => _restingAngularDrag = float.IsFinite(value) ? MathF.Max(0f, value) : _restingAngularDrag;
+    }
+
+    private float _restingAngularDrag;
+
+    /// <summary>Below this speed (units/s) a body counts as resting for <see cref="RestingAngularDrag"/>.</summary>
+    public const float RestingSpeed = 0.5f;
+
+    /// <summary>Below this spin (radians/s) a body counts as resting for <see cref="RestingAngularDrag"/>.</summary>
+    public const float RestingSpin = 3f;
+
+    /// <summary>Whether gravity pulls the body; switching it on wakes a body asleep in the air, which then falls.</summary>
     public bool UseGravity
     {
         get => _useGravity;
-        set { _useGravity = value; if (Body is not null) Body.J.AffectedByGravity = value; }
+        set
+        {
+            var pulled = value && !_useGravity;
+            _useGravity = value;
+            if (Body is null) return;
+            Body.J.AffectedByGravity = value;
+            if (pulled && Body.IsDynamic) Body.J.SetActivationState(true);
+        }
     }
 
     /// <summary>A kinematic body follows its transform and pushes dynamic bodies; clearing the flag hands it to physics

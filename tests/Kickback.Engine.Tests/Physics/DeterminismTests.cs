@@ -7,13 +7,14 @@ using Physics = Kickback.Engine.Physics.Physics;
 
 public class DeterminismTests
 {
-    private static List<(Vector3, Quaternion)> Run(bool workerThreads)
+    private static List<(Vector3, Quaternion)> Run(bool workerThreads, int threadsFrom = PhysicsWorld.DefaultWorkerThreadBodyCount)
     {
         using var host = new HeadlessHost();
         var bodies = new List<Rigidbody>();
         host.Boot(() =>
         {
             Physics.UseWorkerThreads = workerThreads;
+            PhysicsWorld.Current.WorkerThreadBodyCount = threadsFrom;
             Scene.Floor(40f);
             for (var i = 0; i < 4; i++)
             {
@@ -37,9 +38,12 @@ public class DeterminismTests
         var first = Run(workerThreads: false);
         var second = Run(workerThreads: false);
         var threaded = Run(workerThreads: true);
+        // Threaded while many bodies are awake, on the calling thread again as they settle.
+        var switching = Run(workerThreads: false, threadsFrom: 30);
 
         Assert.Equal(first, second);
         Assert.Equal(first, threaded);
+        Assert.Equal(first, switching);
         Assert.Contains(first, p => p.Item1.Y < 2f);
     }
 }
