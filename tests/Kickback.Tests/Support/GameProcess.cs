@@ -42,12 +42,19 @@ public sealed class GameProcess : IDisposable
     {
         var ownsFolder = dataDir is null;
         dataDir ??= Directory.CreateTempSubdirectory("kickback-proc-").FullName;
-        var psi = new ProcessStartInfo("dotnet")
+        var psi = new ProcessStartInfo(QuitSignalsIgnored() ? "env" : "dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        if (psi.FileName == "env")
+        {
+            // A signal ignored here (a test run started as a background job of a script ignores INT) stays ignored in
+            // the game, as it should for any program: give the game the default actions the tests send signals for.
+            psi.ArgumentList.Add("--default-signal=INT,TERM,HUP");
+            psi.ArgumentList.Add("dotnet");
+        }
         psi.ArgumentList.Add(typeof(GameplayScene).Assembly.Location);
         foreach (var argument in arguments) psi.ArgumentList.Add(argument);
         psi.ArgumentList.Add("--data-dir");
@@ -63,6 +70,15 @@ public sealed class GameProcess : IDisposable
             psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
         }
         return new GameProcess(Process.Start(psi)!, dataDir, ownsFolder);
+    }
+
+    // Whether this process ignores SIGHUP, SIGINT or SIGTERM (bits 0, 1 and 14 of the kernel's ignored-signal mask).
+    private static bool QuitSignalsIgnored()
+    {
+        var line = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
+        if (line is null) return false;
+        var mask = Convert.ToUInt64(line["SigIgn:".Length..].Trim(), 16);
+        return (mask & ((1UL << 0) | (1UL << 1) | (1UL << 14))) != 0;
     }
 
     /// <summary>Waits until the run's log holds a line with the fragment.</summary>

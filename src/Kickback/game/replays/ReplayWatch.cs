@@ -76,8 +76,9 @@ public static class ReplayWatch
         }
         var info = new ProcessStartInfo { FileName = Environment.ProcessPath ?? "kickback", UseShellExecute = false };
         // Run through the dotnet host, the game is the entry assembly it was given.
-        if (Path.GetFileNameWithoutExtension(info.FileName) == "dotnet" && Assembly.GetEntryAssembly()?.Location is { Length: > 0 } game)
-            info.ArgumentList.Add(game);
+        // (Named from the base folder, not the assembly's location, which a single-file build does not have.)
+        if (Path.GetFileNameWithoutExtension(info.FileName) == "dotnet" && Assembly.GetEntryAssembly()?.GetName().Name is { Length: > 0 } name)
+            info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, name + ".dll"));
         foreach (var argument in new[] { "--replay", path, "--data-dir", Path.Combine(folder, ReplayStore.FolderName, "watch") })
             info.ArgumentList.Add(argument);
         return Starter(info);
