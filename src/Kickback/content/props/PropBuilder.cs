@@ -21,6 +21,10 @@ public static class PropBuilder
     /// <summary>How far a jack's piston reaches up above its plate, units: out of sight above the level.</summary>
     public const float PistonLength = 12f;
 
+    /// <summary>The meshes of the props that burst whole into fragments when struck (drums, charges, pots, a
+    /// container's holder, fences), each the only mesh its object draws.</summary>
+    public static IReadOnlyList<Mesh> BurstMeshes() => [PropMeshes.Drum, PropMeshes.Charge, PropMeshes.Vase, PropMeshes.Holder, PropMeshes.Fence];
+
     private static readonly Material Wood = Material.Lit(WoodLight, "Crate");
     private static readonly Material GlassPane = Material.Lit(Glass.WithAlpha(0.45f), "Glass");
 

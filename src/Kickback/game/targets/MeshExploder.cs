@@ -20,8 +20,11 @@ public sealed class MeshExploder : Behaviour
     private readonly List<Live> _live = new();
     private readonly HashSet<GameObject> _taken = new();
 
+    /// <summary>The fragments cut from one object unless a scene sets <see cref="fragmentCount"/>.</summary>
+    public const int DefaultFragmentCount = 8;
+
     /// <summary>Fragments cut from one object, over all its meshes.</summary>
-    public int fragmentCount = 8;
+    public int fragmentCount = DefaultFragmentCount;
     /// <summary>Mean outward speed of a fragment, units per second.</summary>
     public float speed = 5f;
     /// <summary>Largest spin of a fragment, radians per second.</summary>
@@ -42,6 +45,10 @@ public sealed class MeshExploder : Behaviour
             return _instance!;
         }
     }
+
+    /// <summary>The running scene's exploder, or null while none has been made (unlike <see cref="Instance"/>, which
+    /// makes one).</summary>
+    public static MeshExploder? Current => _instance ? _instance : null;
 
     /// <summary>Fragments not yet removed.</summary>
     public int LiveFragments => _live.Count;
@@ -85,6 +92,10 @@ public sealed class MeshExploder : Behaviour
                 Throw(piece, renderer, centre, inherited);
         return true;
     }
+
+    /// <summary>Cuts the pieces a burst of an object drawn with <paramref name="mesh"/> alone will throw, ahead of
+    /// the burst (a loading screen), so the burst itself only places them; returns the piece count.</summary>
+    public static int Prepare(Mesh mesh, int fragments = DefaultFragmentCount) => PiecesOf(mesh, Math.Max(1, fragments)).Length;
 
     /// <summary>A mesh cut into pieces in its own frame, each a ready mesh about its own centre.</summary>
     private readonly record struct Piece(Mesh Mesh, Vector3 Origin, Vector3 Size);
