@@ -7,12 +7,13 @@ namespace Kickback.Engine.Physics;
 /// <summary>A convex collider around a cloud of points (a mesh's vertices); only convex shapes are simulated.</summary>
 public sealed class MeshCollider : Collider
 {
-    // The last shape built from each list of points handed to Vertices, at its scale: a shape costs time in
-    // proportion to its points (its mass properties are sampled from the hull), and colliders that share a list
-    // (fragments of one cut, props of one kind) share the work; a copy shares the points and the sampled values.
+    // The last shape built from each list handed to Vertices, with the points and scale it was built from: a shape
+    // costs time in proportion to its points (its mass properties are sampled from the hull), and colliders given one
+    // list (the fragments of one cut, again and again) share the work; a copy shares the points and the sampled values.
+    // A list changed since is built afresh.
     private static readonly ConditionalWeakTable<object, Built> Shapes = new();
 
-    private sealed record Built(Vector3 Scale, PointCloudShape Shape);
+    private sealed record Built(Vector3[] Points, Vector3 Scale, PointCloudShape Shape);
 
     private Vector3[] _vertices = [];
     private object? _source;
@@ -32,7 +33,8 @@ public sealed class MeshCollider : Collider
         axisRotation = Quaternion.Identity;
         var s = SafeScale(scale) * new Vector3(MathF.Sign(scale.X) == 0 ? 1 : MathF.Sign(scale.X),
             MathF.Sign(scale.Y) == 0 ? 1 : MathF.Sign(scale.Y), MathF.Sign(scale.Z) == 0 ? 1 : MathF.Sign(scale.Z));
-        if (_source is not null && Shapes.TryGetValue(_source, out var built) && built.Scale == s) return built.Shape.Clone();
+        if (_source is not null && Shapes.TryGetValue(_source, out var built) && built.Scale == s && built.Points.AsSpan().SequenceEqual(_vertices))
+            return built.Shape.Clone();
         var points = new JVector[_vertices.Length];
         for (var i = 0; i < points.Length; i++) points[i] = (_vertices[i] * s).ToJ();
         try
@@ -40,7 +42,7 @@ public sealed class MeshCollider : Collider
             if (points.Length >= 4)
             {
                 var shape = new PointCloudShape(points);
-                if (_source is not null) Shapes.AddOrUpdate(_source, new Built(s, shape));
+                if (_source is not null) Shapes.AddOrUpdate(_source, new Built(_vertices, s, shape));
                 return shape;
             }
         }
