@@ -31,6 +31,8 @@ public sealed class GameplayBenchmark : IBenchmark
 
         // Nothing runs before this play: it pays every first use (JIT, type set-up, first sounds) that the title and
         // loading screens leave for it, started as a player starts, through both screens.
+        // The launcher checks and reads the level files before the window opens: so does this process.
+        _ = GameContent.Levels;
         var cold = Measure(0, SurveySeed, MaxFrames, throughTitle: true);
         if (cold.FrameMs.Count == 0)
         {
@@ -230,6 +232,7 @@ public sealed class GameplayBenchmark : IBenchmark
         BuildSettings.Register();
         GameplayScene.Autoplay = true;
         GameConstants.SetStoredLevel(0);
+        _ = GameContent.Levels;
         // Started as a player starts, through the title and loading screens, whose work is meant to leave play none.
         var (startFrames, _, switchMs) = StartThroughTitle(host, 60 * 60);
         host.Step();

@@ -7,11 +7,12 @@ namespace Kickback.Engine.Physics;
 /// <summary>A convex collider around a cloud of points (a mesh's vertices); only convex shapes are simulated.</summary>
 public sealed class MeshCollider : Collider
 {
-    // The last shape built from each list handed to Vertices, with the points and scale it was built from: a shape
-    // costs time in proportion to its points (its mass properties are sampled from the hull), and colliders given one
-    // list (the fragments of one cut, again and again) share the work; a copy shares the points and the sampled values.
-    // A list changed since is built afresh.
-    private static readonly ConditionalWeakTable<object, Built> Shapes = new();
+    // Shapes built from each list handed to Vertices (or to Prepare), with the points and scale each was built from:
+    // a shape costs time in proportion to its points (its mass properties are sampled from the hull), and colliders
+    // given one list (the fragments of one cut, again and again) share the work; a copy shares the points and the
+    // sampled values. A list changed since is built afresh. A few scales a list are kept, the oldest dropped.
+    private static readonly ConditionalWeakTable<object, List<Built>> Shapes = new();
+    private const int ScalesKept = 8;
 
     private sealed record Built(Vector3[] Points, Vector3 Scale, PointCloudShape Shape);
 
@@ -28,23 +29,31 @@ public sealed class MeshCollider : Collider
     /// <summary>Always true: concave meshes are not simulated.</summary>
     public bool Convex => true;
 
+    /// <summary>Builds, ahead of its first use, the shape a collider given <paramref name="points"/> (the same list)
+    /// will have under <paramref name="lossyScale"/>, so that collider only copies it. Main thread.</summary>
+    public static void Prepare(IReadOnlyList<Vector3> points, Vector3 lossyScale)
+    {
+        var copy = points.ToArray();
+        var s = ShapeScale(lossyScale);
+        if (copy.Length < 4 || Find(points, copy, s) is not null) return;
+        try
+        {
+            Build(points, copy, s);
+        }
+        catch (Exception ex) when (ex is ArgumentException or InvalidOperationException)
+        {
+            // No volume: a collider given these points warns and stands in a small box when it is built.
+        }
+    }
+
     internal override RigidBodyShape CreateShape(Vector3 scale, out Quaternion axisRotation)
     {
         axisRotation = Quaternion.Identity;
-        var s = SafeScale(scale) * new Vector3(MathF.Sign(scale.X) == 0 ? 1 : MathF.Sign(scale.X),
-            MathF.Sign(scale.Y) == 0 ? 1 : MathF.Sign(scale.Y), MathF.Sign(scale.Z) == 0 ? 1 : MathF.Sign(scale.Z));
-        if (_source is not null && Shapes.TryGetValue(_source, out var built) && built.Scale == s && built.Points.AsSpan().SequenceEqual(_vertices))
-            return built.Shape.Clone();
-        var points = new JVector[_vertices.Length];
-        for (var i = 0; i < points.Length; i++) points[i] = (_vertices[i] * s).ToJ();
+        var s = ShapeScale(scale);
+        if (_source is not null && Find(_source, _vertices, s) is { } built) return built.Clone();
         try
         {
-            if (points.Length >= 4)
-            {
-                var shape = new PointCloudShape(points);
-                if (_source is not null) Shapes.AddOrUpdate(_source, new Built(_vertices, s, shape));
-                return shape;
-            }
+            if (_vertices.Length >= 4) return Build(_source, _vertices, s);
         }
         catch (Exception ex) when (ex is ArgumentException or InvalidOperationException)
         {
@@ -52,5 +61,33 @@ public sealed class MeshCollider : Collider
         }
         Debug.LogWarning($"MeshCollider on \"{GameObject.Name}\": {_vertices.Length} vertices do not enclose a volume; using a small box");
         return new BoxShape(0.01f);
+    }
+
+    private static Vector3 ShapeScale(Vector3 scale)
+        => SafeScale(scale) * new Vector3(MathF.Sign(scale.X) == 0 ? 1 : MathF.Sign(scale.X),
+            MathF.Sign(scale.Y) == 0 ? 1 : MathF.Sign(scale.Y), MathF.Sign(scale.Z) == 0 ? 1 : MathF.Sign(scale.Z));
+
+    private static PointCloudShape? Find(object source, Vector3[] points, Vector3 scale)
+    {
+        if (!Shapes.TryGetValue(source, out var built)) return null;
+        foreach (var b in built)
+            if (b.Scale == scale && b.Points.AsSpan().SequenceEqual(points)) return b.Shape;
+        return null;
+    }
+
+    // Throws as the library's shape does for a cloud with no volume.
+    private static PointCloudShape Build(object? source, Vector3[] points, Vector3 scale)
+    {
+        var scaled = new JVector[points.Length];
+        for (var i = 0; i < scaled.Length; i++) scaled[i] = (points[i] * scale).ToJ();
+        var shape = new PointCloudShape(scaled);
+        if (source is not null)
+        {
+            var built = Shapes.GetOrCreateValue(source);
+            built.RemoveAll(b => b.Scale == scale);
+            if (built.Count >= ScalesKept) built.RemoveAt(0);
+            built.Add(new Built(points, scale, shape));
+        }
+        return shape;
     }
 }

@@ -30,6 +30,9 @@ public static class GameContent
     /// naming the file, the JSON path and what was expected.</summary>
     public static IReadOnlyList<LevelData> Levels => _levels ??= ReadAll(LevelIndex.Load(LevelsFolder));
 
+    /// <summary>Whether <see cref="Levels"/> has been read (reading it now would not touch the disk).</summary>
+    internal static bool LevelsRead => _levels is not null;
+
     /// <summary>A template for each of <see cref="Levels"/>, made once for the list read: a template builds its
     /// level only when placed, so a scene reload need not make them again.</summary>
     public static IReadOnlyList<Template> LevelTemplates

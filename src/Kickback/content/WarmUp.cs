@@ -8,7 +8,7 @@ using Kickback.Targets;
 namespace Kickback.Content;
 
 /// <summary>Work the loading screen does before the first gameplay frame, so that play pays no first use: the
-/// fragments of every prop that bursts are cut, the methods of the game, the engine and the physics library are
+/// fragments of every prop of the levels that bursts are cut and their colliders' shapes built, the methods of the game, the engine and the physics library are
 /// compiled, and at the end the heap is compacted so the collector has no old-generation work left for play.</summary>
 /// <remarks>The title screen runs steps in its idle frames (<see cref="TitleWarmUp"/>); what is left becomes preload
 /// steps of the gameplay scene's background load, so the loading bar counts it. What a step made stays made for the
@@ -62,7 +62,10 @@ internal static class WarmUp
     {
         if (_plan is not null) return _plan;
         var plan = new List<Action>();
-        foreach (var mesh in PropBuilder.BurstMeshes()) plan.Add(() => MeshExploder.Prepare(mesh));
+        // The levels are read before the window opens in a run; a run that has not read them (a test) cuts nothing ahead.
+        if (GameContent.LevelsRead)
+            foreach (var (mesh, scale) in PropBuilder.Bursting(GameContent.Levels.SelectMany(static l => l.Objects)))
+                plan.Add(() => MeshExploder.Prepare(mesh, scale));
         foreach (var assembly in Hot())
         {
             var types = TypesOf(assembly);
