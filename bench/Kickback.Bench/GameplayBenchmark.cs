@@ -31,8 +31,10 @@ public sealed class GameplayBenchmark : IBenchmark
 
         // Nothing runs before this play: it pays every first use (JIT, type set-up, first sounds) that the title and
         // loading screens leave for it, started as a player starts, through both screens.
-        // The launcher checks and reads the level files before the window opens: so does this process.
+        // The launcher checks and reads the level files before the window opens, and synthesises the sounds beside the
+        // window's set-up: so does this process, before the title.
         _ = GameContent.Levels;
+        _ = GameContent.Sounds.music;
         var cold = Measure(0, SurveySeed, MaxFrames, throughTitle: true);
         if (cold.FrameMs.Count == 0)
         {

@@ -24,7 +24,7 @@ internal static class WarmUp
     /// <summary>Whether every step has run in this process.</summary>
     public static bool Done => _plan is not null && _next >= _plan.Count;
 
-    /// <summary>The steps not yet run, then the settling collection, each as one preload step; a step run
+    /// <summary>The steps not yet run, then the settling collection and an empty step, each as one preload step; a step run
     /// meanwhile (by <see cref="RunFor"/>) is skipped when its turn comes.</summary>
     public static List<Action> Steps()
     {
@@ -36,6 +36,9 @@ internal static class WarmUp
             steps.Add(() => RunThrough(index));
         }
         steps.Add(Settle);
+        // The scene is built at the end of the frame that runs the last step: a step of nothing after the collection
+        // keeps the collection and the build in frames of their own.
+        steps.Add(static () => { });
         return steps;
     }
 

@@ -47,9 +47,10 @@ public sealed class SceneLoadingTests : IDisposable
         Assert.True(_host.RunUntil(() => SceneManager.GetActiveScene().Name == MainMenuScene.Name, 3.2f));
 
         // Done in an earlier test of this process or in this title's frames: either way nothing is left for the bar
-        // but the collection that closes the load, and no step failed on the way.
+        // but the collection that closes the load (and the empty step that parts it from the build), and no step
+        // failed on the way.
         Assert.True(WarmUp.Done);
-        Assert.Single(WarmUp.Steps());
+        Assert.Equal(2, WarmUp.Steps().Count);
         Assert.Empty(_host.Logs.Find("", LogLevel.Error));
     }
 
