@@ -243,46 +243,39 @@ public sealed class GameplayBenchmark : IBenchmark
         var clock = Stopwatch.StartNew();
         var frames = (int)(minutes * 60.0 / FrameStep);
         var firstLevel = GameConstants.getCurrentLevel();
-        // Each frame's collections, apart for the frames that built a level (a reload, where the game collects on
-        // purpose) and the frames of play.
-        var inPlay = new int[3];
-        var inLoads = new int[3];
+        // The frames that built a level (a reload, where the game collects on purpose) are timed apart.
         var loads = 0;
         var loader = LevelLoader.Instance;
+        var total = new[] { GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2) };
         var loadMs = new List<double>();
         var frameClock = new Stopwatch();
         for (var f = 0; f < frames; f++)
         {
-            var c = new[] { GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2) };
             frameClock.Restart();
             host.Step();
             frameClock.Stop();
-            var built = !ReferenceEquals(LevelLoader.Instance, loader);
+            if (ReferenceEquals(LevelLoader.Instance, loader)) continue;
             loader = LevelLoader.Instance;
-            if (built)
-            {
-                loads++;
-                loadMs.Add(frameClock.Elapsed.TotalMilliseconds);
-            }
-            var into = built ? inLoads : inPlay;
-            // The runtime's counts are cumulative (a gen-2 collection counts at every generation): each one apart.
-            var d2 = GC.CollectionCount(2) - c[2];
-            var d1 = GC.CollectionCount(1) - c[1] - d2;
-            into[2] += d2;
-            into[1] += d1;
-            into[0] += GC.CollectionCount(0) - c[0] - d1 - d2;
+            loads++;
+            loadMs.Add(frameClock.Elapsed.TotalMilliseconds);
         }
         clock.Stop();
         GameplayScene.Autoplay = false;
+        for (var g = 0; g < 3; g++) total[g] = GC.CollectionCount(g) - total[g];
         var to = DateTime.UtcNow;
         if (!watch.Flush()) Console.WriteLine("  (the runtime's allocation ticks did not arrive: the large-object figures below may be short)");
         var large = watch.Since(from, to);
         Console.WriteLine($"gameplay long run: {minutes:0.#} game minutes from level {firstLevel} to level {GameConstants.getCurrentLevel()} ({frames} frames at {1 / FrameStep:0} a second, headless, {clock.Elapsed.TotalSeconds:F1} s real = {minutes * 60 / clock.Elapsed.TotalSeconds:F0}x real time)");
-        Console.WriteLine($"collections in frames of play: gen 0 {inPlay[0]}, gen 1 {inPlay[1]}, gen 2 {inPlay[2]} (goal: gen 1 and gen 2 none)");
-        Console.WriteLine($"collections in the {loads} frames that built a level (the game's own, before each build): gen 0 {inLoads[0]}, gen 1 {inLoads[1]}, gen 2 {inLoads[2]}");
-        if (loadMs.Count > 0) Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  those frames: median {Stats.Median(loadMs):F1} ms, worst {loadMs.Max():F1} ms"));
+        // Which collections the runtime started of its own accord and which the game asked for (at each level build),
+        // by the reason the runtime gives; its counts are cumulative (a gen-2 collection counts at every generation).
+        var collections = watch.Collections(from, to);
+        int Count(int generation, bool induced) => collections.Count(c => c.Generation == generation && c.Reason.StartsWith("induced", StringComparison.Ordinal) == induced);
+        Console.WriteLine($"collections the runtime started itself: gen 0 {Count(0, false)}, gen 1 {Count(1, false)}, gen 2 {Count(2, false)} (goal: gen 1 and gen 2 none)");
+        Console.WriteLine($"collections the game asked for, before each of the {loads} level builds: gen 0 {Count(0, true)}, gen 1 {Count(1, true)}, gen 2 {Count(2, true)}");
+        Console.WriteLine($"  the runtime's cumulative counts over the run: gen 0 {total[0]}, gen 1 {total[1]}, gen 2 {total[2]}");
+        if (loadMs.Count > 0) Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  the frames that built a level: median {Stats.Median(loadMs):F1} ms, worst {loadMs.Max():F1} ms"));
         Console.WriteLine($"large-object heap after the first gameplay frame: {large.Sum(l => l.Ticks)} allocation ticks, {large.Sum(l => l.Bytes) / 1024.0:F0} KiB (goal none)");
-        foreach (var (at, generation, reason) in watch.Collections(from, to))
+        foreach (var (at, generation, reason) in collections)
             Console.WriteLine($"  gen {generation} collection {(at - from).TotalSeconds:F1} s into the run ({reason})");
         foreach (var (type, ticks, bytes) in large) Console.WriteLine($"  {type}: {ticks} ticks, {bytes / 1024.0:F0} KiB");
         var errors = host.Logs.Find("", LogLevel.Error).Select(e => e.Message).ToList();
