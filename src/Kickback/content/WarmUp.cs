@@ -8,8 +8,9 @@ using Kickback.Targets;
 namespace Kickback.Content;
 
 /// <summary>Work the loading screen does before the first gameplay frame, so that play pays no first use: the
-/// fragments of every prop of the levels that bursts are cut and their colliders' shapes built, the methods of the game, the engine and the physics library are
-/// compiled, and at the end the heap is compacted so the collector has no old-generation work left for play.</summary>
+/// fragments of every prop of the levels that bursts are cut and their colliders' shapes built, the methods of the
+/// game, the engine and the physics library are compiled, and at the end the heap is compacted so the collector has
+/// no old-generation work left for play.</summary>
 /// <remarks>The title screen runs steps in its idle frames (<see cref="TitleWarmUp"/>); what is left becomes preload
 /// steps of the gameplay scene's background load, so the loading bar counts it. What a step made stays made for the
 /// process, like the rest of <see cref="GameContent"/>, so a step runs once a process. Main thread.</remarks>
@@ -24,8 +25,8 @@ internal static class WarmUp
     /// <summary>Whether every step has run in this process.</summary>
     public static bool Done => _plan is not null && _next >= _plan.Count;
 
-    /// <summary>The steps not yet run, then the settling collection and an empty step, each as one preload step; a step run
-    /// meanwhile (by <see cref="RunFor"/>) is skipped when its turn comes.</summary>
+    /// <summary>The steps not yet run, then the settling collection and an empty step, each as one preload step; a
+    /// step run meanwhile (by <see cref="RunFor"/>) is skipped when its turn comes.</summary>
     public static List<Action> Steps()
     {
         var plan = Plan();
