@@ -3,7 +3,9 @@ using System.Globalization;
 using Kickback.Content;
 using Kickback.Engine;
 using Kickback.Engine.Hosting;
+using Kickback.Content.Levels;
 using Kickback.Flow;
+using Kickback.Targets;
 
 namespace Kickback.Bench;
 
@@ -21,26 +23,44 @@ public sealed class GameplayBenchmark : IBenchmark
 
     public string Name => "gameplay";
 
-    public string Description => "cold first play, then the costliest level by a timed short play of each, warm, one seed a run, headless, autopilot playing (single-threaded); \"long [MINUTES]\": collections per generation and large-object allocations over a long autoplay run";
+    public string Description => "cold first play after the title and loading screens, the first burst, then the costliest level by a timed short play of each, warm, one seed a run, headless, autopilot playing (single-threaded); \"long [MINUTES]\": collections per generation and large-object allocations over a long autoplay run";
 
     public int Run(string[] args)
     {
         if (args.Length > 0 && args[0] == "long") return LongRun(args.Skip(1).ToArray());
 
-        // Nothing runs before this play: it pays every first use (JIT, type set-up, first fragments, first sounds).
-        var cold = Measure(0, SurveySeed, MaxFrames);
+        // Nothing runs before this play: it pays every first use (JIT, type set-up, first sounds) that the title and
+        // loading screens leave for it, started as a player starts, through both screens.
+        // The launcher checks and reads the level files before the window opens, and synthesises the sounds beside the
+        // window's set-up: so does this process, before the title.
+        _ = GameContent.Levels;
+        _ = GameContent.Sounds.music;
+        var cold = Measure(0, SurveySeed, MaxFrames, throughTitle: true);
         if (cold.FrameMs.Count == 0)
         {
             Console.Error.WriteLine("gameplay: the cold run produced no frames");
             return 1;
         }
-        Console.WriteLine($"gameplay benchmark, cold first play of the process: level 0 \"{GameContent.Levels[0].Name}\", seed {SurveySeed}");
+        Console.WriteLine($"gameplay benchmark, cold first play of the process after the title and loading screens: level 0 \"{GameContent.Levels[0].Name}\", seed {SurveySeed}");
+        PrintStart("  cold", cold);
         Print("  cold", cold);
 
-        // The same play again, now warm, so the cold cost reads as a difference on the same frames.
-        var warmFirst = Measure(0, SurveySeed, MaxFrames);
+        // The same start and play again, now warm, so the cold cost reads as a difference on the same frames.
+        var warmFirst = Measure(0, SurveySeed, MaxFrames, throughTitle: true);
+        PrintStart("  warm", warmFirst);
         Print("  warm", warmFirst);
         Console.WriteLine($"  cold minus warm: p99 {Stats.Percentile(cold.FrameMs, 99) - Stats.Percentile(warmFirst.FrameMs, 99):F3} ms, worst frame {cold.FrameMs.Max() - warmFirst.FrameMs.Max():F3} ms");
+
+        // The first burst of the process (level 0 bursts nothing): the frame in which the first fragments appear.
+        var blastLevel = FirstLevelWith<DrumData>();
+        if (blastLevel >= 0)
+        {
+            var first = Measure(blastLevel, SurveySeed, MaxFrames, throughTitle: false);
+            var again = Measure(blastLevel, SurveySeed, MaxFrames, throughTitle: false);
+            Console.WriteLine($"first burst of the process, level {blastLevel} \"{GameContent.Levels[blastLevel].Name}\" (its first play, then again):");
+            PrintBlast("  first", first);
+            PrintBlast("  again", again);
+        }
 
         var costs = Survey();
         var costliest = 0;
@@ -76,7 +96,23 @@ public sealed class GameplayBenchmark : IBenchmark
 
     private static void Print(string label, Sample s)
         => Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{label}: {s.FrameMs.Count} frames{(s.Won ? "" : " (not won)")}, median {Stats.Median(s.FrameMs):F3} ms, p99 {Stats.Percentile(s.FrameMs, 99):F3} ms, worst {s.FrameMs.Max():F3} ms, {s.BytesPerFrame:F0} B per frame after the first second, scene build {s.BootBytes / 1024.0:F1} KiB, collections gen 0/1/2 {s.Gen0}/{s.Gen1}/{s.Gen2}"));
+            $"{label}: {s.FrameMs.Count} frames{(s.Won ? "" : " (not won)")}, median {Stats.Median(s.FrameMs):F3} ms, p99 {Stats.Percentile(s.FrameMs, 99):F3} ms, worst {s.FrameMs.Max():F3} ms, {s.BytesPerFrame:F0} B per frame after the first second, {(s.StartFrames > 0 ? "title, loading and scene build" : "scene build")} {s.BootBytes / 1024.0:F1} KiB, collections gen 0/1/2 {s.Gen0}/{s.Gen1}/{s.Gen2}"));
+
+    private static void PrintStart(string label, Sample s)
+        => Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{label} start: {s.StartFrames} title and loading frames, worst {s.WorstStartMs:F1} ms; the frame that builds the level {s.SwitchMs:F1} ms, the first gameplay frame {s.FrameMs[0]:F1} ms (budget 16.7)"));
+
+    private static void PrintBlast(string label, Sample s)
+        => Console.WriteLine(s.BlastMs is { } ms
+            ? string.Create(CultureInfo.InvariantCulture, $"{label}: burst frame {ms:F1} ms, {s.BlastBytes / 1024.0:F0} KiB allocated in it; level p99 {Stats.Percentile(s.FrameMs, 99):F3} ms, worst {s.FrameMs.Max():F3} ms")
+            : $"{label}: nothing burst in {s.FrameMs.Count} frames");
+
+    private static int FirstLevelWith<T>() where T : LevelObjectData
+    {
+        for (var i = 0; i < GameContent.Levels.Count; i++)
+            if (GameContent.Levels[i].Objects.Any(o => o is T)) return i;
+        return -1;
+    }
 
     // A short warm play of every level on one seed: the level whose frames cost the most is the one benchmarked,
     // whatever its figure and object counts say.
@@ -105,18 +141,22 @@ public sealed class GameplayBenchmark : IBenchmark
         return best;
     }
 
-    private static Sample Measure(int level, int seed, int maxFrames)
+    private static Sample Measure(int level, int seed, int maxFrames, bool throughTitle = false)
     {
         using var host = new HeadlessHost(new HostOptions { Seed = seed, FrameStep = FrameStep, ScreenWidth = 540, ScreenHeight = 960, CaptureLevel = LogLevel.Error });
         BuildSettings.Register();
         GameplayScene.Autoplay = true;
         GameConstants.SetStoredLevel(level);
+        var clock = new Stopwatch();
         var bootStart = GC.GetAllocatedBytesForCurrentThread();
-        host.Boot(GameplayScene.Name);
+        var (startFrames, worstStartMs, switchMs) = (0, 0.0, 0.0);
+        if (throughTitle) (startFrames, worstStartMs, switchMs) = StartThroughTitle(host, maxFrames);
+        else host.Boot(GameplayScene.Name);
         var bootBytes = GC.GetAllocatedBytesForCurrentThread() - bootStart;
         var frames = new List<double>(maxFrames);
-        var clock = new Stopwatch();
         var won = false;
+        double? blastMs = null;
+        long blastBytes = 0;
         var gen = new[] { GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2) };
         long allocatedAfterFirstSecond = 0;
         var counted = 0;
@@ -128,6 +168,11 @@ public sealed class GameplayBenchmark : IBenchmark
             clock.Stop();
             var after = GC.GetAllocatedBytesForCurrentThread();
             frames.Add(clock.Elapsed.TotalMilliseconds);
+            if (blastMs is null && MeshExploder.Current is { LiveFragments: > 0 })
+            {
+                blastMs = clock.Elapsed.TotalMilliseconds;
+                blastBytes = after - before;
+            }
             if (f >= 60)
             {
                 allocatedAfterFirstSecond += after - before;
@@ -145,7 +190,33 @@ public sealed class GameplayBenchmark : IBenchmark
         var g2 = GC.CollectionCount(2) - gen[2];
         var g1 = GC.CollectionCount(1) - gen[1] - g2;
         var g0 = GC.CollectionCount(0) - gen[0] - g1 - g2;
-        return new Sample(frames, counted == 0 ? 0 : (double)allocatedAfterFirstSecond / counted, bootBytes, won, g0, g1, g2);
+        return new Sample(frames, counted == 0 ? 0 : (double)allocatedAfterFirstSecond / counted, bootBytes, won, g0, g1, g2)
+        {
+            StartFrames = startFrames,
+            WorstStartMs = worstStartMs,
+            SwitchMs = switchMs,
+            BlastMs = blastMs,
+            BlastBytes = blastBytes,
+        };
+    }
+
+    // The title, then the loading screen, each frame timed, until the gameplay scene is built: how many frames, the
+    // worst of them, and the frame that ends with the build (a frame still showing the loading screen, then the build).
+    private static (int Frames, double WorstMs, double SwitchMs) StartThroughTitle(HeadlessHost host, int maxFrames)
+    {
+        var clock = new Stopwatch();
+        var (frames, worst, switchMs) = (0, 0.0, 0.0);
+        host.Boot(BuildSettings.SplashIndex);
+        while (SceneManager.GetActiveScene().Name != GameplayScene.Name && frames < maxFrames)
+        {
+            clock.Restart();
+            host.Step();
+            clock.Stop();
+            frames++;
+            if (SceneManager.GetActiveScene().Name == GameplayScene.Name) switchMs = clock.Elapsed.TotalMilliseconds;
+            else worst = Math.Max(worst, clock.Elapsed.TotalMilliseconds);
+        }
+        return (frames, worst, switchMs);
     }
 
     // One host plays level after level, the scene reloading at each win, for a span of game time: every collection
@@ -153,7 +224,7 @@ public sealed class GameplayBenchmark : IBenchmark
     private static int LongRun(string[] args)
     {
         var minutes = 10.0;
-        if (args.Length > 0 && (!double.TryParse(args[0], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out minutes) || minutes <= 0))
+        if (args.Length > 0 && (!double.TryParse(args[0], NumberStyles.Float, CultureInfo.InvariantCulture, out minutes) || minutes <= 0))
         {
             Console.Error.WriteLine($"gameplay long: expected a positive number of game minutes, not \"{args[0]}\"");
             return 2;
@@ -163,25 +234,48 @@ public sealed class GameplayBenchmark : IBenchmark
         BuildSettings.Register();
         GameplayScene.Autoplay = true;
         GameConstants.SetStoredLevel(0);
-        host.Boot(GameplayScene.Name);
+        _ = GameContent.Levels;
+        // Started as a player starts, through the title and loading screens, whose work is meant to leave play none.
+        var (startFrames, _, switchMs) = StartThroughTitle(host, 60 * 60);
         host.Step();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"gameplay long run: started through {startFrames} title and loading frames (the frame that builds the level {switchMs:F1} ms)"));
         var from = DateTime.UtcNow;
-        var before = new[] { GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2) };
-        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var clock = Stopwatch.StartNew();
         var frames = (int)(minutes * 60.0 / FrameStep);
         var firstLevel = GameConstants.getCurrentLevel();
-        for (var f = 0; f < frames; f++) host.Step();
+        // The frames that built a level (a reload, where the game collects on purpose) are timed apart.
+        var loads = 0;
+        var loader = LevelLoader.Instance;
+        var total = new[] { GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2) };
+        var loadMs = new List<double>();
+        var frameClock = new Stopwatch();
+        for (var f = 0; f < frames; f++)
+        {
+            frameClock.Restart();
+            host.Step();
+            frameClock.Stop();
+            if (ReferenceEquals(LevelLoader.Instance, loader)) continue;
+            loader = LevelLoader.Instance;
+            loads++;
+            loadMs.Add(frameClock.Elapsed.TotalMilliseconds);
+        }
         clock.Stop();
         GameplayScene.Autoplay = false;
-        var counts = new[] { GC.CollectionCount(0) - before[0], GC.CollectionCount(1) - before[1], GC.CollectionCount(2) - before[2] };
+        for (var g = 0; g < 3; g++) total[g] = GC.CollectionCount(g) - total[g];
         var to = DateTime.UtcNow;
         if (!watch.Flush()) Console.WriteLine("  (the runtime's allocation ticks did not arrive: the large-object figures below may be short)");
         var large = watch.Since(from, to);
         Console.WriteLine($"gameplay long run: {minutes:0.#} game minutes from level {firstLevel} to level {GameConstants.getCurrentLevel()} ({frames} frames at {1 / FrameStep:0} a second, headless, {clock.Elapsed.TotalSeconds:F1} s real = {minutes * 60 / clock.Elapsed.TotalSeconds:F0}x real time)");
-        // The runtime's counts are cumulative (a gen-2 collection counts at every generation): each one apart.
-        Console.WriteLine($"collections after the first gameplay frame: gen 0 {counts[0] - counts[1]}, gen 1 {counts[1] - counts[2]}, gen 2 {counts[2]} (goal: gen 1 and gen 2 none)");
+        // Which collections the runtime started of its own accord and which the game asked for (at each level build),
+        // by the reason the runtime gives; its counts are cumulative (a gen-2 collection counts at every generation).
+        var collections = watch.Collections(from, to);
+        int Count(int generation, bool induced) => collections.Count(c => c.Generation == generation && c.Reason.StartsWith("induced", StringComparison.Ordinal) == induced);
+        Console.WriteLine($"collections the runtime started itself: gen 0 {Count(0, false)}, gen 1 {Count(1, false)}, gen 2 {Count(2, false)} (goal: gen 1 and gen 2 none)");
+        Console.WriteLine($"collections the game asked for, before each of the {loads} level builds: gen 0 {Count(0, true)}, gen 1 {Count(1, true)}, gen 2 {Count(2, true)}");
+        Console.WriteLine($"  the runtime's cumulative counts over the run: gen 0 {total[0]}, gen 1 {total[1]}, gen 2 {total[2]}");
+        if (loadMs.Count > 0) Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  the frames that built a level: median {Stats.Median(loadMs):F1} ms, worst {loadMs.Max():F1} ms"));
         Console.WriteLine($"large-object heap after the first gameplay frame: {large.Sum(l => l.Ticks)} allocation ticks, {large.Sum(l => l.Bytes) / 1024.0:F0} KiB (goal none)");
-        foreach (var (at, generation, reason) in watch.Collections(from, to))
+        foreach (var (at, generation, reason) in collections)
             Console.WriteLine($"  gen {generation} collection {(at - from).TotalSeconds:F1} s into the run ({reason})");
         foreach (var (type, ticks, bytes) in large) Console.WriteLine($"  {type}: {ticks} ticks, {bytes / 1024.0:F0} KiB");
         var errors = host.Logs.Find("", LogLevel.Error).Select(e => e.Message).ToList();
@@ -189,5 +283,12 @@ public sealed class GameplayBenchmark : IBenchmark
         return 0;
     }
 
-    private sealed record Sample(List<double> FrameMs, double BytesPerFrame, long BootBytes, bool Won, int Gen0, int Gen1, int Gen2);
+    private sealed record Sample(List<double> FrameMs, double BytesPerFrame, long BootBytes, bool Won, int Gen0, int Gen1, int Gen2)
+    {
+        public int StartFrames { get; init; }
+        public double WorstStartMs { get; init; }
+        public double SwitchMs { get; init; }
+        public double? BlastMs { get; init; }
+        public long BlastBytes { get; init; }
+    }
 }

@@ -17,9 +17,15 @@ internal static partial class VirtualScreen
         var n = Enumerable.Range(90, 50).First(i => !File.Exists($"/tmp/.X{i}-lock"));
         var previousGl = Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE");
         Process? xvfb = null;
+        var signals = new List<PosixSignalRegistration>();
         try
         {
             xvfb = Process.Start(new ProcessStartInfo("Xvfb", $":{n} -screen 0 1280x2000x24 -nolisten tcp") { UseShellExecute = false, RedirectStandardError = true })!;
+            // Interrupted (Ctrl-C, a kill by TERM or a closed terminal), the benchmark ends without its finally blocks:
+            // the server is stopped on the way out all the same, so neither it nor its display lock outlives the run.
+            var server = xvfb;
+            foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM, PosixSignal.SIGHUP })
+                signals.Add(PosixSignalRegistration.Create(signal, _ => Stop(server)));
             // Its chatter is read and dropped: a full pipe would stall the server.
             xvfb.BeginErrorReadLine();
             var wait = Stopwatch.StartNew();
@@ -35,7 +41,12 @@ internal static partial class VirtualScreen
         }
         finally
         {
-            if (xvfb is not null) Stop(xvfb);
+            foreach (var registration in signals) registration.Dispose();
+            if (xvfb is not null)
+            {
+                Stop(xvfb);
+                xvfb.Dispose();
+            }
             // The next window benchmark of the same process must not find a display that is gone.
             NativeEnvironment.Unset("DISPLAY");
             if (previousGl is null) NativeEnvironment.Unset("LIBGL_ALWAYS_SOFTWARE");
@@ -47,7 +58,7 @@ internal static partial class VirtualScreen
     // display number taken for every later run. Kill only if it does not go.
     private static void Stop(Process xvfb)
     {
-        using (xvfb)
+        lock (xvfb)
         {
             if (xvfb.HasExited) return;
             if (SendSignal(xvfb.Id, SigTerm) == 0 && xvfb.WaitForExit(TimeSpan.FromSeconds(5))) return;

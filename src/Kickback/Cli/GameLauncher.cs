@@ -234,6 +234,7 @@ internal static class GameLauncher
             // On a fixed step the level is built before the first frame, as the headless host builds it: a replay
             // recorded in one plays the same frames in the other.
             BootScene = fixedStep is null ? null : first,
+            AfterFrame = FirstFrameMark.FromEnvironment(),
         });
         var exit = host.Run(() =>
         {

@@ -30,6 +30,9 @@ public static class GameContent
     /// naming the file, the JSON path and what was expected.</summary>
     public static IReadOnlyList<LevelData> Levels => _levels ??= ReadAll(LevelIndex.Load(LevelsFolder));
 
+    /// <summary>Whether <see cref="Levels"/> has been read (reading it now would not touch the disk).</summary>
+    internal static bool LevelsRead => _levels is not null;
+
     /// <summary>A template for each of <see cref="Levels"/>, made once for the list read: a template builds its
     /// level only when placed, so a scene reload need not make them again.</summary>
     public static IReadOnlyList<Template> LevelTemplates
@@ -46,12 +49,12 @@ public static class GameContent
         }
     }
 
-    /// <summary>The gameplay scene's background-load steps, one a frame: the sounds, the music, then each level
-    /// file. A step whose content is already built costs nothing, so a reload's load is quick.</summary>
+    /// <summary>The gameplay scene's background-load steps, one a frame: the sounds, the music, each level file,
+    /// then the <see cref="WarmUp"/> steps. A step whose content is already built costs nothing, so a reload's load is quick.</summary>
     public static IReadOnlyList<Action> PreloadSteps()
     {
         var steps = new List<Action> { static () => _ = Sounds, static () => _ = Sounds.music };
-        if (_levels is not null) return steps;
+        if (_levels is not null) return [.. steps, .. WarmUp.Steps()];
         LevelIndex index;
         try
         {
@@ -60,7 +63,7 @@ public static class GameContent
         catch (LevelFormatException)
         {
             // The scene's own read reports the problem, with the file and the path; nothing to prepare here.
-            return steps;
+            return [.. steps, .. WarmUp.Steps()];
         }
         var read = new LevelData[index.Count];
         for (var i = 0; i < read.Length; i++)
@@ -82,6 +85,7 @@ public static class GameContent
         {
             if (Array.TrueForAll(read, static l => l is not null)) _levels ??= read;
         });
+        steps.AddRange(WarmUp.Steps());
         return steps;
     }
 

@@ -41,6 +41,20 @@ public sealed class SceneLoadingTests : IDisposable
     }
 
     [Fact]
+    public void Title_DoesTheWarmUpInItsIdleFrames_LeavingTheLoadingScreenOnlyTheSettlingCollection()
+    {
+        _host.Boot(SplashScene.Name);
+        Assert.True(_host.RunUntil(() => SceneManager.GetActiveScene().Name == MainMenuScene.Name, 3.2f));
+
+        // Done in an earlier test of this process or in this title's frames: either way nothing is left for the bar
+        // but the collection that closes the load (and the empty step that parts it from the build), and no step
+        // failed on the way.
+        Assert.True(WarmUp.Done);
+        Assert.Equal(2, WarmUp.Steps().Count);
+        Assert.Empty(_host.Logs.Find("", LogLevel.Error));
+    }
+
+    [Fact]
     public void FirstRun_FromTheSplash_LoadsTheStoredLevelWithABarThatClimbsOverSeveralFrames()
     {
         GameConstants.SetStoredLevel(4);

@@ -21,6 +21,26 @@ public static class PropBuilder
     /// <summary>How far a jack's piston reaches up above its plate, units: out of sight above the level.</summary>
     public const float PistonLength = 12f;
 
+    /// <summary>What bursts whole into fragments when struck among <paramref name="objects"/> (drums, charges, pots,
+    /// a container's holder, fences): the mesh each draws, its only one, and the scale it is drawn at, each pair once.</summary>
+    public static IReadOnlyList<(Mesh Mesh, Vector3 Scale)> Bursting(IEnumerable<LevelObjectData> objects)
+    {
+        var found = new List<(Mesh, Vector3)>();
+        foreach (var data in objects)
+        {
+            (Mesh, Vector3)? burst = data switch
+            {
+                DrumData d => (PropMeshes.Drum, d.Size),
+                ExplodingObjectData d => (d.Sound == ExplosionSound.Blast ? PropMeshes.Charge : PropMeshes.Vase, d.Size),
+                ContainerData d => (PropMeshes.Holder, d.Holder.Size),
+                FenceData d => (PropMeshes.Fence, d.Size),
+                _ => null,
+            };
+            if (burst is { } b && !found.Contains(b)) found.Add(b);
+        }
+        return found;
+    }
+
     private static readonly Material Wood = Material.Lit(WoodLight, "Crate");
     private static readonly Material GlassPane = Material.Lit(Glass.WithAlpha(0.45f), "Glass");
 

@@ -32,6 +32,8 @@ public static class GameplayScene
 
     public static void Build()
     {
+        // The previous attempt is gone: its garbage is collected now, in the load, not during the new attempt's play.
+        SceneCollections.BeforeLevelBuild();
         // A recorded or replayed attempt counts its frames from here.
         Replays.ReplaySession.GameplayBuilt();
         SetUpLayers();

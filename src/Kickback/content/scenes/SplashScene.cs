@@ -31,7 +31,9 @@ public static class SplashScene
         weapon.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(-190f, 0f);
         MenuScreen.Figure(art.Transform, new Vector2(230f, -20f));
 
-        new GameObject("Scene Loader").AddComponent<LoadSceneManager>();
+        var loader = new GameObject("Scene Loader");
+        loader.AddComponent<LoadSceneManager>();
+        loader.AddComponent<TitleWarmUp>();
     }
 
     // The objects that live for the whole run are created here, once: this scene opens every ordinary run. The

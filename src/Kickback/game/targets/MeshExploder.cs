@@ -20,8 +20,11 @@ public sealed class MeshExploder : Behaviour
     private readonly List<Live> _live = new();
     private readonly HashSet<GameObject> _taken = new();
 
+    /// <summary>The fragments cut from one object unless a scene sets <see cref="fragmentCount"/>.</summary>
+    public const int DefaultFragmentCount = 8;
+
     /// <summary>Fragments cut from one object, over all its meshes.</summary>
-    public int fragmentCount = 8;
+    public int fragmentCount = DefaultFragmentCount;
     /// <summary>Mean outward speed of a fragment, units per second.</summary>
     public float speed = 5f;
     /// <summary>Largest spin of a fragment, radians per second.</summary>
@@ -42,6 +45,10 @@ public sealed class MeshExploder : Behaviour
             return _instance!;
         }
     }
+
+    /// <summary>The running scene's exploder, or null while none has been made (unlike <see cref="Instance"/>, which
+    /// makes one).</summary>
+    public static MeshExploder? Current => _instance ? _instance : null;
 
     /// <summary>Fragments not yet removed.</summary>
     public int LiveFragments => _live.Count;
@@ -84,6 +91,24 @@ public sealed class MeshExploder : Behaviour
             foreach (var piece in PiecesOf(mesh, perSource))
                 Throw(piece, renderer, centre, inherited);
         return true;
+    }
+
+    /// <summary>Cuts the pieces a burst of an object drawn with <paramref name="mesh"/> alone will throw, ahead of
+    /// the burst (a loading screen), and builds their colliders' shapes at <paramref name="scale"/> (the drawing's
+    /// world scale), so the burst itself only places them; returns the piece count.</summary>
+    public static int Prepare(Mesh mesh, Vector3 scale, int fragments = DefaultFragmentCount)
+    {
+        var pieces = PiecesOf(mesh, Math.Max(1, fragments));
+        foreach (var piece in pieces)
+            if (HasHull(piece, scale)) MeshCollider.Prepare(piece.Mesh.Vertices, scale);
+        return pieces.Length;
+    }
+
+    // A piece thin in the world under the scale gets a box, not a hull of its points.
+    private static bool HasHull(Piece piece, Vector3 scale)
+    {
+        var worldSize = Vector3.Abs(piece.Size * scale);
+        return MathF.Min(worldSize.X, MathF.Min(worldSize.Y, worldSize.Z)) >= 0.03f;
     }
 
     /// <summary>A mesh cut into pieces in its own frame, each a ready mesh about its own centre.</summary>
@@ -181,7 +206,7 @@ public sealed class MeshExploder : Behaviour
         // Sizes in the fragment's own frame; the physics bakes its scale into the shape.
         var size = piece.Size;
         var worldSize = Vector3.Abs(size * scale);
-        if (MathF.Min(worldSize.X, MathF.Min(worldSize.Y, worldSize.Z)) >= 0.03f)
+        if (HasHull(piece, scale))
             fragment.AddComponent<MeshCollider>().Vertices = piece.Mesh.Vertices;
         else
             fragment.AddComponent<BoxCollider>().Size = Vector3.Max(size, new Vector3(0.03f) / Vector3.Max(Vector3.Abs(scale), new Vector3(1e-3f)));
