@@ -24,7 +24,15 @@ public sealed class RenderBenchmark : IBenchmark
 
     public string Description => "showcase frame time at 540x960 and per-draw cost against raw DrawMesh, raylib's phases and the engine's in turn, most draws of any frame (starts Xvfb without DISPLAY)";
 
-    public int Run(string[] args) => VirtualScreen.Run(Measure);
+    public int Run(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "draws")
+        {
+            DrawSurvey.Print(DrawSurvey.Run());
+            return 0;
+        }
+        return VirtualScreen.Run(Measure);
+    }
 
     private static int Measure()
     {
