@@ -51,6 +51,9 @@ public sealed record RaylibHostOptions
     /// <summary>Where the frames' input comes from instead of the mouse and keyboard (a replay); null reads them.</summary>
     public IInputBackend? InputBackend { get; init; }
 
+    /// <summary>Asks for a 4x multisampled window, which smooths the edges of meshes and shapes.</summary>
+    public bool Multisampling { get; init; }
+
     /// <summary>Called after every frame with the host (benchmarks read timings and counts there).</summary>
     public Action<RaylibHost>? AfterFrame { get; init; }
 }

@@ -167,13 +167,27 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         if (!_in3D || bones.Length > SkinnedMeshRenderer.MaxBones) return;
         EndTwoSided();
         var gpu = Upload(mesh);
-        // raylib hands the array to GL as rows of its own layout: the transpose of System.Numerics', as for DrawMesh.
-        Span<Matrix4x4> transposed = stackalloc Matrix4x4[SkinnedMeshRenderer.MaxBones];
-        for (var i = 0; i < bones.Length; i++) transposed[i] = Matrix4x4.Transpose(bones[i]);
+        Span<Vector4> rotations = stackalloc Vector4[SkinnedMeshRenderer.MaxBones];
+        Span<Vector4> positions = stackalloc Vector4[SkinnedMeshRenderer.MaxBones];
+        for (var i = 0; i < bones.Length; i++)
+        {
+            // A bone's matrix is a rotation with a uniform scale (zero for a hidden bone) and a translation.
+            ref readonly var m = ref bones[i];
+            var scale = new Vector3(m.M11, m.M12, m.M13).Length();
+            var rotation = scale > 1e-12f
+                ? Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(new Matrix4x4(
+                    m.M11 / scale, m.M12 / scale, m.M13 / scale, 0f,
+                    m.M21 / scale, m.M22 / scale, m.M23 / scale, 0f,
+                    m.M31 / scale, m.M32 / scale, m.M33 / scale, 0f,
+                    0f, 0f, 0f, 1f)))
+                : Quaternion.Identity;
+            rotations[i] = new Vector4(rotation.X, rotation.Y, rotation.Z, rotation.W);
+            positions[i] = new Vector4(m.M41, m.M42, m.M43, scale);
+        }
         var lit = material.Shader == ShaderNames.Unlit ? 0f : 1f;
         RL.SetShaderValue(_skinned.Shader, _skinned.SlotLit, lit, ShaderUniformDataType.Float);
-        Rlgl.EnableShader(_skinned.Shader.Id);
-        fixed (Matrix4x4* p = transposed) Rlgl.SetUniformMatrices(_skinned.Bones, p, bones.Length);
+        fixed (Vector4* r = rotations) RL.SetShaderValueV(_skinned.Shader, _skinned.BoneRotations, r, ShaderUniformDataType.Vec4, bones.Length);
+        fixed (Vector4* p = positions) RL.SetShaderValueV(_skinned.Shader, _skinned.BonePositions, p, ShaderUniformDataType.Vec4, bones.Length);
         _skinned.Material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(material.Color);
         RL.DrawMesh(gpu.Mesh, _skinned.Material, Matrix4x4.Identity);
         _draws++;
@@ -491,13 +505,14 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             AmbientGround = RL.GetShaderLocation(shader, "ambientGround");
             ScrollSpeed = RL.GetShaderLocation(shader, "scrollSpeed");
             Time = RL.GetShaderLocation(shader, "time");
-            Bones = RL.GetShaderLocation(shader, "bones");
+            BoneRotations = RL.GetShaderLocation(shader, "boneRotations");
+            BonePositions = RL.GetShaderLocation(shader, "bonePositions");
             SlotLit = RL.GetShaderLocation(shader, "slotLit");
         }
 
         public Shader Shader;
         public Raylib_cs.Material Material;
-        public readonly int LightDir, LightColor, AmbientSky, AmbientGround, ScrollSpeed, Time, Bones, SlotLit;
+        public readonly int LightDir, LightColor, AmbientSky, AmbientGround, ScrollSpeed, Time, BoneRotations, BonePositions, SlotLit;
 
         public void Unload() => RL.UnloadShader(Shader);
     }

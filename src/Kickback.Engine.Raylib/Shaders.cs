@@ -101,7 +101,8 @@ internal static class Shaders
 
     // A figure in one draw: each vertex follows the bone its tangent's x names. The tangent's y says whether the
     // material colour tints the vertex (the limbs) or its own colour stands (a face, the eyes); z whether such an
-    // own-coloured vertex is lit. Bone matrices carry a uniform scale at most, so their 3x3 turns normals too.
+    // own-coloured vertex is lit. A bone is a rotation (a unit quaternion) and a position with a uniform scale in w:
+    // two vectors to fetch a vertex rather than a matrix, which is what a software rasteriser pays for.
     public const string SkinnedVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -109,29 +110,33 @@ internal static class Shaders
         in vec4 vertexColor;
         in vec4 vertexTangent;
         uniform mat4 mvp;
-        uniform mat4 bones[16];
+        uniform vec4 boneRotations[16];
+        uniform vec4 bonePositions[16];
         uniform vec4 colDiffuse;
         uniform float slotLit;
-        out vec3 fragPosition;
         out vec3 fragNormal;
         out vec4 fragColor;
         out float fragLit;
+        vec3 rotate(vec4 q, vec3 v)
+        {
+            return v + 2.0 * cross(q.xyz, cross(q.xyz, v) + q.w * v);
+        }
         void main()
         {
-            mat4 bone = bones[int(vertexTangent.x + 0.5)];
-            vec4 world = bone * vec4(vertexPosition, 1.0);
-            fragPosition = world.xyz;
-            fragNormal = mat3(bone) * vertexNormal;
+            int i = int(vertexTangent.x + 0.5);
+            vec4 q = boneRotations[i];
+            vec4 p = bonePositions[i];
+            vec3 world = p.xyz + rotate(q, vertexPosition) * p.w;
+            fragNormal = rotate(q, vertexNormal);
             fragColor = mix(vertexColor, vertexColor * colDiffuse, vertexTangent.y);
             fragLit = mix(vertexTangent.z, slotLit, vertexTangent.y);
-            gl_Position = mvp * world;
+            gl_Position = mvp * vec4(world, 1.0);
         }
         """;
 
     // The lit shading above, or the flat colour where the vertex is unlit.
     public const string SkinnedFragment = """
         #version 330
-        in vec3 fragPosition;
         in vec3 fragNormal;
         in vec4 fragColor;
         in float fragLit;

@@ -58,13 +58,33 @@ internal sealed class MeshMerger
         _v += mesh.VertexCount;
     }
 
+    /// <summary>The merged mesh, each set of identical vertices (position, normal, colour, skin) kept once: a flat
+    /// shaded solid repeats every corner of a face, and a vertex kept once is shaded once.</summary>
     public Mesh ToMesh(string name)
     {
-        var mesh = new Mesh(name) { Vertices = _vertices };
+        var map = new Dictionary<(Vector3, Vector3, Color, Vector4), int>(_v);
+        var remap = new int[_v];
+        var count = 0;
+        for (var i = 0; i < _v; i++)
+        {
+            var key = (_vertices[i], _normals[i], _colors[i], _skin.Length > 0 ? _skin[i] : default);
+            if (!map.TryGetValue(key, out var j))
+            {
+                j = count++;
+                map[key] = j;
+                _vertices[j] = _vertices[i];
+                _normals[j] = _normals[i];
+                _colors[j] = _colors[i];
+                if (_skin.Length > 0) _skin[j] = _skin[i];
+            }
+            remap[i] = j;
+        }
+        for (var i = 0; i < _t; i++) _triangles[i] = remap[_triangles[i]];
+        var mesh = new Mesh(name) { Vertices = _vertices[..count] };
         mesh.Triangles = _triangles;
-        mesh.Normals = _normals;
-        mesh.Colors = _colors;
-        if (_skin.Length > 0) mesh.Skin = _skin;
+        mesh.Normals = _normals[..count];
+        mesh.Colors = _colors[..count];
+        if (_skin.Length > 0) mesh.Skin = _skin[..count];
         return mesh;
     }
 }

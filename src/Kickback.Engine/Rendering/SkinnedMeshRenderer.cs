@@ -6,7 +6,8 @@ namespace Kickback.Engine.Rendering;
 /// <remarks>The limb offset is the mesh's pose in the bone's local space (a limb hanging below its joint, say). The
 /// skin is built from the limb meshes and the parts' materials when first drawn after a change of bones, and shared
 /// by every renderer built the same way, so a level of figures uploads one skin. A bone whose object is inactive
-/// (or destroyed) draws nothing.</remarks>
+/// (or destroyed) draws nothing. Bones are scaled uniformly (a limb's own stretch belongs in its offset): a backend may
+/// send each bone as a rotation, a position and one scale.</remarks>
 public sealed class SkinnedMeshRenderer : Renderer
 {
     /// <summary>The most distinct bones one renderer can draw over (what a backend's skinning shader holds).</summary>
