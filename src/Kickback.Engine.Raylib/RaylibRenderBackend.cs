@@ -19,7 +19,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     private readonly ShaderSlot _unlit;
     private readonly ShaderSlot _water;
     private readonly ShaderSlot _skinned;
-    private readonly List<GpuMesh> _uploaded = new();
+    private readonly List<EMesh> _uploaded = new();
     private readonly Dictionary<string, byte[]> _utf8 = new(StringComparer.Ordinal);
     private readonly Font _font;
     private readonly bool _ownsFont;
@@ -331,7 +331,14 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         Rlgl.UnloadRenderBatch(*_batch);
         NativeMemory.Free(_batch);
         RL.UnloadShader(_skyShader);
-        foreach (var g in _uploaded) RL.UnloadMesh(g.Mesh);
+        // The copies die with this window's context: a mesh drawn by a later window (the same process opening another)
+        // must be uploaded again, not drawn from buffer names that context never made.
+        foreach (var m in _uploaded)
+        {
+            if (m.GpuData is GpuMesh g) RL.UnloadMesh(g.Mesh);
+            m.GpuData = null;
+            m.GpuVersion = -1;
+        }
         _uploaded.Clear();
         _lit.Unload();
         _unlit.Unload();
@@ -376,7 +383,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         else
         {
             var gpu = new GpuMesh(rm);
-            _uploaded.Add(gpu);
+            _uploaded.Add(mesh);
             mesh.GpuData = gpu;
         }
         mesh.GpuVersion = mesh.Version;

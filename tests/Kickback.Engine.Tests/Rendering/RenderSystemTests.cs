@@ -1,6 +1,7 @@
 using Kickback.Engine.Animation;
 using Kickback.Engine.Hosting;
 using Kickback.Engine.Rendering;
+using Kickback.Engine.UI;
 
 namespace Kickback.Engine.Tests.Rendering;
 
@@ -100,6 +101,39 @@ public class RenderSystemTests
         Assert.Equal(Color.Blue, skin.Colors[n]);
         Assert.All(skin.Normals, v => Assert.Equal(1f, v.Length(), 3));
         Assert.All(skin.Triangles[(3 * cube.TriangleCount)..], i => Assert.InRange(i, n, 2 * n - 1));
+    }
+
+    // What a frame issues to the GPU: a draw a mesh and one for the sky; particles and lines share one batch, and
+    // so do overlay shapes and texts in a row; an icon takes a draw of its own. Transparent meshes come after the sky.
+    [Fact]
+    public void Frame_DrawsIssued_BatchesEffectsAndOverlayRuns_TransparentAfterTheOpaque()
+    {
+        using var host = new HeadlessHost(new HostOptions { RecordDraws = true });
+        var glass = Material.Lit(new Color(1f, 1f, 1f, 0.5f), "Glass");
+        host.Boot(() =>
+        {
+            RenderSettings.Skybox = Material.Sky(Color.Blue, Color.White);
+            new GameObject("Cam").AddComponent<Camera>().Transform.Position = new Vector3(0, 0, 10);
+            foreach (var (name, material) in new[] { ("Pane", glass), ("Box", Material.Lit(Color.Gray)) })
+            {
+                var go = new GameObject(name);
+                go.AddComponent<MeshFilter>().Mesh = Primitives.Shared(PrimitiveType.Cube);
+                go.AddComponent<MeshRenderer>().SharedMaterial = material;
+            }
+            new GameObject("Sparks").AddComponent<ParticleEffect>().Loop = true;
+            new GameObject("Laser").AddComponent<LineRenderer>();
+            var canvas = UiElements.Canvas("HUD", 0);
+            UiElements.Shape("Panel", canvas.Transform, Color.White);
+            UiElements.Label("Title", canvas.Transform, "Level 1", 40f, Color.Black);
+            UiElements.Shape("Pause", canvas.Transform, Color.White, ImageShape.Icon).Icon = IconKind.Pause;
+            UiElements.Label("Count", canvas.Transform, "0", 40f, Color.Black);
+        });
+        host.Step();
+
+        // Box, sky, pane; sparks and laser; panel and title; the icon; the count.
+        Assert.Equal(7, host.RenderStats.BackendDraws);
+        Assert.Equal(2 + 2 + 4, host.RenderStats.DrawCalls);
+        Assert.Equal(["Box", "Pane"], host.Renderer.Meshes.Select(d => d.Material == glass ? "Pane" : "Box"));
     }
 
     // A host that did not ask for the draw records still walks and counts the draws, but keeps no lists: reading
