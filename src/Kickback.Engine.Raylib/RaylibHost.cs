@@ -54,7 +54,7 @@ public sealed class RaylibHost
             return 3;
         }
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.SetConfigFlags(Options.Multisampling ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow);
         var (w0, h0) = (Options.Width ?? 540, Options.Height ?? 960);
         RL.InitWindow(w0, h0, Options.Title);
         if (!RL.IsWindowReady())
@@ -70,7 +70,7 @@ public sealed class RaylibHost
 
         var fontPath = FontLocator.Find();
         if (fontPath is null) Debug.LogWarning("UI: no TrueType font found in the system font folders; using the built-in font");
-        var render = new RaylibRenderBackend(fontPath);
+        var render = new RaylibRenderBackend(fontPath) { Multisampling = Options.Multisampling };
         FontName = render.FontName;
         Audio = new RaylibAudioBackend();
         var input = new RaylibInput();

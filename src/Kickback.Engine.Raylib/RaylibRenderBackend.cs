@@ -36,6 +36,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     private Raylib_cs.Material _skyMaterial;
     private readonly int _skyTop;
     private readonly int _skyBottom;
+    private readonly MultisampleTarget _msaa = new();
+    private bool _msaaBound;
 
     /// <summary>Loads the shaders and the font (a TTF file at <paramref name="fontPath"/>, or raylib's own when null
     /// or unreadable).</summary>
@@ -77,6 +79,10 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     /// <inheritdoc/>
     public int DrawsIssued { get; private set; }
 
+    /// <summary>Draws each frame 4x multisampled and resolves it onto the window, smoothing every edge. Turns itself
+    /// off, with one warning, where the driver cannot make the target.</summary>
+    public bool Multisampling { get; set; }
+
     /// <summary>Whether overlay shapes draw from the font's atlas, so shapes and text share one batch.</summary>
     public bool ShapesShareFontAtlas { get; private set; }
 
@@ -95,6 +101,15 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         _setup = setup;
         _draws = 0;
         RL.BeginDrawing();
+        if (Multisampling)
+        {
+            _msaaBound = _msaa.Begin(RL.GetRenderWidth(), RL.GetRenderHeight());
+            if (!_msaaBound)
+            {
+                Multisampling = false;
+                Debug.LogWarning("Renderer: the driver cannot make a multisampled target; drawing without multisampling");
+            }
+        }
         RL.ClearBackground(ToRl(setup.ClearColor));
         if (!setup.HasCamera)
         {
@@ -304,6 +319,11 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         Flush();
         if (_in3D) RL.EndMode3D();
         _in3D = false;
+        if (_msaaBound)
+        {
+            _msaa.End();
+            _msaaBound = false;
+        }
         DrawsIssued = _draws;
         if (CapturePath is { } path)
         {
@@ -327,6 +347,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     /// <inheritdoc/>
     public void Dispose()
     {
+        _msaa.Release();
         Rlgl.SetRenderBatchActive(null);
         Rlgl.UnloadRenderBatch(*_batch);
         NativeMemory.Free(_batch);
