@@ -32,20 +32,29 @@ public sealed class RenderBenchmark : IBenchmark
 
     public string Name => "render";
 
-    public string Description => "window frame times at 540x960 (raylib's phases and the engine's in turn: per-draw cost, showcase, the busiest level, 50 live figures) with the most draws of any frame; \"draws\": the headless draw survey of every level; \"msaa\": multisampling off and on (starts Xvfb without DISPLAY)";
+    public string Description => "window frame times at 540x960 (raylib's phases and the engine's in turn: per-draw cost, showcase, the busiest level, 50 live figures) with the most draws of any frame; \"draws\": the headless draw survey of every level; \"msaa\": multisampling off and on; \"level=N\": that level in the window (starts Xvfb without DISPLAY)";
 
     public int Run(string[] args)
     {
-        var mode = args.Length > 0 ? args[0] : "";
-        if (mode is not ("" or "draws" or "msaa"))
+        // "level=N" (a level index from 0) measures that level in the window instead of the survey's busiest.
+        int? chosen = null;
+        var rest = new List<string>();
+        foreach (var a in args)
         {
-            Console.Error.WriteLine($"render: unknown mode \"{mode}\" (expected nothing, \"draws\" or \"msaa\")");
+            if (a.StartsWith("level=", StringComparison.Ordinal) && int.TryParse(a.AsSpan(6), NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n < GameContent.Levels.Count)
+                chosen = n;
+            else rest.Add(a);
+        }
+        var mode = rest.Count > 0 ? rest[0] : "";
+        if (mode is not ("" or "draws" or "msaa") || rest.Count > 1)
+        {
+            Console.Error.WriteLine($"render: unexpected \"{string.Join(' ', rest)}\" (expected nothing, \"draws\" or \"msaa\", and optionally level=N below {GameContent.Levels.Count})");
             return 2;
         }
         var survey = DrawSurvey.Run();
         DrawSurvey.Print(survey);
         if (mode == "draws") return 0;
-        var level = survey.MaxBy(static d => d.Busiest).Level;
+        var level = chosen ?? survey.MaxBy(static d => d.Busiest).Level;
         return VirtualScreen.Run(() => mode == "msaa" ? MeasureMultisampling(level) : Measure(level));
     }
 
@@ -79,7 +88,7 @@ public sealed class RenderBenchmark : IBenchmark
         var phases = new[]
         {
             new Phase("engine, camera only", 0, PerRound), new Phase("engine, 500 lit draws", 1, PerRound), new Phase("showcase", 2, PerRound),
-            new Phase($"level {level} (busiest), autopilot", 3, LevelPerRound), new Phase($"{CrowdSize} live figures", 4, PerRound),
+            new Phase($"level {level}, autopilot", 3, LevelPerRound), new Phase($"{CrowdSize} live figures", 4, PerRound),
         };
         List<double> raw0 = new(), raw500 = new(), raw0Rounds = new(), raw500Rounds = new();
         var rounds = RunRounds(phases, Rounds, false, level, () =>
@@ -107,7 +116,7 @@ public sealed class RenderBenchmark : IBenchmark
         var p95 = Stats.Percentile(phases[2].Times, 95);
         Console.WriteLine($"showcase p95 {p95:F2} ms of the 16.7 ms budget ({p95 / 16.7:P0})");
         var level95 = Stats.Percentile(phases[3].Times, 95);
-        Console.WriteLine($"level {level} (busiest) p95 {level95:F2} ms (goal < 8 ms), at most {phases[3].MostIssued} draws issued in a frame ({phases[3].MostSubmitted} submitted)");
+        Console.WriteLine($"level {level} p95 {level95:F2} ms (goal < 8 ms), at most {phases[3].MostIssued} draws issued in a frame ({phases[3].MostSubmitted} submitted)");
         Crowd95(phases[4]);
         return 0;
     }
@@ -122,8 +131,8 @@ public sealed class RenderBenchmark : IBenchmark
     // The busiest level and the crowd in windows without and with 4x multisampling, one window of each in turn.
     private static int MeasureMultisampling(int level)
     {
-        var off = new[] { new Phase($"level {level} (busiest), autopilot", 3, LevelPerRound), new Phase($"{CrowdSize} live figures", 4, PerRound) };
-        var on = new[] { new Phase($"level {level} (busiest), autopilot", 3, LevelPerRound), new Phase($"{CrowdSize} live figures", 4, PerRound) };
+        var off = new[] { new Phase($"level {level}, autopilot", 3, LevelPerRound), new Phase($"{CrowdSize} live figures", 4, PerRound) };
+        var on = new[] { new Phase($"level {level}, autopilot", 3, LevelPerRound), new Phase($"{CrowdSize} live figures", 4, PerRound) };
         for (var r = 0; r < MsaaRounds; r++)
             if (RunRounds(off, 1, false, level, null) < 0 || RunRounds(on, 1, true, level, null) < 0) return 1;
         Console.WriteLine($"render msaa: 540x960 window, unpaced, {MsaaRounds} windows of each in turn (software GL when under Xvfb)");
