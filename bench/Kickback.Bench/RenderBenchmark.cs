@@ -13,8 +13,9 @@ namespace Kickback.Bench;
 
 /// <summary>Frame times at 540×960 in a real window: raylib's own DrawMesh against the engine's draws (the cost of one
 /// lit draw through each, from 500-draw scenes), the showcase, the level with the busiest frame (by the headless draw
-/// survey of every level, which runs first), and 50 live figures. The phases run in rounds (raylib's two, then the
-/// engine's five, again), so a change in the machine's load falls on all of them alike; each phase reports the most
+/// survey of every level, which runs first), 50 live figures, and that level again with the store (the heaviest
+/// panel) open over it. The phases run in rounds (raylib's two, then the
+/// engine's six, again), so a change in the machine's load falls on all of them alike; each phase reports the most
 /// draws of any of its frames, submitted and as issued to the GPU (counted from raylib's batch).
 /// "msaa" measures the busiest level and the 50 figures with and without 4x multisampling, a window of each in turn.</summary>
 public sealed class RenderBenchmark : IBenchmark
@@ -81,7 +82,20 @@ public sealed class RenderBenchmark : IBenchmark
             GameplayScene.Build();
         }),
         new SceneDefinition("crowd", Crowd),
+        new SceneDefinition("gameplay with the store", () =>
+        {
+            GameplayScene.Autoplay = true;
+            Kickback.Flow.GameConstants.SetStoredLevel(level);
+            GameplayScene.Build();
+            new GameObject("Store Opener").AddComponent<StoreOpener>();
+        }),
     ];
+
+    // Opens the store over the level once the HUD is awake: the heaviest panel over the busiest level.
+    private sealed class StoreOpener : Behaviour
+    {
+        protected internal override void Start() => Kickback.UI.UIManagerListiner.Instance?.storeButtonClick();
+    }
 
     private static int Measure(int level)
     {
@@ -89,6 +103,7 @@ public sealed class RenderBenchmark : IBenchmark
         {
             new Phase("engine, camera only", 0, PerRound), new Phase("engine, 500 lit draws", 1, PerRound), new Phase("showcase", 2, PerRound),
             new Phase($"level {level}, autopilot", 3, LevelPerRound), new Phase($"{CrowdSize} live figures", 4, PerRound),
+            new Phase($"level {level}, the store open", 5, PerRound),
         };
         List<double> raw0 = new(), raw500 = new(), raw0Rounds = new(), raw500Rounds = new();
         var rounds = RunRounds(phases, Rounds, false, level, () =>
@@ -118,6 +133,7 @@ public sealed class RenderBenchmark : IBenchmark
         var level95 = Stats.Percentile(phases[3].Times, 95);
         Console.WriteLine($"level {level} p95 {level95:F2} ms (goal < 8 ms), at most {phases[3].MostIssued} draws issued in a frame ({phases[3].MostSubmitted} submitted)");
         Crowd95(phases[4]);
+        Console.WriteLine($"level {level} with the store open: p95 {Stats.Percentile(phases[5].Times, 95):F2} ms, at most {phases[5].MostIssued} draws issued in a frame ({phases[5].MostSubmitted} submitted; goal < 150 issued)");
         return 0;
     }
 
