@@ -26,6 +26,19 @@ internal sealed unsafe partial class MultisampleTarget
     public bool Begin(int width, int height)
     {
         if (width <= 0 || height <= 0) return false;
+        try
+        {
+            return Bind(width, height);
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // A system whose GL library goes by another name: the frame is drawn straight to the window.
+            return false;
+        }
+    }
+
+    private bool Bind(int width, int height)
+    {
         if (_framebuffer == 0 || width != _width || height != _height)
         {
             Release();

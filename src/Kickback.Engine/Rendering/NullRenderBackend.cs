@@ -4,7 +4,7 @@ namespace Kickback.Engine.Rendering;
 
 /// <summary>A backend that draws nothing, for tests and headless runs; on request it records the last frame's draws.
 /// It counts the draw calls a batching backend would issue as the window's does: one a mesh, one for the sky, one for
-/// a run of particles and lines, one for a run of overlay shapes and texts (they share one texture), one an icon.</summary>
+/// a run of particles and lines, one for a run of overlay shapes, icons and texts (they share one texture).</summary>
 public sealed class NullRenderBackend : IRenderBackend
 {
     private readonly List<MeshDraw> _meshes = new();
@@ -94,13 +94,7 @@ public sealed class NullRenderBackend : IRenderBackend
 
     public void DrawImage(Image image, in Rect screenRect, float scale, Color color)
     {
-        if (image.Shape == ImageShape.Icon && !(image.Type == ImageType.Filled && image.FillMethod == FillMethod.Radial360))
-        {
-            // An icon mixes shapes the batch cannot join: a draw of its own.
-            _draws++;
-            _open = Batch.None;
-        }
-        else Join(Batch.Overlay);
+        Join(Batch.Overlay);
         if (Records) _ui.Add(new UiDraw(image, screenRect, color));
     }
 

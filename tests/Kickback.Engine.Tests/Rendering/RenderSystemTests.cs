@@ -104,7 +104,7 @@ public class RenderSystemTests
     }
 
     // What a frame issues to the GPU: a draw a mesh and one for the sky; particles and lines share one batch, and
-    // so do overlay shapes and texts in a row; an icon takes a draw of its own. Transparent meshes come after the sky.
+    // so do the overlay's shapes, icons and texts. Transparent meshes come after the sky.
     [Fact]
     public void Frame_DrawsIssued_BatchesEffectsAndOverlayRuns_TransparentAfterTheOpaque()
     {
@@ -130,8 +130,8 @@ public class RenderSystemTests
         });
         host.Step();
 
-        // Box, sky, pane; sparks and laser; panel and title; the icon; the count.
-        Assert.Equal(7, host.RenderStats.BackendDraws);
+        // Box, sky, pane; sparks and laser; the overlay.
+        Assert.Equal(5, host.RenderStats.BackendDraws);
         Assert.Equal(2 + 2 + 4, host.RenderStats.DrawCalls);
         Assert.Equal(["Box", "Pane"], host.Renderer.Meshes.Select(d => d.Material == glass ? "Pane" : "Box"));
     }
