@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 using Kickback.Content;
+using Kickback.Content.Figures;
+using Kickback.Content.Levels;
 using Kickback.Engine;
 using Kickback.Engine.Raylib;
 using Kickback.Engine.Rendering;
@@ -9,9 +11,13 @@ using RL = Raylib_cs.Raylib;
 
 namespace Kickback.Bench;
 
-/// <summary>Frame times of the showcase at 540×960 in a real window, and the cost of one lit mesh draw through the
-/// engine against raylib's own DrawMesh, both from 500-draw scenes measured in the same run. The phases run in rounds
-/// (raylib's two, then the engine's four, again), so a change in the machine's load falls on all of them alike.</summary>
+/// <summary>Frame times at 540×960 in a real window: raylib's own DrawMesh against the engine's draws (the cost of one
+/// lit draw through each, from 500-draw scenes), the showcase, the level with the busiest frame (by the headless draw
+/// survey of every level, which runs first), 50 live figures, and that level again with the store (the heaviest
+/// panel) open over it. The phases run in rounds (raylib's two, then the
+/// engine's six, again), so a change in the machine's load falls on all of them alike; each phase reports the most
+/// draws of any of its frames, submitted and as issued to the GPU (counted from raylib's batch).
+/// "msaa" measures the busiest level and the 50 figures with and without 4x multisampling, a window of each in turn.</summary>
 public sealed class RenderBenchmark : IBenchmark
 {
     private const int Draws = 500;
@@ -19,28 +25,149 @@ public sealed class RenderBenchmark : IBenchmark
     private const int RawWarmup = 20;
     private const int Rounds = 4;
     private const int PerRound = 100;
+    private const int LevelPerRound = 300;
+    private const int MsaaRounds = 3;
+
+    /// <summary>The live figures of the crowd phase.</summary>
+    public const int CrowdSize = 50;
 
     public string Name => "render";
 
-    public string Description => "showcase frame time at 540x960 and per-draw cost against raw DrawMesh, raylib's phases and the engine's in turn, most draws of any frame (starts Xvfb without DISPLAY)";
+    public string Description => "window frame times at 540x960 (raylib's phases and the engine's in turn: per-draw cost, showcase, the busiest level, 50 live figures) with the most draws of any frame; \"draws\": the headless draw survey of every level; \"msaa\": multisampling off and on; \"level=N\": that level in the window (starts Xvfb without DISPLAY)";
 
-    public int Run(string[] args) => VirtualScreen.Run(Measure);
-
-    private static int Measure()
+    public int Run(string[] args)
     {
-        // The level with the most figures: in a window it costs more than the one whose headless frames cost most
-        // (185 against 133 draws, p95 9.1 against 7.7 ms when both were measured), the draws being the figures'.
-        var level = GameplayBenchmark.HeaviestLevel();
-        var phases = new (string Name, int Scene)[]
+        // "level=N" (a level index from 0) measures that level in the window instead of the survey's busiest.
+        int? chosen = null;
+        var rest = new List<string>();
+        foreach (var a in args)
         {
-            ("engine, camera only", 0), ("engine, 500 lit draws", 1), ("showcase", 2), ($"level {level} (most figures), autopilot", 3),
+            if (a.StartsWith("level=", StringComparison.Ordinal) && int.TryParse(a.AsSpan(6), NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n < GameContent.Levels.Count)
+                chosen = n;
+            else rest.Add(a);
+        }
+        var mode = rest.Count > 0 ? rest[0] : "";
+        if (mode is not ("" or "draws" or "msaa") || rest.Count > 1)
+        {
+            Console.Error.WriteLine($"render: unexpected \"{string.Join(' ', rest)}\" (expected nothing, \"draws\" or \"msaa\", and optionally level=N below {GameContent.Levels.Count})");
+            return 2;
+        }
+        var survey = DrawSurvey.Run();
+        DrawSurvey.Print(survey);
+        if (mode == "draws") return 0;
+        var level = chosen ?? survey.MaxBy(static d => d.Busiest).Level;
+        return VirtualScreen.Run(() => mode == "msaa" ? MeasureMultisampling(level) : Measure(level));
+    }
+
+    private sealed class Phase(string name, int scene, int frames)
+    {
+        public string Name { get; } = name;
+        public int Scene { get; } = scene;
+        public int Frames { get; } = frames;
+        public List<double> Times { get; } = new();
+        public List<double> RoundMedians { get; } = new();
+        public int MostSubmitted { get; set; }
+        public int MostIssued { get; set; }
+    }
+
+    private static List<SceneDefinition> Scenes(int level) =>
+    [
+        new SceneDefinition("empty", () => Grid(0)),
+        new SceneDefinition("grid", () => Grid(Draws)),
+        new SceneDefinition("showcase", ShowcaseScene.Build),
+        new SceneDefinition("gameplay", () =>
+        {
+            GameplayScene.Autoplay = true;
+            Kickback.Flow.GameConstants.SetStoredLevel(level);
+            GameplayScene.Build();
+        }),
+        new SceneDefinition("crowd", Crowd),
+        new SceneDefinition("gameplay with the store", () =>
+        {
+            GameplayScene.Autoplay = true;
+            Kickback.Flow.GameConstants.SetStoredLevel(level);
+            GameplayScene.Build();
+            new GameObject("Store Opener").AddComponent<StoreOpener>();
+        }),
+    ];
+
+    // Opens the store over the level once the HUD is awake: the heaviest panel over the busiest level.
+    private sealed class StoreOpener : Behaviour
+    {
+        protected internal override void Start() => Kickback.UI.UIManagerListiner.Instance?.storeButtonClick();
+    }
+
+    private static int Measure(int level)
+    {
+        var phases = new[]
+        {
+            new Phase("engine, camera only", 0, PerRound), new Phase("engine, 500 lit draws", 1, PerRound), new Phase("showcase", 2, PerRound),
+            new Phase($"level {level}, autopilot", 3, LevelPerRound), new Phase($"{CrowdSize} live figures", 4, PerRound),
+            new Phase($"level {level}, the store open", 5, PerRound),
         };
-        var times = phases.Select(_ => new List<double>()).ToArray();
-        var roundMedians = phases.Select(_ => new List<double>()).ToArray();
-        var mostDraws = new int[phases.Length];
-        var current = new List<double>(PerRound);
         List<double> raw0 = new(), raw500 = new(), raw0Rounds = new(), raw500Rounds = new();
-        var phase = -1;
+        var rounds = RunRounds(phases, Rounds, false, level, () =>
+        {
+            var before = raw0.Count;
+            RawReference(raw0, 0);
+            raw0Rounds.Add(Stats.Median(raw0.Skip(before).ToList()));
+            before = raw500.Count;
+            RawReference(raw500, Draws);
+            raw500Rounds.Add(Stats.Median(raw500.Skip(before).ToList()));
+        });
+        if (rounds < 0) return 1;
+
+        Console.WriteLine($"render benchmark: 540x960 window, unpaced, {Rounds} rounds, raylib's and the engine's phases in turn (software GL when under Xvfb); draws: the most of any measured frame, submitted / issued to the GPU");
+        Report("raylib DrawMesh, camera only", raw0, 0, 0);
+        Report("raylib DrawMesh, 500 lit draws", raw500, Draws, Draws);
+        foreach (var p in phases) Report(p.Name, p.Times, p.MostSubmitted, p.MostIssued);
+        // Each round's difference of medians, then the median over rounds: both sides of a ratio from the same minutes.
+        var rawPerDraw = Stats.Median(raw500Rounds.Zip(raw0Rounds, static (a, b) => (a - b) / Draws * 1000.0).ToList());
+        var enginePerDraw = Stats.Median(phases[1].RoundMedians.Zip(phases[0].RoundMedians, static (a, b) => (a - b) / Draws * 1000.0).ToList());
+        var ratios = Enumerable.Range(0, Rounds)
+            .Select(r => ((phases[1].RoundMedians[r] - phases[0].RoundMedians[r]) / (raw500Rounds[r] - raw0Rounds[r])).ToString("F2", CultureInfo.InvariantCulture))
+            .ToList();
+        Console.WriteLine($"per lit draw: raylib {rawPerDraw:F2} us, engine {enginePerDraw:F2} us, ratio {enginePerDraw / rawPerDraw:F2} (goal <= 1.10; round by round {string.Join(", ", ratios)})");
+        var p95 = Stats.Percentile(phases[2].Times, 95);
+        Console.WriteLine($"showcase p95 {p95:F2} ms of the 16.7 ms budget ({p95 / 16.7:P0})");
+        var level95 = Stats.Percentile(phases[3].Times, 95);
+        Console.WriteLine($"level {level} p95 {level95:F2} ms (goal < 8 ms), at most {phases[3].MostIssued} draws issued in a frame ({phases[3].MostSubmitted} submitted)");
+        Crowd95(phases[4]);
+        Console.WriteLine($"level {level} with the store open: p95 {Stats.Percentile(phases[5].Times, 95):F2} ms, at most {phases[5].MostIssued} draws issued in a frame ({phases[5].MostSubmitted} submitted; goal < 150 issued)");
+        return 0;
+    }
+
+    private static void Crowd95(Phase crowd)
+    {
+        var p95 = Stats.Percentile(crowd.Times, 95);
+        var slow = crowd.Times.Count(static t => t > 1000.0 / 60.0) / (double)crowd.Times.Count;
+        Console.WriteLine($"{CrowdSize} live figures: median {1000.0 / Stats.Median(crowd.Times):F0} fps, p95 {p95:F2} ms (goal <= 16.7 ms), {slow:P1} of frames over 16.7 ms, at most {crowd.MostIssued} draws issued");
+    }
+
+    // The busiest level and the crowd in windows without and with 4x multisampling, one window of each in turn.
+    private static int MeasureMultisampling(int level)
+    {
+        var off = new[] { new Phase($"level {level}, autopilot", 3, LevelPerRound), new Phase($"{CrowdSize} live figures", 4, PerRound) };
+        var on = new[] { new Phase($"level {level}, autopilot", 3, LevelPerRound), new Phase($"{CrowdSize} live figures", 4, PerRound) };
+        for (var r = 0; r < MsaaRounds; r++)
+            if (RunRounds(off, 1, false, level, null) < 0 || RunRounds(on, 1, true, level, null) < 0) return 1;
+        Console.WriteLine($"render msaa: 540x960 window, unpaced, {MsaaRounds} windows of each in turn (software GL when under Xvfb)");
+        for (var i = 0; i < off.Length; i++)
+        {
+            Report(off[i].Name + ", no MSAA", off[i].Times, off[i].MostSubmitted, off[i].MostIssued);
+            Report(on[i].Name + ", MSAA 4x", on[i].Times, on[i].MostSubmitted, on[i].MostIssued);
+            Console.WriteLine($"  {on[i].Name}: MSAA costs {Stats.Median(on[i].Times) - Stats.Median(off[i].Times):F2} ms at the median, {Stats.Percentile(on[i].Times, 95) - Stats.Percentile(off[i].Times, 95):F2} ms at p95");
+        }
+        return 0;
+    }
+
+    // One window: the given rounds of every phase, the raw reference (when given) first in each round. Returns the
+    // rounds run, or -1 when the window ended early.
+    private static int RunRounds(Phase[] phases, int rounds, bool multisampling, int level, Action? raw)
+    {
+        var current = new List<double>(LevelPerRound);
+        var phase = raw is null ? 0 : -1;
+        var started = false;
         var round = 0;
         var inPhase = 0;
         var clock = Stopwatch.StartNew();
@@ -52,81 +179,59 @@ public sealed class RenderBenchmark : IBenchmark
             Width = 540,
             Height = 960,
             TargetFrameRate = 0,
+            Multisampling = multisampling,
             Title = "Kickback render benchmark",
             AfterFrame = h =>
             {
                 var now = clock.Elapsed.TotalSeconds;
-                if (phase >= 0 && inPhase > Warmup)
+                if (!started)
+                {
+                    started = true;
+                    if (phase == 0) SceneManager.LoadScene(phases[0].Scene);
+                }
+                else if (phase >= 0 && inPhase > Warmup)
                 {
                     current.Add((now - last) * 1000.0);
-                    mostDraws[phase] = Math.Max(mostDraws[phase], h.Renderer!.Stats.DrawCalls);
+                    var stats = h.Renderer!.Stats;
+                    phases[phase].MostSubmitted = Math.Max(phases[phase].MostSubmitted, stats.DrawCalls);
+                    phases[phase].MostIssued = Math.Max(phases[phase].MostIssued, stats.BackendDraws);
                 }
                 inPhase++;
                 if (phase < 0)
                 {
-                    var before = raw0.Count;
-                    RawReference(raw0, 0);
-                    raw0Rounds.Add(Stats.Median(raw0.Skip(before).ToList()));
-                    before = raw500.Count;
-                    RawReference(raw500, Draws);
-                    raw500Rounds.Add(Stats.Median(raw500.Skip(before).ToList()));
+                    raw!();
                     phase = 0;
                     inPhase = 0;
                     SceneManager.LoadScene(phases[0].Scene);
                 }
-                else if (inPhase > Warmup + PerRound)
+                else if (inPhase > Warmup + phases[phase].Frames)
                 {
-                    roundMedians[phase].Add(Stats.Median(current));
-                    times[phase].AddRange(current);
+                    phases[phase].RoundMedians.Add(Stats.Median(current));
+                    phases[phase].Times.AddRange(current);
                     current.Clear();
                     phase++;
                     inPhase = 0;
                     if (phase < phases.Length) SceneManager.LoadScene(phases[phase].Scene);
-                    else if (++round == Rounds) h.Runtime!.RequestQuit();
-                    else phase = -1;
+                    else if (++round == rounds) h.Runtime!.RequestQuit();
+                    else
+                    {
+                        phase = raw is null ? 0 : -1;
+                        if (phase == 0) SceneManager.LoadScene(phases[0].Scene);
+                    }
                 }
                 last = clock.Elapsed.TotalSeconds;
             },
         };
         var host = new RaylibHost(options);
-        var code = host.Run(() => SceneManager.SetBuildList(
-        [
-            new SceneDefinition("empty", () => Grid(0)),
-            new SceneDefinition("grid", () => Grid(Draws)),
-            new SceneDefinition("showcase", ShowcaseScene.Build),
-            new SceneDefinition("gameplay", () =>
-            {
-                GameplayScene.Autoplay = true;
-                Kickback.Flow.GameConstants.SetStoredLevel(level);
-                GameplayScene.Build();
-            }),
-        ]));
-        if (code != 0 || round != Rounds)
-        {
-            Console.Error.WriteLine($"render: the window run ended early (exit {code}, round {round}, phase {phase})");
-            return 1;
-        }
-
-        Console.WriteLine($"render benchmark: 540x960 window, unpaced, {Rounds} rounds of {PerRound} measured frames a phase, raylib's and the engine's phases in turn (software GL when under Xvfb); draws: the most of any measured frame");
-        Report("raylib DrawMesh, camera only", raw0, 0);
-        Report("raylib DrawMesh, 500 lit draws", raw500, Draws);
-        for (var i = 0; i < phases.Length; i++) Report(phases[i].Name, times[i], mostDraws[i]);
-        // Each round's difference of medians, then the median over rounds: both sides of a ratio from the same minutes.
-        var rawPerDraw = Stats.Median(raw500Rounds.Zip(raw0Rounds, static (a, b) => (a - b) / Draws * 1000.0).ToList());
-        var enginePerDraw = Stats.Median(roundMedians[1].Zip(roundMedians[0], static (a, b) => (a - b) / Draws * 1000.0).ToList());
-        var ratios = Enumerable.Range(0, Rounds)
-            .Select(r => ((roundMedians[1][r] - roundMedians[0][r]) / (raw500Rounds[r] - raw0Rounds[r])).ToString("F2", CultureInfo.InvariantCulture))
-            .ToList();
-        Console.WriteLine($"per lit draw: raylib {rawPerDraw:F2} us, engine {enginePerDraw:F2} us, ratio {enginePerDraw / rawPerDraw:F2} (goal <= 1.10; round by round {string.Join(", ", ratios)})");
-        var p95 = Stats.Percentile(times[2], 95);
-        Console.WriteLine($"showcase p95 {p95:F2} ms of the 16.7 ms budget ({p95 / 16.7:P0})");
-        var level95 = Stats.Percentile(times[3], 95);
-        Console.WriteLine($"level {level} (most figures) p95 {level95:F2} ms of the 16.7 ms budget ({level95 / 16.7:P0}), at most {mostDraws[3]} draw calls in a frame (goal <= 300)");
-        return 0;
+        var code = host.Run(() => SceneManager.SetBuildList(Scenes(level)));
+        GameplayScene.Autoplay = false;
+        if (code == 0 && round == rounds) return round;
+        Console.Error.WriteLine($"render: the window run ended early (exit {code}, round {round}, phase {phase})");
+        return -1;
     }
 
-    private static void Report(string name, List<double> ms, int drawCalls)
-        => Console.WriteLine($"  {name,-34} median {Stats.Median(ms),7:F3} ms  p95 {Stats.Percentile(ms, 95),7:F3} ms  p99 {Stats.Percentile(ms, 99),7:F3} ms  draws {drawCalls}");
+    private static void Report(string name, List<double> ms, int submitted, int issued)
+        => Console.WriteLine($"  {name,-40} median {Stats.Median(ms),7:F3} ms  p95 {Stats.Percentile(ms, 95),7:F3} ms  p99 {Stats.Percentile(ms, 99),7:F3} ms  draws {submitted}/{issued}");
 
     // The same camera, light and lit shader as the engine's grid, drawn with raylib's calls alone.
     private static unsafe void RawReference(List<double> into, int count)
@@ -191,5 +296,39 @@ public sealed class RenderBenchmark : IBenchmark
             go.AddComponent<MeshFilter>().Mesh = mesh;
             go.AddComponent<MeshRenderer>().SharedMaterial = material;
         }
+    }
+
+    // The gameplay camera and sun over five ledges of ten live figures each (idle sway, look-at head, kinematic bones).
+    private static void Crowd()
+    {
+        GameNames.Register();
+        RenderSettings.Skybox = Engine.Rendering.Material.Sky(Engine.Color.FromHex("#2C3E63"), Engine.Color.FromHex("#E8A87C"));
+        DynamicGI.UpdateEnvironment();
+        var cam = new GameObject("Main Camera") { Tag = "MainCamera" };
+        cam.AddComponent<Camera>().FieldOfView = GameplayScene.FieldOfView;
+        cam.Transform.Position = new Vector3(0f, 0f, GameplayScene.CameraDistance);
+        var sun = new GameObject("Sun");
+        sun.AddComponent<Light>().Intensity = 1.05f;
+        sun.Transform.Rotation = EulerAngles.ToQuaternion(45f, 160f, 0f);
+        var root = new GameObject("Crowd");
+        var ledges = new List<MeshRenderer>();
+        var stone = Engine.Rendering.Material.Lit(LevelBuilder.Stone, "Stone");
+        for (var row = 0; row < CrowdSize / 10; row++)
+        {
+            var y = -7.5f + row * 3.6f;
+            var ledge = new GameObject("Ledge");
+            ledge.Transform.SetParent(root.Transform, false);
+            ledge.Transform.Position = new Vector3(0f, y - 0.25f, 0f);
+            ledge.Transform.LocalScale = new Vector3(10.5f, 0.5f, 2f);
+            ledge.AddComponent<MeshFilter>().Mesh = Primitives.Shared(PrimitiveType.Cube);
+            ledges.Add(ledge.AddComponent<MeshRenderer>());
+            ledges[^1].SharedMaterial = stone;
+            for (var i = 0; i < 10; i++)
+            {
+                var figure = FigureBuilder.BuildHuman(new HumanData { Position = new Vector3(-4.5f + i, y, 0f) }, row * 10 + i);
+                figure.Transform.SetParent(root.Transform, true);
+            }
+        }
+        StaticBatching.Combine(root.Transform, ledges);
     }
 }

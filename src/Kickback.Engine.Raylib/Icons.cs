@@ -8,6 +8,17 @@ namespace Kickback.Engine.Raylib;
 // Vector icons drawn from a few primitives inside a top-left pixel rectangle.
 internal static class Icons
 {
+    // A thick segment as a turned rectangle: drawn as a quad, so the icon stays in the overlay's batch (raylib's
+    // thick line is triangles, a draw of its own between the quads around it).
+    private static void Line(Vector2 a, Vector2 b, float thick, RColor c)
+    {
+        var d = b - a;
+        var length = d.Length();
+        if (length <= 0f) return;
+        var mid = (a + b) * 0.5f;
+        RL.DrawRectanglePro(new Rectangle(mid.X, mid.Y, length, thick), new Vector2(length * 0.5f, thick * 0.5f), MathF.Atan2(d.Y, d.X) * 180f / MathF.PI, c);
+    }
+
     public static void Draw(IconKind icon, Rectangle r, RColor c)
     {
         var s = MathF.Min(r.Width, r.Height);
@@ -26,23 +37,23 @@ internal static class Icons
                 RL.DrawRectangleRounded(new Rectangle(cx + 0.2f * k, cy - 0.7f * k, 0.4f * k, 1.4f * k), 0.4f, 4, c);
                 break;
             case IconKind.Close:
-                RL.DrawLineEx(P(-0.6f, -0.6f), P(0.6f, 0.6f), thick, c);
-                RL.DrawLineEx(P(-0.6f, 0.6f), P(0.6f, -0.6f), thick, c);
+                Line(P(-0.6f, -0.6f), P(0.6f, 0.6f), thick, c);
+                Line(P(-0.6f, 0.6f), P(0.6f, -0.6f), thick, c);
                 break;
             case IconKind.Check:
-                RL.DrawLineEx(P(-0.65f, 0.05f), P(-0.2f, 0.5f), thick, c);
-                RL.DrawLineEx(P(-0.2f, 0.5f), P(0.7f, -0.5f), thick, c);
+                Line(P(-0.65f, 0.05f), P(-0.2f, 0.5f), thick, c);
+                Line(P(-0.2f, 0.5f), P(0.7f, -0.5f), thick, c);
                 break;
             case IconKind.Plus:
-                RL.DrawLineEx(P(-0.65f, 0f), P(0.65f, 0f), thick, c);
-                RL.DrawLineEx(P(0f, -0.65f), P(0f, 0.65f), thick, c);
+                Line(P(-0.65f, 0f), P(0.65f, 0f), thick, c);
+                Line(P(0f, -0.65f), P(0f, 0.65f), thick, c);
                 break;
             case IconKind.ArrowLeft:
             case IconKind.ArrowRight:
                 var d = icon == IconKind.ArrowRight ? 1f : -1f;
-                RL.DrawLineEx(P(-0.6f * d, 0f), P(0.6f * d, 0f), thick, c);
-                RL.DrawLineEx(P(0.6f * d, 0f), P(0.1f * d, -0.5f), thick, c);
-                RL.DrawLineEx(P(0.6f * d, 0f), P(0.1f * d, 0.5f), thick, c);
+                Line(P(-0.6f * d, 0f), P(0.6f * d, 0f), thick, c);
+                Line(P(0.6f * d, 0f), P(0.1f * d, -0.5f), thick, c);
+                Line(P(0.6f * d, 0f), P(0.1f * d, 0.5f), thick, c);
                 break;
             case IconKind.Star:
                 Span<Vector2> pts = stackalloc Vector2[10];
@@ -84,17 +95,17 @@ internal static class Icons
                 }
                 else
                 {
-                    RL.DrawLineEx(P(0.25f, -0.35f), P(0.85f, 0.35f), thick, c);
-                    RL.DrawLineEx(P(0.25f, 0.35f), P(0.85f, -0.35f), thick, c);
+                    Line(P(0.25f, -0.35f), P(0.85f, 0.35f), thick, c);
+                    Line(P(0.25f, 0.35f), P(0.85f, -0.35f), thick, c);
                 }
                 break;
             case IconKind.Vibrate:
                 RL.DrawRectangleRoundedLinesEx(new Rectangle(cx - 0.35f * k, cy - 0.75f * k, 0.7f * k, 1.5f * k), 0.3f, 4, thick * 0.8f, c);
                 foreach (var side in new[] { -1f, 1f })
                 {
-                    RL.DrawLineEx(P(0.55f * side, -0.45f), P(0.8f * side, -0.15f), thick * 0.7f, c);
-                    RL.DrawLineEx(P(0.8f * side, -0.15f), P(0.55f * side, 0.15f), thick * 0.7f, c);
-                    RL.DrawLineEx(P(0.55f * side, 0.15f), P(0.8f * side, 0.45f), thick * 0.7f, c);
+                    Line(P(0.55f * side, -0.45f), P(0.8f * side, -0.15f), thick * 0.7f, c);
+                    Line(P(0.8f * side, -0.15f), P(0.55f * side, 0.15f), thick * 0.7f, c);
+                    Line(P(0.55f * side, 0.15f), P(0.8f * side, 0.45f), thick * 0.7f, c);
                 }
                 break;
             case IconKind.Store:

@@ -70,7 +70,7 @@ public sealed class RaylibHost
 
         var fontPath = FontLocator.Find();
         if (fontPath is null) Debug.LogWarning("UI: no TrueType font found in the system font folders; using the built-in font");
-        var render = new RaylibRenderBackend(fontPath);
+        var render = new RaylibRenderBackend(fontPath) { Multisampling = Options.Multisampling };
         FontName = render.FontName;
         Audio = new RaylibAudioBackend();
         var input = new RaylibInput();

@@ -1,5 +1,6 @@
 using Kickback.Engine.Rendering;
 using Kickback.Engine.UI;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
 using RL = Raylib_cs.Raylib;
@@ -17,7 +18,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     private readonly ShaderSlot _lit;
     private readonly ShaderSlot _unlit;
     private readonly ShaderSlot _water;
-    private readonly List<GpuMesh> _uploaded = new();
+    private readonly ShaderSlot _skinned;
+    private readonly List<EMesh> _uploaded = new();
     private readonly Dictionary<string, byte[]> _utf8 = new(StringComparer.Ordinal);
     private readonly Font _font;
     private readonly bool _ownsFont;
@@ -26,6 +28,16 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     private Vector3 _camUp;
     private Vector3 _camPos;
     private bool _in3D;
+    private bool _twoSided;
+    private readonly RenderBatch* _batch;
+    private int _draws;
+    private readonly EMesh _skyQuad = SkyQuad();
+    private readonly Shader _skyShader;
+    private Raylib_cs.Material _skyMaterial;
+    private readonly int _skyTop;
+    private readonly int _skyBottom;
+    private readonly MultisampleTarget _msaa = new();
+    private bool _msaaBound;
 
     /// <summary>Loads the shaders and the font (a TTF file at <paramref name="fontPath"/>, or raylib's own when null
     /// or unreadable).</summary>
@@ -34,6 +46,16 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         _lit = new ShaderSlot(RL.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment));
         _unlit = new ShaderSlot(RL.LoadShaderFromMemory(Shaders.LitVertex, Shaders.UnlitFragment));
         _water = new ShaderSlot(RL.LoadShaderFromMemory(Shaders.LitVertex, Shaders.WaterFragment));
+        _skinned = new ShaderSlot(RL.LoadShaderFromMemory(Shaders.SkinnedVertex, Shaders.SkinnedFragment));
+        _skyShader = RL.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
+        _skyMaterial = RL.LoadMaterialDefault();
+        _skyMaterial.Shader = _skyShader;
+        _skyTop = RL.GetShaderLocation(_skyShader, "skyTop");
+        _skyBottom = RL.GetShaderLocation(_skyShader, "skyBottom");
+        // A batch of our own, so the draws raylib makes of it can be counted before each flush.
+        _batch = (RenderBatch*)NativeMemory.AllocZeroed((nuint)sizeof(RenderBatch));
+        *_batch = Rlgl.LoadRenderBatch(1, 8192);
+        Rlgl.SetRenderBatchActive(_batch);
         if (fontPath is not null && File.Exists(fontPath))
         {
             var codepoints = Enumerable.Range(32, 224).ToArray();
@@ -41,6 +63,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             if (_font.Texture.Id != 0 && _font.GlyphCount > 0)
             {
                 _ownsFont = true;
+                ShapesShareFontAtlas = ShareAtlasWithShapes(ref _font);
                 RL.GenTextureMipmaps(ref _font.Texture);
                 RL.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
                 FontName = Path.GetFileName(fontPath);
@@ -52,6 +75,16 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             FontName = "built-in";
         }
     }
+
+    /// <inheritdoc/>
+    public int DrawsIssued { get; private set; }
+
+    /// <summary>Draws each frame 4x multisampled and resolves it onto the window, smoothing every edge. Turns itself
+    /// off, with one warning, where the driver cannot make the target.</summary>
+    public bool Multisampling { get; set; }
+
+    /// <summary>Whether overlay shapes draw from the font's atlas, so shapes and text share one batch.</summary>
+    public bool ShapesShareFontAtlas { get; private set; }
 
     /// <summary>The font file in use, or "built-in".</summary>
     public string FontName { get; private set; } = "built-in";
@@ -66,11 +99,25 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     public void BeginFrame(in FrameSetup setup)
     {
         _setup = setup;
+        _draws = 0;
         RL.BeginDrawing();
+        if (Multisampling)
+        {
+            _msaaBound = _msaa.Begin(RL.GetRenderWidth(), RL.GetRenderHeight());
+            if (!_msaaBound)
+            {
+                Multisampling = false;
+                Debug.LogWarning("Renderer: the driver cannot make a multisampled target; drawing without multisampling");
+            }
+        }
         RL.ClearBackground(ToRl(setup.ClearColor));
-        if (setup.HasSky)
-            RL.DrawRectangleGradientV(0, 0, RL.GetScreenWidth(), RL.GetScreenHeight(), ToRl(setup.SkyTop), ToRl(setup.SkyBottom));
-        if (!setup.HasCamera) return;
+        if (!setup.HasCamera)
+        {
+            // No 3D pass to fill the background after: the sky is the overlay's first shape.
+            if (setup.HasSky)
+                RL.DrawRectangleGradientV(0, 0, RL.GetScreenWidth(), RL.GetScreenHeight(), ToRl(setup.SkyTop), ToRl(setup.SkyBottom));
+            return;
+        }
 
         var forward = Vector3.Transform(-Vector3.UnitZ, setup.CameraRotation);
         _camUp = Vector3.Transform(Vector3.UnitY, setup.CameraRotation);
@@ -81,7 +128,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         var light = new Vector3(setup.LightColor.R, setup.LightColor.G, setup.LightColor.B);
         var sky = new Vector3(setup.AmbientSky.R, setup.AmbientSky.G, setup.AmbientSky.B);
         var ground = new Vector3(setup.AmbientGround.R, setup.AmbientGround.G, setup.AmbientGround.B);
-        foreach (var slot in (ReadOnlySpan<ShaderSlot>)[_lit, _water])
+        foreach (var slot in (ReadOnlySpan<ShaderSlot>)[_lit, _water, _skinned])
         {
             RL.SetShaderValue(slot.Shader, slot.LightDir, Vector3.Normalize(setup.LightDirection), ShaderUniformDataType.Vec3);
             RL.SetShaderValue(slot.Shader, slot.LightColor, light, ShaderUniformDataType.Vec3);
@@ -89,14 +136,28 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             RL.SetShaderValue(slot.Shader, slot.AmbientGround, ground, ShaderUniformDataType.Vec3);
         }
         RL.SetShaderValue(_water.Shader, _water.Time, setup.Time, ShaderUniformDataType.Float);
+        Flush();
         RL.BeginMode3D(cam);
         _in3D = true;
+    }
+
+    /// <inheritdoc/>
+    public void EndOpaque()
+    {
+        if (!_in3D || !_setup.HasSky) return;
+        EndTwoSided();
+        // A quad on the far plane: the depth test leaves every pixel a mesh covers, so the sky shades only the rest.
+        RL.SetShaderValue(_skyShader, _skyTop, ToVec4(_setup.SkyTop), ShaderUniformDataType.Vec4);
+        RL.SetShaderValue(_skyShader, _skyBottom, ToVec4(_setup.SkyBottom), ShaderUniformDataType.Vec4);
+        RL.DrawMesh(Upload(_skyQuad).Mesh, _skyMaterial, Matrix4x4.Identity);
+        _draws++;
     }
 
     /// <inheritdoc/>
     public void DrawMesh(EMesh mesh, EMaterial material, in Matrix4x4 world)
     {
         if (!_in3D) return;
+        EndTwoSided();
         var gpu = Upload(mesh);
         var slot = ReferenceEquals(material.Shader, ShaderNames.Lit) ? _lit : material.Shader switch
         {
@@ -112,6 +173,39 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         slot.Material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(material.Color);
         // raylib's matrices are column-major with column vectors: the transpose of System.Numerics' layout.
         RL.DrawMesh(gpu.Mesh, slot.Material, Matrix4x4.Transpose(world));
+        _draws++;
+    }
+
+    /// <inheritdoc/>
+    public void DrawSkinned(EMesh mesh, EMaterial material, ReadOnlySpan<Matrix4x4> bones)
+    {
+        if (!_in3D || bones.Length > SkinnedMeshRenderer.MaxBones) return;
+        EndTwoSided();
+        var gpu = Upload(mesh);
+        Span<Vector4> rotations = stackalloc Vector4[SkinnedMeshRenderer.MaxBones];
+        Span<Vector4> positions = stackalloc Vector4[SkinnedMeshRenderer.MaxBones];
+        for (var i = 0; i < bones.Length; i++)
+        {
+            // A bone's matrix is a rotation with a uniform scale (zero for a hidden bone) and a translation.
+            ref readonly var m = ref bones[i];
+            var scale = new Vector3(m.M11, m.M12, m.M13).Length();
+            var rotation = scale > 1e-12f
+                ? Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(new Matrix4x4(
+                    m.M11 / scale, m.M12 / scale, m.M13 / scale, 0f,
+                    m.M21 / scale, m.M22 / scale, m.M23 / scale, 0f,
+                    m.M31 / scale, m.M32 / scale, m.M33 / scale, 0f,
+                    0f, 0f, 0f, 1f)))
+                : Quaternion.Identity;
+            rotations[i] = new Vector4(rotation.X, rotation.Y, rotation.Z, rotation.W);
+            positions[i] = new Vector4(m.M41, m.M42, m.M43, scale);
+        }
+        var lit = material.Shader == ShaderNames.Unlit ? 0f : 1f;
+        RL.SetShaderValue(_skinned.Shader, _skinned.SlotLit, lit, ShaderUniformDataType.Float);
+        fixed (Vector4* r = rotations) RL.SetShaderValueV(_skinned.Shader, _skinned.BoneRotations, r, ShaderUniformDataType.Vec4, bones.Length);
+        fixed (Vector4* p = positions) RL.SetShaderValueV(_skinned.Shader, _skinned.BonePositions, p, ShaderUniformDataType.Vec4, bones.Length);
+        _skinned.Material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(material.Color);
+        RL.DrawMesh(gpu.Mesh, _skinned.Material, Matrix4x4.Identity);
+        _draws++;
     }
 
     /// <inheritdoc/>
@@ -127,7 +221,6 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             var u = _camUp * half;
             Quad(p.Position - r - u, p.Position + r - u, p.Position + r + u, p.Position - r + u, c, c);
         }
-        EndTwoSided();
     }
 
     /// <inheritdoc/>
@@ -152,12 +245,13 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             var cb = ToRl(EColor.Lerp(line.StartColor, line.EndColor, tb));
             Quad(a - wa, b - wb, b + wb, a + wa, ca, cb);
         }
-        EndTwoSided();
     }
 
     /// <inheritdoc/>
     public void BeginOverlay()
     {
+        EndTwoSided();
+        Flush();
         if (_in3D) RL.EndMode3D();
         _in3D = false;
     }
@@ -187,7 +281,12 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
                 RL.DrawRectangleRounded(r, roundness, 10, c);
                 break;
             case ImageShape.Circle:
-                RL.DrawEllipse((int)(r.X + r.Width * 0.5f), (int)(r.Y + r.Height * 0.5f), r.Width * 0.5f, r.Height * 0.5f, c);
+                // A unit circle scaled to the ellipse: drawn as quads, so it joins the batch (raylib's ellipse is triangles).
+                Rlgl.PushMatrix();
+                Rlgl.Translatef((int)(r.X + r.Width * 0.5f), (int)(r.Y + r.Height * 0.5f), 0f);
+                Rlgl.Scalef(r.Width * 0.5f, r.Height * 0.5f, 1f);
+                RL.DrawCircleSector(Vector2.Zero, 1f, 0f, 360f, 36, c);
+                Rlgl.PopMatrix();
                 break;
             case ImageShape.Icon:
                 Icons.Draw(image.Icon, r, c);
@@ -216,13 +315,19 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     /// <inheritdoc/>
     public void EndFrame()
     {
+        EndTwoSided();
+        Flush();
         if (_in3D) RL.EndMode3D();
         _in3D = false;
+        if (_msaaBound)
+        {
+            _msaa.End();
+            _msaaBound = false;
+        }
+        DrawsIssued = _draws;
         if (CapturePath is { } path)
         {
             CapturePath = null;
-            // 2D shapes sit in raylib's batch until the frame ends: flush them into the picture first.
-            Rlgl.DrawRenderBatchActive();
             var img = RL.LoadImageFromScreen();
             try
             {
@@ -242,11 +347,24 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     /// <inheritdoc/>
     public void Dispose()
     {
-        foreach (var g in _uploaded) RL.UnloadMesh(g.Mesh);
+        _msaa.Release();
+        Rlgl.SetRenderBatchActive(null);
+        Rlgl.UnloadRenderBatch(*_batch);
+        NativeMemory.Free(_batch);
+        RL.UnloadShader(_skyShader);
+        // The copies die with this window's context: a mesh drawn by a later window (the same process opening another)
+        // must be uploaded again, not drawn from buffer names that context never made.
+        foreach (var m in _uploaded)
+        {
+            if (m.GpuData is GpuMesh g) RL.UnloadMesh(g.Mesh);
+            m.GpuData = null;
+            m.GpuVersion = -1;
+        }
         _uploaded.Clear();
         _lit.Unload();
         _unlit.Unload();
         _water.Unload();
+        _skinned.Unload();
         if (_ownsFont) RL.UnloadFont(_font);
     }
 
@@ -262,6 +380,11 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         rm.AllocColors();
         rm.AllocIndices();
         rm.AllocTexCoords();
+        if (mesh.Skin.Length == mesh.VertexCount && mesh.VertexCount > 0)
+        {
+            rm.AllocTangents();
+            mesh.Skin.CopyTo(new Span<Vector4>(rm.Tangents, mesh.VertexCount));
+        }
         var verts = new Span<Vector3>(rm.Vertices, mesh.VertexCount);
         var norms = new Span<Vector3>(rm.Normals, mesh.VertexCount);
         var cols = new Span<RColor>(rm.Colors, mesh.VertexCount);
@@ -281,23 +404,86 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         else
         {
             var gpu = new GpuMesh(rm);
-            _uploaded.Add(gpu);
+            _uploaded.Add(mesh);
             mesh.GpuData = gpu;
         }
         mesh.GpuVersion = mesh.Version;
         return (GpuMesh)mesh.GpuData!;
     }
 
-    private static void BeginTwoSided()
+    // Particles and lines of a frame share one two-sided batch, open until the next mesh or the overlay.
+    private void BeginTwoSided()
     {
-        Rlgl.DrawRenderBatchActive();
+        if (_twoSided) return;
+        Flush();
         Rlgl.DisableBackfaceCulling();
+        _twoSided = true;
     }
 
-    private static void EndTwoSided()
+    private void EndTwoSided()
     {
-        Rlgl.DrawRenderBatchActive();
+        if (!_twoSided) return;
+        Flush();
         Rlgl.EnableBackfaceCulling();
+        _twoSided = false;
+    }
+
+    // Draws what raylib's batch holds, counting the GPU draws it makes of it (one per texture or mode change).
+    private void Flush()
+    {
+        for (var i = 0; i < _batch->DrawCounter; i++)
+            if (_batch->Draws[i].VertexCount > 0) _draws++;
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    // Shapes drawn from a white patch of the font's atlas share the text's texture, so raylib batches shapes and
+    // text together. The patch goes in the atlas's bottom-right corner when that corner is empty.
+    private static bool ShareAtlasWithShapes(ref Font font)
+    {
+        const int patch = 4;
+        var image = RL.LoadImageFromTexture(font.Texture);
+        try
+        {
+            RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            int x0 = image.Width - patch, y0 = image.Height - patch;
+            if (x0 < 0 || y0 < 0) return false;
+            var pixels = (RColor*)image.Data;
+            for (var y = y0; y < image.Height; y++)
+                for (var x = x0; x < image.Width; x++)
+                {
+                    var p = pixels[y * image.Width + x];
+                    var white = p.R == 255 && p.G == 255 && p.B == 255 && p.A == 255;
+                    if (p.A != 0 && !white) return false;
+                }
+            var fill = stackalloc RColor[patch * patch];
+            for (var i = 0; i < patch * patch; i++) fill[i] = RColor.White;
+            var texture = RL.LoadTextureFromImage(image);
+            if (texture.Id == 0) return false;
+            RL.UpdateTextureRec(texture, new Rectangle(x0, y0, patch, patch), fill);
+            RL.UnloadTexture(font.Texture);
+            font.Texture = texture;
+            // The inner texels only: filtering at the patch's edge would blend in the empty atlas around it.
+            RL.SetShapesTexture(texture, new Rectangle(x0 + 1, y0 + 1, patch - 2, patch - 2));
+            return true;
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+        }
+    }
+
+    private static EMesh SkyQuad()
+    {
+        var mesh = new EMesh("Sky") { Vertices = [new(-1f, -1f, 0f), new(1f, -1f, 0f), new(1f, 1f, 0f), new(-1f, 1f, 0f)] };
+        mesh.Triangles = [0, 1, 2, 0, 2, 3];
+        mesh.Normals = [Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ];
+        return mesh;
+    }
+
+    private static Vector4 ToVec4(EColor c)
+    {
+        var b = ToRl(c);
+        return new Vector4(b.R, b.G, b.B, b.A) / 255f;
     }
 
     private static void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, RColor ca, RColor cb)
@@ -347,11 +533,14 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             AmbientGround = RL.GetShaderLocation(shader, "ambientGround");
             ScrollSpeed = RL.GetShaderLocation(shader, "scrollSpeed");
             Time = RL.GetShaderLocation(shader, "time");
+            BoneRotations = RL.GetShaderLocation(shader, "boneRotations");
+            BonePositions = RL.GetShaderLocation(shader, "bonePositions");
+            SlotLit = RL.GetShaderLocation(shader, "slotLit");
         }
 
         public Shader Shader;
         public Raylib_cs.Material Material;
-        public readonly int LightDir, LightColor, AmbientSky, AmbientGround, ScrollSpeed, Time;
+        public readonly int LightDir, LightColor, AmbientSky, AmbientGround, ScrollSpeed, Time, BoneRotations, BonePositions, SlotLit;
 
         public void Unload() => RL.UnloadShader(Shader);
     }

@@ -24,26 +24,35 @@ internal static class Shaders
         """;
 
     // Half-Lambert keeps the shadowed side soft; hemispheric ambient takes the sky's colours.
+    private const string Shade = """
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        vec3 shade(vec3 rgb, vec3 normal)
+        {
+            vec3 n = normalize(normal);
+            float d = max(dot(n, -lightDir), 0.0);
+            float wrap = d * 0.8 + 0.2 * (dot(n, -lightDir) * 0.5 + 0.5);
+            vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+            return rgb * (ambient + lightColor * wrap * 0.75);
+        }
+
+        """;
+
     public const string LitFragment = """
         #version 330
         in vec3 fragPosition;
         in vec3 fragNormal;
         in vec4 fragColor;
         uniform vec4 colDiffuse;
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
-        uniform vec3 ambientSky;
-        uniform vec3 ambientGround;
         out vec4 finalColor;
+
+        """ + Shade + """
         void main()
         {
-            vec3 n = normalize(fragNormal);
-            float d = max(dot(n, -lightDir), 0.0);
-            float wrap = d * 0.8 + 0.2 * (dot(n, -lightDir) * 0.5 + 0.5);
-            vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
             vec4 base = colDiffuse * fragColor;
-            vec3 rgb = base.rgb * (ambient + lightColor * wrap * 0.75);
-            finalColor = vec4(min(rgb, vec3(1.0)), base.a);
+            finalColor = vec4(min(shade(base.rgb, fragNormal), vec3(1.0)), base.a);
         }
         """;
 
@@ -87,6 +96,81 @@ internal static class Shaders
             vec4 base = colDiffuse * fragColor;
             vec3 rgb = base.rgb * (ambient + lightColor * d * 0.6) + vec3(crest * 0.25);
             finalColor = vec4(min(rgb, vec3(1.0)), base.a);
+        }
+        """;
+
+    // A figure in one draw: each vertex follows the bone its tangent's x names. The tangent's y says whether the
+    // material colour tints the vertex (the limbs) or its own colour stands (a face, the eyes); z whether such an
+    // own-coloured vertex is lit. A bone is a rotation (a unit quaternion) and a position with a uniform scale in w:
+    // two vectors to fetch a vertex rather than a matrix, which is what a software rasteriser pays for.
+    public const string SkinnedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in vec4 vertexTangent;
+        uniform mat4 mvp;
+        uniform vec4 boneRotations[16];
+        uniform vec4 bonePositions[16];
+        uniform vec4 colDiffuse;
+        uniform float slotLit;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        out float fragLit;
+        vec3 rotate(vec4 q, vec3 v)
+        {
+            return v + 2.0 * cross(q.xyz, cross(q.xyz, v) + q.w * v);
+        }
+        void main()
+        {
+            int i = int(vertexTangent.x + 0.5);
+            vec4 q = boneRotations[i];
+            vec4 p = bonePositions[i];
+            vec3 world = p.xyz + rotate(q, vertexPosition) * p.w;
+            fragNormal = rotate(q, vertexNormal);
+            fragColor = mix(vertexColor, vertexColor * colDiffuse, vertexTangent.y);
+            fragLit = mix(vertexTangent.z, slotLit, vertexTangent.y);
+            gl_Position = mvp * vec4(world, 1.0);
+        }
+        """;
+
+    // The lit shading above, or the flat colour where the vertex is unlit.
+    public const string SkinnedFragment = """
+        #version 330
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        in float fragLit;
+        out vec4 finalColor;
+
+        """ + Shade + """
+        void main()
+        {
+            vec3 lit = shade(fragColor.rgb, fragNormal);
+            finalColor = vec4(min(mix(fragColor.rgb, lit, fragLit), vec3(1.0)), fragColor.a);
+        }
+        """;
+
+    // The sky: a quad already in clip space on the far plane, its gradient from the bottom colour to the top one.
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        out float height;
+        void main()
+        {
+            height = vertexPosition.y * 0.5 + 0.5;
+            gl_Position = vec4(vertexPosition.xy, 1.0, 1.0);
+        }
+        """;
+
+    public const string SkyFragment = """
+        #version 330
+        in float height;
+        uniform vec4 skyTop;
+        uniform vec4 skyBottom;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = mix(skyBottom, skyTop, height);
         }
         """;
 }

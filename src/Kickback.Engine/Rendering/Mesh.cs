@@ -8,6 +8,7 @@ public sealed class Mesh
     private Vector3[] _normals = [];
     private Color[] _colors = [];
     private int[] _triangles = [];
+    private Vector4[] _skin = [];
 
     public Mesh(string name = "Mesh") => Name = name;
 
@@ -59,6 +60,19 @@ public sealed class Mesh
                 if ((uint)i >= (uint)_vertices.Length)
                     throw new ArgumentException($"mesh \"{Name}\": index {i} is outside its {_vertices.Length} vertices", nameof(value));
             _triangles = value;
+            Version++;
+        }
+    }
+
+    /// <summary>Per-vertex skinning for a mesh drawn over bones (<see cref="SkinnedMeshRenderer"/>): x the bone index,
+    /// y 1 where the renderer's material colours the vertex (0: its own colour stands), z 1 where that own-coloured
+    /// vertex is lit. Empty for a mesh drawn rigidly.</summary>
+    public Vector4[] Skin
+    {
+        get => _skin;
+        set
+        {
+            _skin = value ?? throw new ArgumentNullException(nameof(value));
             Version++;
         }
     }

@@ -2,7 +2,9 @@ using Kickback.Engine.UI;
 
 namespace Kickback.Engine.Rendering;
 
-/// <summary>A backend that draws nothing, for tests and headless runs; on request it records the last frame's draws.</summary>
+/// <summary>A backend that draws nothing, for tests and headless runs; on request it records the last frame's draws.
+/// It counts the draw calls a batching backend would issue as the window's does: one a mesh, one for the sky, one for
+/// a run of particles and lines, one for a run of overlay shapes, icons and texts (they share one texture).</summary>
 public sealed class NullRenderBackend : IRenderBackend
 {
     private readonly List<MeshDraw> _meshes = new();
@@ -27,6 +29,15 @@ public sealed class NullRenderBackend : IRenderBackend
 
     public FrameSetup LastSetup { get; private set; }
 
+    /// <inheritdoc/>
+    public int DrawsIssued { get; private set; }
+
+    private int _draws;
+    private Batch _open;
+
+    // What the draws since the last break share, so they go to the GPU as one.
+    private enum Batch { None, TwoSided, Overlay }
+
     public void BeginFrame(in FrameSetup setup)
     {
         _meshes.Clear();
@@ -34,38 +45,74 @@ public sealed class NullRenderBackend : IRenderBackend
         ParticleSystemsDrawn = 0;
         LinesDrawn = 0;
         LastSetup = setup;
+        _draws = 0;
+        _open = Batch.None;
+        // Without a camera the sky is the overlay's first shape.
+        if (!setup.HasCamera && setup.HasSky) Join(Batch.Overlay);
+    }
+
+    public void EndOpaque()
+    {
+        _open = Batch.None;
+        if (LastSetup.HasSky) _draws++;
+    }
+
+    private void Join(Batch batch)
+    {
+        if (_open == batch) return;
+        _open = batch;
+        _draws++;
     }
 
     public void DrawMesh(Mesh mesh, Material material, in Matrix4x4 world)
     {
-        if (Records) _meshes.Add(new MeshDraw(mesh, material, world));
+        _open = Batch.None;
+        _draws++;
+        if (Records) _meshes.Add(new MeshDraw(mesh, material, world, []));
     }
 
-    public void DrawParticles(ParticleEffect effect) => ParticleSystemsDrawn++;
+    public void DrawSkinned(Mesh mesh, Material material, ReadOnlySpan<Matrix4x4> bones)
+    {
+        _open = Batch.None;
+        _draws++;
+        if (Records) _meshes.Add(new MeshDraw(mesh, material, Matrix4x4.Identity, bones.ToArray()));
+    }
 
-    public void DrawLine(LineRenderer line) => LinesDrawn++;
+    public void DrawParticles(ParticleEffect effect)
+    {
+        Join(Batch.TwoSided);
+        ParticleSystemsDrawn++;
+    }
 
-    public void BeginOverlay() { }
+    public void DrawLine(LineRenderer line)
+    {
+        Join(Batch.TwoSided);
+        LinesDrawn++;
+    }
+
+    public void BeginOverlay() => _open = Batch.None;
 
     public void DrawImage(Image image, in Rect screenRect, float scale, Color color)
     {
+        Join(Batch.Overlay);
         if (Records) _ui.Add(new UiDraw(image, screenRect, color));
     }
 
     public void DrawText(Text text, in Rect screenRect, float pixelSize, Color color)
     {
+        Join(Batch.Overlay);
         if (Records) _ui.Add(new UiDraw(text, screenRect, color));
     }
 
-    public void EndFrame() { }
+    public void EndFrame() => DrawsIssued = _draws;
 
     // An empty list would pass an assertion that nothing was drawn: reading records that are not kept is a fault.
     private static InvalidOperationException NotRecording(string what)
         => new($"the null render backend keeps no {what}: set HostOptions.RecordDraws to read the draw records");
 }
 
-/// <summary>A recorded mesh draw.</summary>
-public readonly record struct MeshDraw(Mesh Mesh, Material Material, Matrix4x4 World);
+/// <summary>A recorded mesh draw; a skinned one carries its bones' world matrices (a rigid one none).</summary>
+public readonly record struct MeshDraw(Mesh Mesh, Material Material, Matrix4x4 World, Matrix4x4[] Bones);
 
 /// <summary>A recorded UI draw: the element, its screen rectangle and the colour it was drawn in.</summary>
 public readonly record struct UiDraw(Graphic Graphic, Rect ScreenRect, Color Color);

@@ -11,6 +11,10 @@ public sealed class RenderStats
     /// <summary>Every submission of the frame: meshes, particle systems, lines and UI elements.</summary>
     public int DrawCalls => MeshDraws + ParticleDraws + LineDraws + UiDraws;
 
+    /// <summary>The draw calls the backend issued to the GPU for the frame, after its batching (see
+    /// <see cref="IRenderBackend.DrawsIssued"/>); what a frame costs in draws.</summary>
+    public int BackendDraws { get; internal set; }
+
     /// <summary>Frames rendered since the runtime started.</summary>
     public int Frames { get; internal set; }
 
@@ -20,6 +24,7 @@ public sealed class RenderStats
         ParticleDraws = 0;
         LineDraws = 0;
         UiDraws = 0;
+        BackendDraws = 0;
         Frames++;
     }
 }

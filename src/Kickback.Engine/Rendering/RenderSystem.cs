@@ -62,8 +62,13 @@ public sealed class RenderSystem : IEngineSystem
 
         if (camera is not null)
         {
+            // Opaque first, so the sky is drawn only where they left the background; then what blends over both.
             var renderers = RenderRegistry.Renderers;
-            for (var i = 0; i < renderers.Count; i++) renderers[i].Draw(this);
+            for (var i = 0; i < renderers.Count; i++)
+                if (!renderers[i].IsTransparent) renderers[i].Draw(this);
+            Backend.EndOpaque();
+            for (var i = 0; i < renderers.Count; i++)
+                if (renderers[i].IsTransparent) renderers[i].Draw(this);
             var particles = RenderRegistry.Particles;
             for (var i = 0; i < particles.Count; i++)
             {
@@ -94,11 +99,18 @@ public sealed class RenderSystem : IEngineSystem
         }
         _graphics.Clear();
         Backend.EndFrame();
+        Stats.BackendDraws = Backend.DrawsIssued;
     }
 
     internal void DrawMesh(Mesh mesh, Material material, in Matrix4x4 world)
     {
         Backend.DrawMesh(mesh, material, world);
+        Stats.MeshDraws++;
+    }
+
+    internal void DrawSkinned(Mesh mesh, Material material, ReadOnlySpan<Matrix4x4> bones)
+    {
+        Backend.DrawSkinned(mesh, material, bones);
         Stats.MeshDraws++;
     }
 

@@ -36,6 +36,9 @@ public abstract class Renderer : Behaviour
         }
     }
 
+    /// <summary>Whether its material lets what is behind show through (alpha below 1): drawn after the opaque ones.</summary>
+    public bool IsTransparent => _shared is { } m && m.Color.A < 1f;
+
     protected internal override void OnEnable() => RenderRegistry.Renderers.Add(this);
 
     protected internal override void OnDisable() => RenderRegistry.Renderers.Remove(this);

@@ -1,6 +1,7 @@
 using Kickback.Engine.Animation;
 using Kickback.Engine.Hosting;
 using Kickback.Engine.Rendering;
+using Kickback.Engine.UI;
 
 namespace Kickback.Engine.Tests.Rendering;
 
@@ -21,7 +22,7 @@ public class RenderSystemTests
     }
 
     [Fact]
-    public void Frame_MeshesAndFigure_AreDrawnOncePerMeshAndBoneAndCounted()
+    public void Frame_MeshesAndFigure_AMeshADraw_AFigureOneSkinnedDraw_HiddenBoneCollapsed()
     {
         using var host = new HeadlessHost(new HostOptions { RecordDraws = true });
         var shirt = Material.Lit(Color.Red, "Shirt");
@@ -37,16 +38,102 @@ public class RenderSystemTests
         });
         host.Step();
 
-        Assert.Equal(4, host.Renderer.Meshes.Count);
-        Assert.Equal(4, host.RenderStats.MeshDraws);
-        Assert.Equal(3, host.Renderer.Meshes.Count(d => d.Material == shirt));
+        Assert.Equal(2, host.Renderer.Meshes.Count);
+        Assert.Equal(2, host.RenderStats.MeshDraws);
+        var figure = Assert.Single(host.Renderer.Meshes, d => d.Material == shirt);
+        Assert.Equal(3, figure.Bones.Length);
+        var head = smr.Transform.Find("Head")!;
+        Assert.Equal(RenderSystem.WorldMatrix(head), figure.Bones[1]);
 
         var death = Material.Lit(new Color(0.5f, 0.55f, 0.65f), "Death");
         smr.SharedMaterial = death;
-        smr.Transform.Find("Head")!.GameObject.SetActive(false);
+        head.GameObject.SetActive(false);
         host.Step();
-        Assert.Equal(2, host.Renderer.Meshes.Count(d => d.Material == death));
+        figure = Assert.Single(host.Renderer.Meshes, d => d.Material == death);
         Assert.DoesNotContain(host.Renderer.Meshes, d => d.Material == shirt);
+        // A hidden bone's vertices all land on one point: its limb has no area left to draw.
+        var a = Vector3.Transform(new Vector3(0.3f, 0.5f, 0.1f), figure.Bones[1]);
+        var b = Vector3.Transform(new Vector3(-0.3f, -0.5f, 0.2f), figure.Bones[1]);
+        Assert.Equal(a, b);
+        Assert.NotEqual(Vector3.Transform(Vector3.One, figure.Bones[0]), Vector3.Transform(Vector3.Zero, figure.Bones[0]));
+    }
+
+    // The skin: limbs baked at their offsets and bound to their bone in the material slot, parts in their own colour
+    // and shading; figures built alike share one skin (one upload for a level of them).
+    [Fact]
+    public void Skin_BakesOffsetsBonesAndPartColours_AndIsSharedByFiguresBuiltAlike()
+    {
+        using var host = new HeadlessHost();
+        SkinnedMeshRenderer first = null!, second = null!, other = null!;
+        var cube = Primitives.Shared(PrimitiveType.Cube);
+        var eye = Material.Unlit(Color.Blue, "Eye");
+        SkinnedMeshRenderer Build(float partX)
+        {
+            var root = new GameObject("Figure");
+            var smr = root.AddComponent<SkinnedMeshRenderer>();
+            smr.SharedMaterial = Material.Lit(Color.Red);
+            var torso = new GameObject("Torso").Transform;
+            torso.SetParent(root.Transform, false);
+            var head = new GameObject("Head").Transform;
+            head.SetParent(torso, false);
+            smr.AddBone(torso, cube, Matrix4x4.CreateScale(2f, 1f, 1f) * Matrix4x4.CreateTranslation(0f, 3f, 0f));
+            smr.AddPart(head, cube, eye, Matrix4x4.CreateTranslation(partX, 0f, 0f));
+            return smr;
+        }
+        host.Boot(() =>
+        {
+            first = Build(1f);
+            second = Build(1f);
+            other = Build(2f);
+        });
+        var skin = first.Skin;
+        Assert.Same(skin, second.Skin);
+        Assert.NotSame(skin, other.Skin);
+        Assert.Equal(2 * cube.VertexCount, skin.VertexCount);
+        Assert.Equal(2 * cube.TriangleCount, skin.TriangleCount);
+
+        var n = cube.VertexCount;
+        Assert.Equal(Vector3.Transform(cube.Vertices[0], Matrix4x4.CreateScale(2f, 1f, 1f) * Matrix4x4.CreateTranslation(0f, 3f, 0f)), skin.Vertices[0]);
+        Assert.Equal(new Vector4(0f, 1f, 1f, 0f), skin.Skin[0]);
+        Assert.Equal(Color.White, skin.Colors[0]);
+        Assert.Equal(cube.Vertices[0] + new Vector3(1f, 0f, 0f), skin.Vertices[n]);
+        Assert.Equal(new Vector4(1f, 0f, 0f, 0f), skin.Skin[n]);
+        Assert.Equal(Color.Blue, skin.Colors[n]);
+        Assert.All(skin.Normals, v => Assert.Equal(1f, v.Length(), 3));
+        Assert.All(skin.Triangles[(3 * cube.TriangleCount)..], i => Assert.InRange(i, n, 2 * n - 1));
+    }
+
+    // What a frame issues to the GPU: a draw a mesh and one for the sky; particles and lines share one batch, and
+    // so do the overlay's shapes, icons and texts. Transparent meshes come after the sky.
+    [Fact]
+    public void Frame_DrawsIssued_BatchesEffectsAndOverlayRuns_TransparentAfterTheOpaque()
+    {
+        using var host = new HeadlessHost(new HostOptions { RecordDraws = true });
+        var glass = Material.Lit(new Color(1f, 1f, 1f, 0.5f), "Glass");
+        host.Boot(() =>
+        {
+            RenderSettings.Skybox = Material.Sky(Color.Blue, Color.White);
+            new GameObject("Cam").AddComponent<Camera>().Transform.Position = new Vector3(0, 0, 10);
+            foreach (var (name, material) in new[] { ("Pane", glass), ("Box", Material.Lit(Color.Gray)) })
+            {
+                var go = new GameObject(name);
+                go.AddComponent<MeshFilter>().Mesh = Primitives.Shared(PrimitiveType.Cube);
+                go.AddComponent<MeshRenderer>().SharedMaterial = material;
+            }
+            new GameObject("Sparks").AddComponent<ParticleEffect>().Loop = true;
+            new GameObject("Laser").AddComponent<LineRenderer>();
+            var canvas = UiElements.Canvas("HUD", 0);
+            UiElements.Shape("Panel", canvas.Transform, Color.White);
+            UiElements.Label("Title", canvas.Transform, "Level 1", 40f, Color.Black);
+            UiElements.Shape("Pause", canvas.Transform, Color.White, ImageShape.Icon).Icon = IconKind.Pause;
+            UiElements.Label("Count", canvas.Transform, "0", 40f, Color.Black);
+        });
+        host.Step();
+
+        // Box, sky, pane; sparks and laser; the overlay.
+        Assert.Equal(5, host.RenderStats.BackendDraws);
+        Assert.Equal(2 + 2 + 4, host.RenderStats.DrawCalls);
+        Assert.Equal(["Box", "Pane"], host.Renderer.Meshes.Select(d => d.Material == glass ? "Pane" : "Box"));
     }
 
     // A host that did not ask for the draw records still walks and counts the draws, but keeps no lists: reading
@@ -62,7 +149,7 @@ public class RenderSystemTests
         });
         host.Step();
 
-        Assert.Equal(3, host.RenderStats.MeshDraws);
+        Assert.Equal(1, host.RenderStats.MeshDraws);
         Assert.Throws<InvalidOperationException>(() => host.Renderer.Meshes);
         Assert.Throws<InvalidOperationException>(() => host.Renderer.Ui);
     }

@@ -8,7 +8,8 @@ using Kickback.Targets;
 namespace Kickback.Content.Figures;
 
 /// <summary>Builds the human figures: an 11-bone ragdoll standing with its arms down, one limb mesh per bone in the
-/// shirt colour, a skin-coloured head with eyes (so a head turn reads), an idle sway and a look-at head.</summary>
+/// shirt colour, a skin-coloured head with eyes (so a head turn reads), an idle sway and a look-at head. The whole
+/// body is one skinned renderer, drawn in one draw.</summary>
 /// <remarks>Figure space: the feet at the origin, the figure facing +z (the camera), about 1.8 units tall.</remarks>
 public static class FigureBuilder
 {
@@ -118,7 +119,7 @@ public static class FigureBuilder
         foreach (var i in (ReadOnlySpan<int>)[8, 10]) bones[i].Transform.LocalRotation = EulerAngles.ToQuaternion(-7f, 0f, 0f);
         bones[1].Transform.LocalRotation = EulerAngles.ToQuaternion(5f, 0f, 0f);
         var head = bones[2].Transform;
-        AddHead(head);
+        AddHead(smr, head);
 
         var ragdoll = root.AddComponent<Ragdoll>();
         var joints = new List<RagdollJoint>(Bones.Count - 1);
@@ -138,23 +139,14 @@ public static class FigureBuilder
         return new Body(root, smr);
     }
 
-    private static void AddHead(Transform head)
+    // The face and the eyes follow the head bone in colours of their own: a death material greys the shirt only.
+    private static void AddHead(SkinnedMeshRenderer smr, Transform head)
     {
         var skin = Material.Lit(Skin, "Skin");
         var eye = Material.Unlit(EyeColor, "Eye");
         var sphere = Primitives.Shared(PrimitiveType.Sphere);
-        Part("Face", head, sphere, skin, Vector3.Zero, new Vector3(0.28f, 0.3f, 0.28f));
-        Part("Eye.L", head, sphere, eye, new Vector3(-0.055f, 0.03f, 0.125f), new Vector3(0.045f));
-        Part("Eye.R", head, sphere, eye, new Vector3(0.055f, 0.03f, 0.125f), new Vector3(0.045f));
-    }
-
-    private static void Part(string name, Transform parent, Mesh mesh, Material material, Vector3 localPosition, Vector3 scale)
-    {
-        var go = new GameObject(name);
-        go.Transform.SetParent(parent, worldPositionStays: false);
-        go.Transform.LocalPosition = localPosition;
-        go.Transform.LocalScale = scale;
-        go.AddComponent<MeshFilter>().Mesh = mesh;
-        go.AddComponent<MeshRenderer>().SharedMaterial = material;
+        smr.AddPart(head, sphere, skin, Matrix4x4.CreateScale(0.28f, 0.3f, 0.28f));
+        smr.AddPart(head, sphere, eye, Matrix4x4.CreateScale(0.045f) * Matrix4x4.CreateTranslation(-0.055f, 0.03f, 0.125f));
+        smr.AddPart(head, sphere, eye, Matrix4x4.CreateScale(0.045f) * Matrix4x4.CreateTranslation(0.055f, 0.03f, 0.125f));
     }
 }

@@ -9,7 +9,8 @@ using Kickback.Targets;
 namespace Kickback.Content.Levels;
 
 /// <summary>Turns a level read from its file into a template: a root carrying the level's boundaries data, its two
-/// side walls, the weapon's start point, its sky, and every object of the file.</summary>
+/// side walls, the weapon's start point, its sky, and every object of the file. Platforms and walls that nothing can
+/// reach (no id, shown from the start) are drawn as one merged mesh.</summary>
 public static class LevelBuilder
 {
     public static readonly Color Stone = Color.FromHex("#9AA0AB");
@@ -89,6 +90,12 @@ public static class LevelBuilder
         // Hidden objects are switched off last, so the references above could still be resolved.
         foreach (var (data, obj) in built)
             if (!data.Active) obj.SetActive(false);
+
+        // Scenery no script can name or reveal never moves: one draw for all of it.
+        var scenery = new List<MeshRenderer>();
+        foreach (var (data, obj) in built)
+            if (data is PlatformData or WallData && data.Id is null && data.Active && obj.GetComponent<MeshRenderer>() is { } r) scenery.Add(r);
+        StaticBatching.Combine(root.Transform, scenery);
         return root;
     }
 
