@@ -34,6 +34,7 @@ public sealed class ReplayWatchTests : IDisposable
 
         var kept = Keep(1);
         Pause(game);
+        Assert.Equal("WATCH WIN", watch.GetComponentInChildren<Kickback.Engine.UI.Text>()!.Value);
         TapOnTop(game, watch);
 
         AssertStartedReplayOf(Assert.Single(_started), kept);
@@ -53,6 +54,8 @@ public sealed class ReplayWatchTests : IDisposable
 
         var before = Keep(0);
         Pause(game);
+        // The button names the level whose win it plays, the one before the level on screen.
+        Assert.Equal("WATCH LEVEL 1", PausePanelListiner.Instance.watchButton!.GetComponentInChildren<Kickback.Engine.UI.Text>()!.Value);
         TapOnTop(game, PausePanelListiner.Instance.watchButton!);
 
         AssertStartedReplayOf(Assert.Single(_started), before);

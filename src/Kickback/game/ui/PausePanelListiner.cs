@@ -27,6 +27,7 @@ public sealed class PausePanelListiner : Behaviour
 
     private float _resumeScale = 1f;
     private int? _watchLevel;
+    private float? _watchFontSize;
 
     /// <summary>Whether game time is stopped by this panel.</summary>
     public bool IsPaused { get; private set; }
@@ -99,6 +100,14 @@ public sealed class PausePanelListiner : Behaviour
         Time.TimeScale = 0f;
         _watchLevel = Replays.ReplayWatch.PausedLevelWin(GameConstants.getCurrentLevel());
         watchButton?.SetActive(_watchLevel is not null);
+        // Say whose win it is: right after a win, the level on screen is the next one.
+        if (_watchLevel is { } watched && watchButton?.GetComponentInChildren<Engine.UI.Text>(includeInactive: true) is { } label)
+        {
+            _watchFontSize ??= label.FontSize;
+            label.Value = watched == GameConstants.getCurrentLevel() ? "WATCH WIN" : $"WATCH LEVEL {watched + 1}";
+            // The pill fits "WATCH WIN" at the menus' size; a longer label is set smaller to stay clear of the icon.
+            label.FontSize = _watchFontSize.Value * MathF.Min(1f, 11f / label.Value.Length);
+        }
         pausePanel?.SetActive(true);
     }
 
