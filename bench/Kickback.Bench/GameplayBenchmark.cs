@@ -23,11 +23,12 @@ public sealed class GameplayBenchmark : IBenchmark
 
     public string Name => "gameplay";
 
-    public string Description => "cold first play after the title and loading screens, the first burst, then the costliest level by a timed short play of each, warm, one seed a run, headless, autopilot playing (single-threaded); \"long [MINUTES]\": collections per generation and large-object allocations over a long autoplay run";
+    public string Description => "cold first play after the title and loading screens, the first burst, then the costliest level by a timed short play of each, warm, one seed a run, headless, autopilot playing (single-threaded); \"jit\": the methods compiled in each slow frame of the cold start and first play; \"long [MINUTES]\": collections per generation and large-object allocations over a long autoplay run";
 
     public int Run(string[] args)
     {
         if (args.Length > 0 && args[0] == "long") return LongRun(args.Skip(1).ToArray());
+        if (args.Length > 0 && args[0] == "jit") return JitRun();
 
         // Nothing runs before this play: it pays every first use (JIT, type set-up, first sounds) that the title and
         // loading screens leave for it, started as a player starts, through both screens.
@@ -217,6 +218,48 @@ public sealed class GameplayBenchmark : IBenchmark
             else worst = Math.Max(worst, clock.Elapsed.TotalMilliseconds);
         }
         return (frames, worst, switchMs);
+    }
+
+    // The cold start and first play of level 0 as in the main run, each frame's span kept, then the methods the JIT
+    // compiled in every frame over a few milliseconds, grouped by namespace: what a warm-up has left for play.
+    private static int JitRun()
+    {
+        using var jit = new JitWatch();
+        _ = GameContent.Levels;
+        _ = GameContent.Sounds.music;
+        using var host = new HeadlessHost(new HostOptions { Seed = SurveySeed, FrameStep = FrameStep, ScreenWidth = 540, ScreenHeight = 960, CaptureLevel = LogLevel.Error });
+        BuildSettings.Register();
+        GameplayScene.Autoplay = true;
+        GameConstants.SetStoredLevel(0);
+        var frames = new List<(string Label, DateTime From, DateTime To, double Ms)>();
+        var clock = new Stopwatch();
+        void Frame(string label)
+        {
+            var from = DateTime.UtcNow;
+            clock.Restart();
+            host.Step();
+            clock.Stop();
+            frames.Add((label, from, DateTime.UtcNow, clock.Elapsed.TotalMilliseconds));
+        }
+        host.Boot(BuildSettings.SplashIndex);
+        for (var f = 0; SceneManager.GetActiveScene().Name != GameplayScene.Name && f < MaxFrames; f++)
+            Frame($"{SceneManager.GetActiveScene().Name} frame {f}");
+        for (var f = 0; f < MaxFrames; f++)
+        {
+            Frame($"play frame {f}");
+            if (LevelLoader.Instance is { } flow && flow.dynamicScreenBoundaries is { } data && flow.deathCounter >= data.totalHumans) break;
+        }
+        GameplayScene.Autoplay = false;
+        jit.Settle();
+        foreach (var (label, from, to, ms) in frames)
+        {
+            var methods = jit.Between(from, to);
+            if (ms < 3 && methods.Count < 20) continue;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{label}: {ms:F1} ms, {methods.Count} methods compiled"));
+            foreach (var group in methods.GroupBy(static m => m[..Math.Max(0, m.IndexOf("::", StringComparison.Ordinal))]).OrderByDescending(static g => g.Count()).Take(8))
+                Console.WriteLine($"    {group.Count(),4} {group.Key}: {string.Join(", ", group.Take(4).Select(static m => m[(m.IndexOf("::", StringComparison.Ordinal) + 2)..]))}");
+        }
+        return 0;
     }
 
     // One host plays level after level, the scene reloading at each win, for a span of game time: every collection

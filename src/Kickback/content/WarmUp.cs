@@ -8,19 +8,31 @@ using Kickback.Targets;
 namespace Kickback.Content;
 
 /// <summary>Work the loading screen does before the first gameplay frame, so that play pays no first use: the
-/// fragments of every prop of the levels that bursts are cut and their colliders' shapes built, the methods of the
-/// game, the engine and the physics library are compiled, and at the end the heap is compacted so the collector has
-/// no old-generation work left for play.</summary>
+/// methods of the game, the engine and the physics library are compiled, then the generic collections and buffers
+/// they use over value types (which no non-generic compile reaches: each such instantiation has code of its own),
+/// then the fragments of every prop of the levels that bursts are cut and their colliders' shapes built, and at the
+/// end the heap is compacted so the collector has no old-generation work left for play.</summary>
 /// <remarks>The title screen runs steps in its idle frames (<see cref="TitleWarmUp"/>); what is left becomes preload
-/// steps of the gameplay scene's background load, so the loading bar counts it. What a step made stays made for the
-/// process, like the rest of <see cref="GameContent"/>, so a step runs once a process. Main thread.</remarks>
+/// steps of the gameplay scene's background load, so the loading bar counts it. A step compiles about
+/// <see cref="MethodsPerStep"/> methods, so that a frame holding one stays short. The generic instantiations are
+/// found while the methods that use them are compiled (in their signatures, locals and fields), so their steps are
+/// added to the plan when the last compile step has run; the settling step finishes whatever a load's count did not
+/// foresee. What a step made stays made for the process, like the rest of <see cref="GameContent"/>, so a step runs
+/// once a process. Main thread.</remarks>
 internal static class WarmUp
 {
-    // Types whose methods are compiled in one step: small enough that a frame stays short on a slow machine.
-    private const int TypesPerStep = 24;
+    /// <summary>Methods compiled in one step: a few milliseconds of compiling on this machine.</summary>
+    internal const int MethodsPerStep = 40;
+
+    private const BindingFlags Declared = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
 
     private static List<Action>? _plan;
     private static int _next;
+
+    // Generic instantiations seen, and those over a value type not yet compiled, in the order found.
+    private static readonly HashSet<Type> Seen = [];
+    private static readonly List<Type> Found = [];
+    private static HashSet<Assembly>? _hot;
 
     /// <summary>Whether every step has run in this process.</summary>
     public static bool Done => _plan is not null && _next >= _plan.Count;
@@ -66,19 +78,19 @@ internal static class WarmUp
     {
         if (_plan is not null) return _plan;
         var plan = new List<Action>();
+        var hot = Hot().ToList();
+        _hot = [.. hot];
+        foreach (var assembly in hot)
+        {
+            var types = TypesOf(assembly);
+            foreach (var (start, end) in Spans(types)) plan.Add(() => Compile(types, start, end));
+        }
+        // Placed after the compile steps, so the generic steps come before the cuts, whose code they also serve.
+        plan.Add(PlanGenerics);
         // The levels are read before the window opens in a run; a run that has not read them (a test) cuts nothing ahead.
         if (GameContent.LevelsRead)
             foreach (var (mesh, scale) in PropBuilder.Bursting(GameContent.Levels.SelectMany(static l => l.Objects)))
                 plan.Add(() => MeshExploder.Prepare(mesh, scale));
-        foreach (var assembly in Hot())
-        {
-            var types = TypesOf(assembly);
-            for (var start = 0; start < types.Length; start += TypesPerStep)
-            {
-                var from = start;
-                plan.Add(() => Compile(types, from, Math.Min(types.Length, from + TypesPerStep)));
-            }
-        }
         return _plan = plan;
     }
 
@@ -104,28 +116,125 @@ internal static class WarmUp
         }
     }
 
-    // Every method with a body that can be compiled without type arguments.
+    // The types parted into runs of about MethodsPerStep methods each (a type is never split).
+    private static List<(int From, int To)> Spans(Type[] types)
+    {
+        var spans = new List<(int From, int To)>();
+        var (from, methods) = (0, 0);
+        for (var t = 0; t < types.Length; t++)
+        {
+            methods += MethodCount(types[t]);
+            if (methods < MethodsPerStep && t < types.Length - 1) continue;
+            spans.Add((from, t + 1));
+            (from, methods) = (t + 1, 0);
+        }
+        return spans;
+    }
+
+    private static int MethodCount(Type type)
+        => type.ContainsGenericParameters ? 0 : type.GetMethods(Declared).Length + type.GetConstructors(Declared).Length;
+
+    // Every method with a body that can be compiled without type arguments, noting the generic instantiations it uses.
     private static void Compile(Type[] types, int from, int to)
     {
-        const BindingFlags all = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
         for (var t = from; t < to; t++)
         {
             var type = types[t];
             if (type.ContainsGenericParameters) continue;
-            foreach (var method in type.GetMethods(all).Cast<MethodBase>().Concat(type.GetConstructors(all)))
+            Note(type.BaseType);
+            foreach (var field in type.GetFields(Declared)) Note(field.FieldType);
+            foreach (var method in type.GetMethods(Declared).Cast<MethodBase>().Concat(type.GetConstructors(Declared)))
             {
-                if (method.IsAbstract || method.ContainsGenericParameters || method.GetMethodBody() is null) continue;
-                try
-                {
-                    RuntimeHelpers.PrepareMethod(method.MethodHandle);
-                }
-                catch (Exception ex) when (ex is ArgumentException or BadImageFormatException or TypeLoadException or MissingMethodException)
-                {
-                    // A method the runtime cannot prepare ahead (an odd signature) is compiled on its first call instead.
-                }
+                if (method.IsAbstract || method.ContainsGenericParameters || method.GetMethodBody() is not { } body) continue;
+                if (method is MethodInfo info) Note(info.ReturnType);
+                foreach (var parameter in method.GetParameters()) Note(parameter.ParameterType);
+                foreach (var local in body.LocalVariables) Note(local.LocalType);
+                Prepare(method);
             }
         }
     }
 
-    private static void Settle() => SceneCollections.AfterLoading();
+    // A closed generic type over a value type somewhere in its arguments has code no other instantiation shares: it
+    // is kept for compiling, with its arguments, its base types and its generic nested types (an enumerator), and so
+    // is any of the hot assemblies' own generic types.
+    private static void Note(Type? type)
+    {
+        while (type is not null && (type.IsArray || type.IsByRef || type.IsPointer)) type = type.GetElementType();
+        if (type is null || !type.IsConstructedGenericType || type.ContainsGenericParameters || !Seen.Add(type)) return;
+        var arguments = type.GetGenericArguments();
+        foreach (var argument in arguments) Note(argument);
+        Note(type.BaseType);
+        // Over reference types only, the runtime's own collections share code most of the game already ran; the
+        // physics library's and the engine's are compiled whatever their arguments.
+        if (!arguments.Any(static a => a.IsValueType) && !_hot!.Contains(type.Assembly)) return;
+        Found.Add(type);
+        foreach (var nested in type.GetGenericTypeDefinition().GetNestedTypes(BindingFlags.Public | BindingFlags.NonPublic))
+        {
+            if (!nested.IsGenericTypeDefinition || nested.GetGenericArguments().Length != arguments.Length) continue;
+            try
+            {
+                Note(nested.MakeGenericType(arguments));
+            }
+            catch (ArgumentException)
+            {
+                // A nested type whose constraints these arguments do not meet is not used with them.
+            }
+        }
+    }
+
+    // Run once every compile step has: the generic instantiations found, in steps of their own, inserted next.
+    private static void PlanGenerics()
+    {
+        var plan = Plan();
+        var found = Found.ToArray();
+        plan.InsertRange(_next, Spans(found).Select(span => (Action)(() => CompileGeneric(found, span.From, span.To))));
+    }
+
+    // The instantiation's own methods. Its static constructor is run too when it comes from the runtime's libraries
+    // (an empty array cached per instantiation): it reads nothing of the game's.
+    private static void CompileGeneric(Type[] types, int from, int to)
+    {
+        for (var t = from; t < to; t++)
+        {
+            var type = types[t];
+            if (!_hot!.Contains(type.Assembly)) RunClassConstructor(type);
+            foreach (var method in type.GetMethods(Declared).Cast<MethodBase>().Concat(type.GetConstructors(Declared)))
+                if (!method.IsAbstract && !method.ContainsGenericParameters) Prepare(method);
+        }
+    }
+
+    private static void RunClassConstructor(Type type)
+    {
+        try
+        {
+            RuntimeHelpers.RunClassConstructor(type.TypeHandle);
+        }
+        catch (TypeInitializationException)
+        {
+            // Its first use reports the same failure, where it matters.
+        }
+    }
+
+    private static void Prepare(MethodBase method)
+    {
+        try
+        {
+            RuntimeHelpers.PrepareMethod(method.MethodHandle, method.DeclaringType is { IsConstructedGenericType: true } owner
+                ? [.. owner.GetGenericArguments().Select(static a => a.TypeHandle)]
+                : null);
+        }
+        catch (Exception ex) when (ex is ArgumentException or BadImageFormatException or TypeLoadException or MissingMethodException or InvalidOperationException or NotSupportedException)
+        {
+            // A method the runtime cannot prepare ahead (an odd signature) is compiled on its first call instead.
+        }
+    }
+
+    // The load's last step: anything its count did not foresee (generic steps planned after it was counted), then
+    // the collection.
+    private static void Settle()
+    {
+        var plan = Plan();
+        while (_next < plan.Count) plan[_next++]();
+        SceneCollections.AfterLoading();
+    }
 }
