@@ -225,6 +225,7 @@ public sealed class GameplayBenchmark : IBenchmark
     private static int JitRun()
     {
         using var jit = new JitWatch();
+        jit.MarkThisThread();
         _ = GameContent.Levels;
         _ = GameContent.Sounds.music;
         using var host = new HeadlessHost(new HostOptions { Seed = SurveySeed, FrameStep = FrameStep, ScreenWidth = 540, ScreenHeight = 960, CaptureLevel = LogLevel.Error });

@@ -10,7 +10,7 @@ namespace Kickback.Content;
 /// <summary>Work the loading screen does before the first gameplay frame, so that play pays no first use: the
 /// methods of the game, the engine and the physics library are compiled, then the generic collections and buffers
 /// they use over value types (which no non-generic compile reaches: each such instantiation has code of its own),
-/// then the fragments of every prop of the levels that bursts are cut and their colliders' shapes built, and at the
+/// then a figure falls limp in a corner of the world no camera sees (<see cref="WarmUpRehearsal"/>), then the fragments of every prop of the levels that bursts are cut and their colliders' shapes built, and at the
 /// end the heap is compacted so the collector has no old-generation work left for play.</summary>
 /// <remarks>The title screen runs steps in its idle frames (<see cref="TitleWarmUp"/>); what is left becomes preload
 /// steps of the gameplay scene's background load, so the loading bar counts it. A step compiles about
@@ -87,6 +87,7 @@ internal static class WarmUp
         }
         // Placed after the compile steps, so the generic steps come before the cuts, whose code they also serve.
         plan.Add(PlanGenerics);
+        plan.Add(WarmUpRehearsal.Stage);
         // The levels are read before the window opens in a run; a run that has not read them (a test) cuts nothing ahead.
         if (GameContent.LevelsRead)
             foreach (var (mesh, scale) in PropBuilder.Bursting(GameContent.Levels.SelectMany(static l => l.Objects)))

@@ -1,0 +1,46 @@
+using Kickback.Content.Figures;
+using Kickback.Content.Levels;
+using Kickback.Engine;
+using Kickback.Engine.Physics;
+using Kickback.Flow;
+using Kickback.Targets;
+
+namespace Kickback.Content;
+
+/// <summary>A figure let go limp onto a floor far below anything a camera shows, for a few physics steps, then
+/// removed: the physics world, the first figure's shared skin, its ragdoll's joints, the first contacts and the first
+/// sleeping pile are all made before a level is played, so the first level's build and first steps pay none of it.
+/// One of the <see cref="WarmUp"/> steps.</summary>
+/// <remarks>It draws nothing from the shared random generator and calls no death (no sound, no buzz, no count).</remarks>
+public sealed class WarmUpRehearsal : Behaviour
+{
+    // Far under the title's and the levels' views.
+    private static readonly Vector3 Depth = new(0f, -1000f, 0f);
+
+    /// <summary>Physics steps the rehearsal runs before it removes itself.</summary>
+    public int fixedSteps = 30;
+
+    private int _steps;
+
+    /// <summary>Stages the rehearsal in the active scene, unless a level is in play there (nothing is added to a
+    /// world a level plays in).</summary>
+    internal static void Stage()
+    {
+        if (LevelLoader.Instance is not null) return;
+        var stage = new GameObject("Warm-up Rehearsal");
+        stage.Transform.Position = Depth;
+        var floor = new GameObject("Floor");
+        floor.Transform.SetParent(stage.Transform, worldPositionStays: false);
+        floor.AddComponent<BoxCollider>().Size = new Vector3(20f, 1f, 20f);
+        var figure = FigureBuilder.BuildHuman(new HumanData { Position = Depth + new Vector3(0f, 0.6f, 0f) }, 0);
+        figure.Transform.SetParent(stage.Transform, worldPositionStays: true);
+        figure.GetComponent<HumanHandler>()?.ActivateRagdoll();
+        stage.AddComponent<WarmUpRehearsal>();
+    }
+
+    /// <inheritdoc />
+    protected override void FixedUpdate()
+    {
+        if (++_steps >= fixedSteps) Destroy(GameObject);
+    }
+}
