@@ -27,6 +27,13 @@ public sealed class WarmUpRehearsal : Behaviour
     internal static void Stage()
     {
         if (LevelLoader.Instance is not null) return;
+        // Built as a level builds its figures, through a template, so the figure wakes once it is dressed.
+        var stage = Rehearsal.Instantiate();
+        foreach (var figure in stage.GetComponentsInChildren<HumanHandler>()) figure.ActivateRagdoll();
+    }
+
+    private static readonly Template Rehearsal = new("Warm-up Rehearsal", static () =>
+    {
         var stage = new GameObject("Warm-up Rehearsal");
         stage.Transform.Position = Depth;
         var floor = new GameObject("Floor");
@@ -34,9 +41,9 @@ public sealed class WarmUpRehearsal : Behaviour
         floor.AddComponent<BoxCollider>().Size = new Vector3(20f, 1f, 20f);
         var figure = FigureBuilder.BuildHuman(new HumanData { Position = Depth + new Vector3(0f, 0.6f, 0f) }, 0);
         figure.Transform.SetParent(stage.Transform, worldPositionStays: true);
-        figure.GetComponent<HumanHandler>()?.ActivateRagdoll();
         stage.AddComponent<WarmUpRehearsal>();
-    }
+        return stage;
+    });
 
     /// <inheritdoc />
     protected override void FixedUpdate()
