@@ -10,24 +10,34 @@ namespace Kickback.Content;
 /// <summary>Work the loading screen does before the first gameplay frame, so that play pays no first use: the
 /// methods of the game, the engine and the physics library are compiled, then the generic collections and buffers
 /// they use over value types (which no non-generic compile reaches: each such instantiation has code of its own),
-/// then a figure falls limp in a corner of the world no camera sees (<see cref="WarmUpRehearsal"/>), then the fragments of every prop of the levels that bursts are cut and their colliders' shapes built, and at the
-/// end the heap is compacted so the collector has no old-generation work left for play.</summary>
+/// then the fragments of every prop of the levels that bursts are cut and their colliders' shapes built, then a
+/// figure falls limp in a corner of the world no camera sees (<see cref="WarmUpRehearsal"/>), and at the end the heap
+/// is compacted so the collector has no old-generation work left for play.</summary>
 /// <remarks>The title screen runs steps in its idle frames (<see cref="TitleWarmUp"/>); what is left becomes preload
-/// steps of the gameplay scene's background load, so the loading bar counts it. A step compiles about
-/// <see cref="MethodsPerStep"/> methods, so that a frame holding one stays short. The generic instantiations are
-/// found while the methods that use them are compiled (in their signatures, locals and fields), so their steps are
-/// added to the plan when the last compile step has run; the settling step finishes whatever a load's count did not
-/// foresee. What a step made stays made for the process, like the rest of <see cref="GameContent"/>, so a step runs
+/// steps of the gameplay scene's background load, so the loading bar counts it. Steps are small (a few types, or
+/// about <see cref="MethodsPerStep"/> methods), and a frame starts no step its budget has no room for, so that a
+/// frame stays short. The generic instantiations are found while the methods that use them are compiled (in their
+/// signatures, locals and fields), so their steps are added to the plan when the last compile step has run; the
+/// settling step finishes whatever a load's count did not foresee. What a step made stays made for the process, like the rest of <see cref="GameContent"/>, so a step runs
 /// once a process. Main thread.</remarks>
 internal static class WarmUp
 {
-    /// <summary>Methods compiled in one step: a few milliseconds of compiling on this machine.</summary>
+    /// <summary>Methods of generic instantiations compiled in one step: a few milliseconds of compiling.</summary>
     internal const int MethodsPerStep = 40;
+
+    // Types whose methods are compiled in one step (a few milliseconds), counted from the types alone: counting
+    // their methods ahead made the frame that plans one long frame.
+    private const int TypesPerStep = 6;
+
+    // How long one loading-screen step may run on: about the work of a title frame.
+    private static readonly TimeSpan LoadingStepBudget = TimeSpan.FromMilliseconds(8);
 
     private const BindingFlags Declared = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
 
     private static List<Action>? _plan;
     private static int _next;
+    private static int _compileSteps;
+    private static bool _genericsPlanned;
 
     // Generic instantiations seen, and those over a value type not yet compiled, in the order found.
     private static readonly HashSet<Type> Seen = [];
@@ -37,17 +47,16 @@ internal static class WarmUp
     /// <summary>Whether every step has run in this process.</summary>
     public static bool Done => _plan is not null && _next >= _plan.Count;
 
-    /// <summary>The steps not yet run, then the settling collection and an empty step, each as one preload step; a
-    /// step run meanwhile (by <see cref="RunFor"/>) is skipped when its turn comes.</summary>
+    /// <summary>One preload step for each step not yet run (each runs at least one, and more while a short frame
+    /// allows), then the settling collection and an empty step; a step left with nothing to do costs nothing.</summary>
     public static List<Action> Steps()
     {
         var plan = Plan();
         var steps = new List<Action>();
-        for (var i = _next; i < plan.Count; i++)
-        {
-            var index = i;
-            steps.Add(() => RunThrough(index));
-        }
+        // The generic steps are not planned until the compile steps have found them: until then they are counted
+        // as about as many as the compile steps (as they come out for this game), so the bar stays honest.
+        var left = plan.Count - _next + (_genericsPlanned ? 0 : _compileSteps);
+        for (var i = 0; i < left; i++) steps.Add(static () => RunFor(LoadingStepBudget));
         steps.Add(Settle);
         // The scene is built at the end of the frame that runs the last step: a step of nothing after the collection
         // keeps the collection and the build in frames of their own.
@@ -63,15 +72,11 @@ internal static class WarmUp
         var clock = System.Diagnostics.Stopwatch.StartNew();
         while (_next < plan.Count)
         {
-            RunThrough(_next);
-            if (clock.Elapsed >= budget) break;
+            var start = clock.Elapsed;
+            plan[_next++]();
+            // A step about as long as the last one would run past the budget: it waits for the next frame.
+            if (clock.Elapsed + (clock.Elapsed - start) >= budget) break;
         }
-    }
-
-    private static void RunThrough(int index)
-    {
-        var plan = Plan();
-        while (_next <= index && _next < plan.Count) plan[_next++]();
     }
 
     private static List<Action> Plan()
@@ -83,15 +88,21 @@ internal static class WarmUp
         foreach (var assembly in hot)
         {
             var types = TypesOf(assembly);
-            foreach (var (start, end) in Spans(types)) plan.Add(() => Compile(types, start, end));
+            for (var start = 0; start < types.Length; start += TypesPerStep)
+            {
+                var from = start;
+                plan.Add(() => Compile(types, from, Math.Min(types.Length, from + TypesPerStep)));
+            }
         }
+        _compileSteps = plan.Count;
         // Placed after the compile steps, so the generic steps come before the cuts, whose code they also serve.
         plan.Add(PlanGenerics);
-        plan.Add(WarmUpRehearsal.Stage);
         // The levels are read before the window opens in a run; a run that has not read them (a test) cuts nothing ahead.
         if (GameContent.LevelsRead)
             foreach (var (mesh, scale) in PropBuilder.Bursting(GameContent.Levels.SelectMany(static l => l.Objects)))
                 plan.Add(() => MeshExploder.Prepare(mesh, scale));
+        // Last, so its physics steps run in frames the other steps have left.
+        plan.Add(WarmUpRehearsal.Stage);
         return _plan = plan;
     }
 
@@ -186,6 +197,7 @@ internal static class WarmUp
     // Run once every compile step has: the generic instantiations found, in steps of their own, inserted next.
     private static void PlanGenerics()
     {
+        _genericsPlanned = true;
         var plan = Plan();
         var found = Found.ToArray();
         plan.InsertRange(_next, Spans(found).Select(span => (Action)(() => CompileGeneric(found, span.From, span.To))));
