@@ -2,6 +2,7 @@ using System.Reflection;
 using System.Runtime.CompilerServices;
 using Kickback.Content.Props;
 using Kickback.Engine;
+using Kickback.Engine.Rendering;
 using Kickback.Flow;
 using Kickback.Targets;
 
@@ -38,6 +39,8 @@ internal static class WarmUp
     private static int _next;
     private static int _compileSteps;
     private static bool _genericsPlanned;
+    private static bool _cutsPlanned;
+    private static IReadOnlyList<(Mesh Mesh, Vector3 Scale)>? _cuts;
 
     // Generic instantiations seen, and those over a value type not yet compiled, in the order found.
     private static readonly HashSet<Type> Seen = [];
@@ -54,8 +57,9 @@ internal static class WarmUp
         var plan = Plan();
         var steps = new List<Action>();
         // The generic steps are not planned until the compile steps have found them: until then they are counted
-        // as about as many as the compile steps (as they come out for this game), so the bar stays honest.
-        var left = plan.Count - _next + (_genericsPlanned ? 0 : _compileSteps);
+        // as about as many as the compile steps (as they come out for this game), so the bar stays honest. The cuts
+        // not yet planned are counted as they will be planned.
+        var left = plan.Count - _next + (_genericsPlanned ? 0 : _compileSteps) + (_cutsPlanned ? 0 : Cuts().Count);
         for (var i = 0; i < left; i++) steps.Add(static () => RunFor(LoadingStepBudget));
         steps.Add(Settle);
         // The scene is built at the end of the frame that runs the last step: a step of nothing after the collection
@@ -97,21 +101,22 @@ internal static class WarmUp
         _compileSteps = plan.Count;
         // Placed after the compile steps, so the generic steps come before the cuts, whose code they also serve.
         plan.Add(PlanGenerics);
-        // The levels are read before the window opens in a run; a run that has not read them (a test) cuts nothing ahead.
-        if (GameContent.LevelsRead)
-            foreach (var (mesh, scale) in PropBuilder.Bursting(GameContent.Levels.SelectMany(static l => l.Objects)))
-                plan.Add(() => MeshExploder.Prepare(mesh, scale));
+        plan.Add(PlanCuts);
         // Last, so its physics steps run in frames the other steps have left.
         plan.Add(WarmUpRehearsal.Stage);
         return _plan = plan;
     }
 
-    // The game, the engine and the physics library (which the engine keeps to itself, so it is found by name).
+    // The game, the engine, the game's other assemblies (the platform's stand-ins, the window) and the physics
+    // library (which the engine keeps to itself, so it is found by name).
     private static IEnumerable<Assembly> Hot()
     {
-        yield return typeof(WarmUp).Assembly;
+        var game = typeof(WarmUp).Assembly;
+        yield return game;
         var engine = typeof(Runtime).Assembly;
         yield return engine;
+        foreach (var name in game.GetReferencedAssemblies())
+            if (name.Name is { } n && n.StartsWith("Kickback.", StringComparison.Ordinal) && n != engine.GetName().Name) yield return Assembly.Load(name);
         foreach (var name in engine.GetReferencedAssemblies())
             if (name.Name is { } n && n.StartsWith("Jitter", StringComparison.Ordinal)) yield return Assembly.Load(name);
     }
@@ -180,6 +185,10 @@ internal static class WarmUp
         // physics library's and the engine's are compiled whatever their arguments.
         if (!arguments.Any(static a => a.IsValueType) && !_hot!.Contains(type.Assembly)) return;
         Found.Add(type);
+        // A keyed collection over a value type asks for the default comparer of it, made through a generic method
+        // no compile reaches.
+        foreach (var argument in arguments)
+            if (argument.IsValueType && !argument.ContainsGenericParameters) Note(typeof(EqualityComparer<>).MakeGenericType(argument));
         foreach (var nested in type.GetGenericTypeDefinition().GetNestedTypes(BindingFlags.Public | BindingFlags.NonPublic))
         {
             if (!nested.IsGenericTypeDefinition || nested.GetGenericArguments().Length != arguments.Length) continue;
@@ -201,6 +210,17 @@ internal static class WarmUp
         var plan = Plan();
         var found = Found.ToArray();
         plan.InsertRange(_next, Spans(found).Select(span => (Action)(() => CompileGeneric(found, span.From, span.To))));
+    }
+
+    // The props that burst are found by building their meshes: after the compile steps, that costs a short frame.
+    private static IReadOnlyList<(Mesh Mesh, Vector3 Scale)> Cuts()
+        => _cuts ??= GameContent.LevelsRead ? PropBuilder.Bursting(GameContent.Levels.SelectMany(static l => l.Objects)) : [];
+
+    // The levels are read before the window opens in a run; a run that has not read them (a test) cuts nothing ahead.
+    private static void PlanCuts()
+    {
+        _cutsPlanned = true;
+        Plan().InsertRange(_next, Cuts().Select(static c => (Action)(() => MeshExploder.Prepare(c.Mesh, c.Scale))));
     }
 
     // The instantiation's own methods. Its static constructor is run too when it comes from the runtime's libraries
