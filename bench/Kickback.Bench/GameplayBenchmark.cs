@@ -101,7 +101,7 @@ public sealed class GameplayBenchmark : IBenchmark
 
     private static void PrintStart(string label, Sample s)
         => Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{label} start: {s.StartFrames} title and loading frames, worst {s.WorstStartMs:F1} ms (frame {s.WorstStartAt}); the frame that builds the level {s.SwitchMs:F1} ms, the first gameplay frame {s.FrameMs[0]:F1} ms (budget 16.7)"));
+            $"{label} start: {s.StartFrames} title and loading frames, worst {s.WorstStartMs:F1} ms (frame {s.WorstStartAt}), worst once the warm-up starts {s.WorstWarmingMs:F1} ms; the frame that builds the level {s.SwitchMs:F1} ms, the first gameplay frame {s.FrameMs[0]:F1} ms (budget 16.7)"));
 
     private static void PrintBlast(string label, Sample s)
         => Console.WriteLine(s.BlastMs is { } ms
@@ -150,8 +150,8 @@ public sealed class GameplayBenchmark : IBenchmark
         GameConstants.SetStoredLevel(level);
         var clock = new Stopwatch();
         var bootStart = GC.GetAllocatedBytesForCurrentThread();
-        var (startFrames, worstStartMs, switchMs, worstStartAt) = (0, 0.0, 0.0, 0);
-        if (throughTitle) (startFrames, worstStartMs, switchMs, worstStartAt) = StartThroughTitle(host, maxFrames);
+        var (startFrames, worstStartMs, switchMs, worstStartAt, worstWarmingMs) = (0, 0.0, 0.0, 0, 0.0);
+        if (throughTitle) (startFrames, worstStartMs, switchMs, worstStartAt, worstWarmingMs) = StartThroughTitle(host, maxFrames);
         else host.Boot(GameplayScene.Name);
         var bootBytes = GC.GetAllocatedBytesForCurrentThread() - bootStart;
         var frames = new List<double>(maxFrames);
@@ -196,6 +196,7 @@ public sealed class GameplayBenchmark : IBenchmark
             StartFrames = startFrames,
             WorstStartMs = worstStartMs,
             WorstStartAt = worstStartAt,
+            WorstWarmingMs = worstWarmingMs,
             SwitchMs = switchMs,
             BlastMs = blastMs,
             BlastBytes = blastBytes,
@@ -204,10 +205,10 @@ public sealed class GameplayBenchmark : IBenchmark
 
     // The title, then the loading screen, each frame timed, until the gameplay scene is built: how many frames, the
     // worst of them, and the frame that ends with the build (a frame still showing the loading screen, then the build).
-    private static (int Frames, double WorstMs, double SwitchMs, int WorstAt) StartThroughTitle(HeadlessHost host, int maxFrames)
+    private static (int Frames, double WorstMs, double SwitchMs, int WorstAt, double WorstWarmingMs) StartThroughTitle(HeadlessHost host, int maxFrames)
     {
         var clock = new Stopwatch();
-        var (frames, worst, switchMs, worstAt) = (0, 0.0, 0.0, 0);
+        var (frames, worst, switchMs, worstAt, worstWarming) = (0, 0.0, 0.0, 0, 0.0);
         host.Boot(BuildSettings.SplashIndex);
         while (SceneManager.GetActiveScene().Name != GameplayScene.Name && frames < maxFrames)
         {
@@ -216,9 +217,12 @@ public sealed class GameplayBenchmark : IBenchmark
             clock.Stop();
             frames++;
             if (SceneManager.GetActiveScene().Name == GameplayScene.Name) switchMs = clock.Elapsed.TotalMilliseconds;
-            else if (clock.Elapsed.TotalMilliseconds > worst) (worst, worstAt) = (clock.Elapsed.TotalMilliseconds, frames);
+            else if (clock.Elapsed.TotalMilliseconds > worst) (worst, worstAt) = (clock.Elapsed.TotalMilliseconds, frames - 1);
+            // The title's first frames are its own set-up: the warm-up starts after them.
+            if (frames > new TitleWarmUp().framesFirst && SceneManager.GetActiveScene().Name != GameplayScene.Name)
+                worstWarming = Math.Max(worstWarming, clock.Elapsed.TotalMilliseconds);
         }
-        return (frames, worst, switchMs, worstAt);
+        return (frames, worst, switchMs, worstAt, worstWarming);
     }
 
     // The cold start and first play of level 0 as in the main run, each frame's span kept, then the methods the JIT
@@ -281,7 +285,7 @@ public sealed class GameplayBenchmark : IBenchmark
         GameConstants.SetStoredLevel(0);
         _ = GameContent.Levels;
         // Started as a player starts, through the title and loading screens, whose work is meant to leave play none.
-        var (startFrames, _, switchMs, _) = StartThroughTitle(host, 60 * 60);
+        var (startFrames, _, switchMs, _, _) = StartThroughTitle(host, 60 * 60);
         host.Step();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"gameplay long run: started through {startFrames} title and loading frames (the frame that builds the level {switchMs:F1} ms)"));
         var from = DateTime.UtcNow;
@@ -333,6 +337,7 @@ public sealed class GameplayBenchmark : IBenchmark
         public int StartFrames { get; init; }
         public double WorstStartMs { get; init; }
         public int WorstStartAt { get; init; }
+        public double WorstWarmingMs { get; init; }
         public double SwitchMs { get; init; }
         public double? BlastMs { get; init; }
         public long BlastBytes { get; init; }
