@@ -7,8 +7,9 @@ namespace Kickback.Content;
 /// title goes up as quickly as without it.</summary>
 public sealed class TitleWarmUp : Behaviour
 {
-    /// <summary>Milliseconds of warm-up work a frame at most (one step may run over).</summary>
-    public float millisecondsPerFrame = 6f;
+    /// <summary>Milliseconds of warm-up work a frame at most (one step may run over): half a 60 Hz frame, so the
+    /// warm-up is done well inside the title's 3 s on a loaded machine.</summary>
+    public float millisecondsPerFrame = 8f;
 
     /// <summary>Frames of the title drawn before any warm-up work.</summary>
     public int framesFirst = 3;

@@ -42,6 +42,9 @@ internal static class WarmUp
     private static bool _cutsPlanned;
     private static IReadOnlyList<(Mesh Mesh, Vector3 Scale)>? _cuts;
 
+    // Steps that run in a frame of their own (a step may start a frame alone, not follow others in it).
+    private static readonly HashSet<Action> Alone = [];
+
     // Generic instantiations seen, and those over a value type not yet compiled, in the order found.
     private static readonly HashSet<Type> Seen = [];
     private static readonly List<Type> Found = [];
@@ -74,8 +77,12 @@ internal static class WarmUp
     {
         var plan = Plan();
         var clock = System.Diagnostics.Stopwatch.StartNew();
+        var ran = false;
         while (_next < plan.Count)
         {
+            // A cut can take longer than a whole budget: it starts a frame, never ends one that has done other work.
+            if (ran && Alone.Contains(plan[_next])) break;
+            ran = true;
             var start = clock.Elapsed;
             plan[_next++]();
             // A step about as long as the last one would run past the budget: it waits for the next frame.
@@ -220,7 +227,9 @@ internal static class WarmUp
     private static void PlanCuts()
     {
         _cutsPlanned = true;
-        Plan().InsertRange(_next, Cuts().Select(static c => (Action)(() => MeshExploder.Prepare(c.Mesh, c.Scale))));
+        var cuts = Cuts().Select(static c => (Action)(() => MeshExploder.Prepare(c.Mesh, c.Scale))).ToList();
+        Alone.UnionWith(cuts);
+        Plan().InsertRange(_next, cuts);
     }
 
     // The instantiation's own methods. Its static constructor is run too when it comes from the runtime's libraries
