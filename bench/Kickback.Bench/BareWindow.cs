@@ -11,6 +11,10 @@ internal static class BareWindow
     /// <summary>The command-line word that runs it instead of a benchmark.</summary>
     public const string Command = "bare-window";
 
+    /// <summary>The window's size, which the game's window is given too: the game fits its window to the monitor, and
+    /// a virtual screen's tall monitor would have it draw three times the pixels of this one.</summary>
+    public const string Size = "540x960";
+
     public static int Run()
     {
         RL.SetTraceLogLevel(TraceLogLevel.Warning);

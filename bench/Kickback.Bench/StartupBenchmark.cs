@@ -62,7 +62,8 @@ public sealed class StartupBenchmark : IBenchmark
             return 2;
         }
         var here = AppContext.BaseDirectory;
-        var dotnet = Environment.ProcessPath ?? "dotnet";
+        // Run through its own launcher (dotnet run), this process is not the dotnet host: the host is found on the path.
+        var dotnet = Environment.ProcessPath is { } self && Path.GetFileNameWithoutExtension(self) == "dotnet" ? self : "dotnet";
         (string File, string[] Args) game = args.Length > 1 ? (Path.GetFullPath(args[1]), []) : (dotnet, [Path.Combine(here, "kickback.dll")]);
         (string File, string[] Args) bare = (dotnet, [Path.Combine(here, "Kickback.Bench.dll"), BareWindow.Command]);
         if (!File.Exists(game.File))
@@ -80,7 +81,7 @@ public sealed class StartupBenchmark : IBenchmark
                 var data = Directory.CreateTempSubdirectory("kickback-startup-");
                 try
                 {
-                    var g = TimeToFirstFrame(game.File, [.. game.Args, "--data-dir", data.FullName, "--frames", "1"]);
+                    var g = TimeToFirstFrame(game.File, [.. game.Args, "--data-dir", data.FullName, "--window", BareWindow.Size, "--frames", "3"]);
                     var b = TimeToFirstFrame(bare.File, bare.Args);
                     if (g is null || b is null) return 1;
                     if (i == 0) continue; // the first pair fills the file cache

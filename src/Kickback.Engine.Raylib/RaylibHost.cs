@@ -54,12 +54,19 @@ public sealed class RaylibHost
             return 3;
         }
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        // The font's atlas needs no window: it is made on a worker while the window opens.
+        var atlas = Task.Run(static () =>
+        {
+            var path = FontLocator.Find();
+            return (Path: path, Atlas: FontAtlas.Load(path));
+        });
         RL.SetConfigFlags(ConfigFlags.ResizableWindow);
         var (w0, h0) = (Options.Width ?? 540, Options.Height ?? 960);
         RL.InitWindow(w0, h0, Options.Title);
         if (!RL.IsWindowReady())
         {
             Console.Error.WriteLine($"{Application.ProductName.ToLowerInvariant()}: could not open a window (is there a display?)");
+            _ = atlas.ContinueWith(static t => t.GetAwaiter().GetResult().Atlas?.Dispose(), TaskScheduler.Default);
             return 3;
         }
         RL.SetExitKey(KeyboardKey.Null);
@@ -68,9 +75,9 @@ public sealed class RaylibHost
         _windowedHeight = RL.GetScreenHeight();
         if (Options.Fullscreen) ToggleFullscreen();
 
-        var fontPath = FontLocator.Find();
-        if (fontPath is null) Debug.LogWarning("UI: no TrueType font found in the system font folders; using the built-in font");
-        var render = new RaylibRenderBackend(fontPath) { Multisampling = Options.Multisampling };
+        var font = atlas.GetAwaiter().GetResult();
+        if (font.Path is null) Debug.LogWarning("UI: no TrueType font found in the system font folders; using the built-in font");
+        var render = new RaylibRenderBackend(font.Atlas) { Multisampling = Options.Multisampling };
         FontName = render.FontName;
         Audio = new RaylibAudioBackend();
         var input = new RaylibInput();

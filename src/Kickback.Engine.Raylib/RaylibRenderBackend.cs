@@ -41,7 +41,12 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     /// <summary>Loads the shaders and the font (a TTF file at <paramref name="fontPath"/>, or raylib's own when null
     /// or unreadable).</summary>
-    public RaylibRenderBackend(string? fontPath)
+    public RaylibRenderBackend(string? fontPath) : this(FontAtlas.Load(fontPath))
+    {
+    }
+
+    // With the font's atlas built beforehand (see FontAtlas), or raylib's own font when there is none.
+    internal RaylibRenderBackend(FontAtlas? atlas)
     {
         _lit = new ShaderSlot(RL.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment));
         _unlit = new ShaderSlot(RL.LoadShaderFromMemory(Shaders.LitVertex, Shaders.UnlitFragment));
@@ -56,18 +61,11 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         _batch = (RenderBatch*)NativeMemory.AllocZeroed((nuint)sizeof(RenderBatch));
         *_batch = Rlgl.LoadRenderBatch(1, 8192);
         Rlgl.SetRenderBatchActive(_batch);
-        if (fontPath is not null && File.Exists(fontPath))
+        if (atlas is not null && atlas.TryUpload(out _font, out var shapesShareAtlas))
         {
-            var codepoints = Enumerable.Range(32, 224).ToArray();
-            _font = RL.LoadFontEx(fontPath, 96, codepoints, codepoints.Length);
-            if (_font.Texture.Id != 0 && _font.GlyphCount > 0)
-            {
-                _ownsFont = true;
-                ShapesShareFontAtlas = ShareAtlasWithShapes(ref _font);
-                RL.GenTextureMipmaps(ref _font.Texture);
-                RL.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
-                FontName = Path.GetFileName(fontPath);
-            }
+            _ownsFont = true;
+            ShapesShareFontAtlas = shapesShareAtlas;
+            FontName = atlas.FileName;
         }
         if (!_ownsFont)
         {
@@ -434,42 +432,6 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         for (var i = 0; i < _batch->DrawCounter; i++)
             if (_batch->Draws[i].VertexCount > 0) _draws++;
         Rlgl.DrawRenderBatchActive();
-    }
-
-    // Shapes drawn from a white patch of the font's atlas share the text's texture, so raylib batches shapes and
-    // text together. The patch goes in the atlas's bottom-right corner when that corner is empty.
-    private static bool ShareAtlasWithShapes(ref Font font)
-    {
-        const int patch = 4;
-        var image = RL.LoadImageFromTexture(font.Texture);
-        try
-        {
-            RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-            int x0 = image.Width - patch, y0 = image.Height - patch;
-            if (x0 < 0 || y0 < 0) return false;
-            var pixels = (RColor*)image.Data;
-            for (var y = y0; y < image.Height; y++)
-                for (var x = x0; x < image.Width; x++)
-                {
-                    var p = pixels[y * image.Width + x];
-                    var white = p.R == 255 && p.G == 255 && p.B == 255 && p.A == 255;
-                    if (p.A != 0 && !white) return false;
-                }
-            var fill = stackalloc RColor[patch * patch];
-            for (var i = 0; i < patch * patch; i++) fill[i] = RColor.White;
-            var texture = RL.LoadTextureFromImage(image);
-            if (texture.Id == 0) return false;
-            RL.UpdateTextureRec(texture, new Rectangle(x0, y0, patch, patch), fill);
-            RL.UnloadTexture(font.Texture);
-            font.Texture = texture;
-            // The inner texels only: filtering at the patch's edge would blend in the empty atlas around it.
-            RL.SetShapesTexture(texture, new Rectangle(x0 + 1, y0 + 1, patch - 2, patch - 2));
-            return true;
-        }
-        finally
-        {
-            RL.UnloadImage(image);
-        }
     }
 
     private static EMesh SkyQuad()

@@ -118,9 +118,10 @@ internal static class GameLauncher
         Debug.Log($"{GameNames.ProductName} {Application.Version}; data folder \"{dataDir}\"; {options}");
         try
         {
-            // Synthesising the clips takes a few hundred milliseconds: start it now, beside the window's set-up; the
-            // first scene waits for it only if it is not done by then.
-            if (options.Scene is null) _ = Task.Run(static () => _ = GameContent.Sounds.music);
+            // Synthesising the clips takes a few hundred milliseconds and slows what runs beside it: a window that opens
+            // on the title starts it once the title is on screen; any other run starts it now, beside the window's
+            // set-up. The scene that needs the clips waits for them only if they are not done by then.
+            if (options.Scene is null && !OpensOnTitle(options)) StartSounds();
             AdvertisingServices.Settings = AdvertisingServices.ReadSettings(options.Ads, options.Offline, dataDir);
             DirectNetworkServices.ReadOptions(options, dataDir);
             using var analytics = AnalyticsLaunch.Start(options, dataDir);
@@ -234,7 +235,7 @@ internal static class GameLauncher
             // On a fixed step the level is built before the first frame, as the headless host builds it: a replay
             // recorded in one plays the same frames in the other.
             BootScene = fixedStep is null ? null : first,
-            AfterFrame = FirstFrameMark.FromEnvironment(),
+            AfterFrame = FirstFrameMark.AfterFirstScene(options.Scene is null && OpensOnTitle(options) ? StartSounds : null),
         });
         var exit = host.Run(() =>
         {
@@ -244,6 +245,10 @@ internal static class GameLauncher
         });
         return exit != 0 ? exit : signals.ExitCode ?? 0;
     }
+
+    private static bool OpensOnTitle(LaunchOptions options) => !options.Headless && BuildSettings.FirstScene(options) == BuildSettings.SplashIndex;
+
+    private static void StartSounds() => _ = Task.Run(static () => _ = GameContent.Sounds.music);
 
     // What the command line sets before the first scene: the autopilot, the stored level to start at, and the
     // replay role. A run that is not a replay records every level attempt, to keep each win as the level's replay;
