@@ -53,6 +53,14 @@ public sealed class StartupBenchmark : IBenchmark
     // Pairs of whole processes, the game then the bare window, after one pair not counted: each timed from its start
     // to the line it writes once its first frame is presented. The ratio is taken pair by pair, so a drift of the
     // machine's speed shows in both halves of a pair.
+    // The first file of that name in a folder of PATH, else the bare name (which then fails the check below).
+    private static string OnPath(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+            if (dir.Length > 0 && File.Exists(Path.Combine(dir, name))) return Path.Combine(dir, name);
+        return name;
+    }
+
     private static int WindowRun(string[] args)
     {
         var pairs = DefaultPairs;
@@ -63,7 +71,7 @@ public sealed class StartupBenchmark : IBenchmark
         }
         var here = AppContext.BaseDirectory;
         // Run through its own launcher (dotnet run), this process is not the dotnet host: the host is found on the path.
-        var dotnet = Environment.ProcessPath is { } self && Path.GetFileNameWithoutExtension(self) == "dotnet" ? self : "dotnet";
+        var dotnet = Environment.ProcessPath is { } self && Path.GetFileNameWithoutExtension(self) == "dotnet" ? self : OnPath("dotnet");
         (string File, string[] Args) game = args.Length > 1 ? (Path.GetFullPath(args[1]), []) : (dotnet, [Path.Combine(here, "kickback.dll")]);
         (string File, string[] Args) bare = (dotnet, [Path.Combine(here, "Kickback.Bench.dll"), BareWindow.Command]);
         if (!File.Exists(game.File))
