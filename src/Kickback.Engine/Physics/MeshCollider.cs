@@ -1,5 +1,6 @@
-using Jitter2.Collision.Shapes;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
 namespace Kickback.Engine.Physics;
@@ -14,11 +15,13 @@ public sealed class MeshCollider : Collider
     private static readonly ConditionalWeakTable<object, List<Built>> Shapes = new();
     private const int ScalesKept = 8;
 
+    // Shared by every build (bodies are built on the main thread only).
+    private static readonly HashSet<Vector3> SeenScratch = new();
+    private static readonly List<JVector> PointScratch = new();
+
     private sealed record Built(Vector3[] Points, Vector3 Scale, PointCloudShape Shape);
 
     private Vector3[] _vertices = [];
-    private static readonly HashSet<Vector3> SeenScratch = new();
-    private static readonly List<JVector> PointScratch = new();
     private object? _source;
 
     /// <summary>The points in local units; the collider is their convex hull.</summary>
@@ -83,7 +86,7 @@ public sealed class MeshCollider : Collider
         // A mesh repeats each corner once per face that meets there; the shape tests every point it holds in each
         // support query, so each corner goes in once. Of points equally far along a query the shape returns the
         // last: each corner keeps the place of its last copy, so every query answers as it did with the copies.
-        // The scratch sets are shared (bodies are built on the main thread only); the shape copies the points.
+        // The shape copies the points out of the shared scratch list.
         var seen = SeenScratch;
         var scaled = PointScratch;
         seen.Clear();
@@ -95,7 +98,7 @@ public sealed class MeshCollider : Collider
         }
         scaled.Reverse();
         if (scaled.Count < 4) throw new ArgumentException($"{scaled.Count} distinct points enclose no volume", nameof(points));
-        var shape = new PointCloudShape(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(scaled));
+        var shape = new PointCloudShape(CollectionsMarshal.AsSpan(scaled));
         if (source is not null)
         {
             var built = Shapes.GetOrCreateValue(source);

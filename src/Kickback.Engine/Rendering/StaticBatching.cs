@@ -21,7 +21,7 @@ public static class StaticBatching
         {
             var material = r.SharedMaterial;
             var mesh = r.GetComponent<MeshFilter>()?.Mesh;
-            if (material is null || mesh is null || mesh.TriangleCount == 0 || material.Color.A < 1f || material.Shader == ShaderNames.Water) continue;
+            if (material is null || mesh is null || mesh.TriangleCount == 0 || r.IsTransparent || material.Shader == ShaderNames.Water) continue;
             if (!groups.TryGetValue(material.Shader, out var list)) groups[material.Shader] = list = new();
             list.Add((mesh, RenderSystem.WorldMatrix(r.Transform) * toRoot, material.Color, r));
         }

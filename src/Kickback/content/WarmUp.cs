@@ -19,8 +19,8 @@ namespace Kickback.Content;
 /// about <see cref="MethodsPerStep"/> methods), and a frame starts no step its budget has no room for, so that a
 /// frame stays short. The generic instantiations are found while the methods that use them are compiled (in their
 /// signatures, locals and fields), so their steps are added to the plan when the last compile step has run; the
-/// settling step finishes whatever a load's count did not foresee. What a step made stays made for the process, like the rest of <see cref="GameContent"/>, so a step runs
-/// once a process. Main thread.</remarks>
+/// settling step finishes whatever a load's count did not foresee. What a step made stays made for the process,
+/// like the rest of <see cref="GameContent"/>, so a step runs once a process. Main thread.</remarks>
 internal static class WarmUp
 {
     /// <summary>Methods of generic instantiations compiled in one step: a few milliseconds of compiling.</summary>

@@ -7,8 +7,9 @@ namespace Kickback.Replays;
 /// level's last win in the data folder), or playing a replay back.</summary>
 /// <remarks>Every gameplay build of a recorded run starts from a state a replay can rebuild: the shared generator is
 /// seeded afresh for the attempt (the run's seed for the first, a seed drawn from it and the attempt's number for each
-/// later one), the clocks are written into the file and put back by the replay, and the physics world is a new
-/// one. Process-wide; <see cref="Reset"/> runs with the other run statics. Main thread.</remarks>
+/// later one), and the clocks are written into the file and put back by the replay. The physics world lives on
+/// across scenes: a level reached after others replays bit for bit without renewing it (tested). Process-wide;
+/// <see cref="Reset"/> runs with the other run statics. Main thread.</remarks>
 public static class ReplaySession
 {
     private static ReplayRecorder? _recorder;
@@ -156,8 +157,6 @@ public static class ReplaySession
 
     /// <summary>The run ends: an attempt still recording is written to the file asked for.</summary>
     public static void RunEnded() => FinishRecording(won: false);
-
-
 
     private static void FinishRecording(bool won)
     {

@@ -42,8 +42,9 @@ public static class ReplayWatch
     /// would only refuse it).</summary>
     public static string? WinFor(int level)
     {
-        if (DataFolder is not { } folder || !File.Exists(ReplayStore.WinPath(folder, level))) return null;
+        if (DataFolder is not { } folder) return null;
         var path = ReplayStore.WinPath(folder, level);
+        if (!File.Exists(path)) return null;
         try
         {
             _ = ReplayStore.Load(path);
