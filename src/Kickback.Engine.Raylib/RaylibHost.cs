@@ -48,7 +48,7 @@ public sealed class RaylibHost
     /// returns the process exit code (0 for a clean run).</summary>
     public int Run(Action boot)
     {
-        if (DisplayCheck.Problem() is { } noDisplay)
+        if (DisplayCheck.Problem(out var displayAnswered) is { } noDisplay)
         {
             Console.Error.WriteLine($"kickback: {noDisplay}");
             return 3;
@@ -63,6 +63,8 @@ public sealed class RaylibHost
         RL.SetConfigFlags(ConfigFlags.ResizableWindow);
         var (w0, h0) = (Options.Width ?? 540, Options.Height ?? 960);
         RL.InitWindow(w0, h0, Options.Title);
+        // Let go only now that the window holds a connection of its own (see DisplayCheck.Problem).
+        displayAnswered?.Dispose();
         if (!RL.IsWindowReady())
         {
             Console.Error.WriteLine($"{Application.ProductName.ToLowerInvariant()}: could not open a window (is there a display?)");
