@@ -13,7 +13,6 @@ internal static class GameLauncher
     public static int Play(LaunchOptions options)
     {
         GameNames.Register();
-        RunState.Reset();
         // Every line reaches the log file; the console shows only the lines at or above the asked level. The level is
         // process-wide: put it back afterwards, for callers that run the game in-process (tests).
         var previousLevel = Debug.MinimumLevel;
@@ -38,6 +37,7 @@ internal static class GameLauncher
         try
         {
             if (!options.Headless && options.Replay is null) return PlayWindowFirst(options, checkLevels);
+            RunState.Reset();
             // Levels first: a bad level is the player's to mend, before any lock or data folder.
             if (checkLevels && UseLevels(options) is { } levelProblem) return RefuseLevels(levelProblem);
             return PlayWithLevels(options, null);
@@ -55,13 +55,18 @@ internal static class GameLauncher
         return 3;
     }
 
-    // A window run opens its window while a worker checks and reads the levels, and only then takes the data folder:
-    // a bad level still ends the run (its window closed again) before any data folder, lock or stored progress is
-    // touched. The levels are read on one worker, not one a file: reading them side by side compiled the reader on
-    // every worker at once and was slower.
+    // A window run opens its window while a worker puts the game's statics back and checks and reads the levels, and
+    // only then takes the data folder: a bad level still ends the run (its window closed again) before any data
+    // folder, lock or stored progress is touched. Nothing the window's opening runs reads those statics. The levels
+    // are read on one worker, not one a file: reading them side by side compiled the reader on every worker at once
+    // and was slower.
     private static int PlayWindowFirst(LaunchOptions options, bool checkLevels)
     {
-        var levels = checkLevels ? Task.Run(() => UseLevels(options)) : Task.FromResult<string?>(null);
+        var levels = Task.Run(() =>
+        {
+            RunState.Reset();
+            return checkLevels ? UseLevels(options) : null;
+        });
         var window = new WindowRun(options, DataFolder.Resolve(options.DataDir), null);
         try
         {
