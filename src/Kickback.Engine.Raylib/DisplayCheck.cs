@@ -1,11 +1,13 @@
 using System.Globalization;
 using System.Net.Sockets;
+using System.Runtime.InteropServices;
+using System.Text;
 
 namespace Kickback.Engine.Raylib;
 
 /// <summary>Tells, before any native window code runs, whether there is a display to open a window on: the native
 /// set-up crashes the process when there is none, before it can report anything.</summary>
-public static class DisplayCheck
+public static partial class DisplayCheck
 {
     /// <summary>What to tell the player when no window can be opened, or null when a display answers. Only Linux
     /// and the BSDs have no display for certain; elsewhere this is always null.</summary>
@@ -36,15 +38,15 @@ public static class DisplayCheck
         return $"the display {named} does not answer: start it, run with --headless, or use a virtual screen (Xvfb :1 & DISPLAY=:1 kickback)";
     }
 
-    private static Socket? WaylandAnswers(string name, string? runtimeDir)
+    private static IDisposable? WaylandAnswers(string name, string? runtimeDir)
     {
         var path = Path.IsPathRooted(name) ? name : runtimeDir is { Length: > 0 } ? Path.Combine(runtimeDir, name) : null;
-        return path is null ? null : Connect(new UnixDomainSocketEndPoint(path));
+        return path is null ? null : ConnectLocal(path, abstractName: false);
     }
 
     // DISPLAY is [host]:number[.screen]; a local server listens on /tmp/.X11-unix/X<number> (and its abstract twin),
     // a remote one on TCP port 6000 + number.
-    private static Socket? X11Answers(string display)
+    private static IDisposable? X11Answers(string display)
     {
         var colon = display.LastIndexOf(':');
         if (colon < 0) return null;
@@ -56,7 +58,7 @@ public static class DisplayCheck
         if (host is "" or "unix")
         {
             var socket = $"/tmp/.X11-unix/X{number}";
-            return Connect(new UnixDomainSocketEndPoint(socket)) ?? Connect(new UnixDomainSocketEndPoint("\0" + socket));
+            return ConnectLocal(socket, abstractName: false) ?? ConnectLocal(socket, abstractName: true);
         }
         Socket? tcp = null;
         try
@@ -88,6 +90,53 @@ public static class DisplayCheck
         finally
         {
             tcp?.Dispose();
+        }
+    }
+
+    // A connection to the local socket at the path (or of that name in the abstract namespace), or null when nothing
+    // listens there. On Linux through the C library itself: the first use of .NET's sockets sets up more than the whole
+    // check needs, and cost several milliseconds before the window could start opening.
+    private static IDisposable? ConnectLocal(string path, bool abstractName)
+    {
+        if (!OperatingSystem.IsLinux()) return Connect(new UnixDomainSocketEndPoint(abstractName ? "\0" + path : path));
+        var name = Encoding.UTF8.GetBytes(path);
+        // struct sockaddr_un: the family, then the path (NUL-ended, or after a NUL byte for an abstract name).
+        const int PathOffset = 2, PathCapacity = 108;
+        if (name.Length + 1 > PathCapacity) return null;
+        Span<byte> address = stackalloc byte[PathOffset + PathCapacity];
+        address.Clear();
+        BitConverter.TryWriteBytes(address, AfUnix);
+        name.CopyTo(address[(PathOffset + (abstractName ? 1 : 0))..]);
+        var length = PathOffset + name.Length + 1;
+        var fd = socket(AfUnix, SockStream | SockCloexec, 0);
+        if (fd < 0) return null;
+        if (connect(fd, address, length) == 0) return new LocalSocket(fd);
+        _ = close(fd);
+        return null;
+    }
+
+    private const short AfUnix = 1;
+    private const int SockStream = 1, SockCloexec = 0x80000;
+
+    [LibraryImport("libc")]
+    private static partial int socket(int domain, int type, int protocol);
+
+    [LibraryImport("libc")]
+    private static partial int connect(int fd, ReadOnlySpan<byte> address, int length);
+
+    [LibraryImport("libc")]
+    private static partial int close(int fd);
+
+    // A connected socket of the C library's, closed when disposed.
+    private sealed class LocalSocket(int fd) : IDisposable
+    {
+        private int _fd = fd;
+
+        public void Dispose()
+        {
+            if (_fd < 0) return;
+            _ = close(_fd);
+            _fd = -1;
         }
     }
 

@@ -56,12 +56,14 @@ public sealed class RaylibHost : IDisposable
         if (_render is not null) return null;
         if (DisplayCheck.Problem(out var displayAnswered) is { } noDisplay) return $"kickback: {noDisplay}";
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        // The font's atlas needs no window: it is made on a worker while the window opens.
+        // The font's atlas and the search of raylib's file for the button callback's setter need no window: both are
+        // done on workers while the window opens.
         var atlas = Task.Run(static () =>
         {
             var path = FontLocator.Find();
             return (Path: path, Atlas: FontAtlas.Load(path));
         });
+        var buttons = Task.Run(MouseButtonEvents.Locate);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow);
         var (w0, h0) = (Options.Width ?? 540, Options.Height ?? 960);
         RL.InitWindow(w0, h0, Options.Title);
@@ -83,7 +85,7 @@ public sealed class RaylibHost : IDisposable
         if (font.Path is null) _openingWarnings.Add("UI: no TrueType font found in the system font folders; using the built-in font");
         _render = new RaylibRenderBackend(font.Atlas) { Multisampling = Options.Multisampling };
         FontName = _render.FontName;
-        if (MouseButtonEvents.TryInstall() is { } why)
+        if ((buttons.GetAwaiter().GetResult() ?? MouseButtonEvents.TryInstall()) is { } why)
             _openingWarnings.Add($"Input: a click pressed and released within one frame may be missed ({why})");
 
         // Something goes up at once: building the first scene may take a moment (a level entered directly builds its
