@@ -70,6 +70,7 @@ internal static class GameLauncher
         var window = new WindowRun(options, DataFolder.Resolve(options.DataDir), null);
         try
         {
+            StartupCompile.Start();
             var notOpened = window.Host.OpenWindow();
             // A bad level is told first, as a headless run tells it: it is the player's to mend.
             if (levels.GetAwaiter().GetResult() is { } levelProblem)
