@@ -67,7 +67,19 @@ internal static class GameLauncher
             RunState.Reset();
             return checkLevels ? UseLevels(options) : null;
         });
-        var window = new WindowRun(options, DataFolder.Resolve(options.DataDir), null);
+        WindowRun window;
+        try
+        {
+            window = new WindowRun(options, DataFolder.Resolve(options.DataDir), null);
+        }
+        catch (LaunchException ex)
+        {
+            // An option the run cannot start with (an unknown scene): refused before any window or data folder, after
+            // a bad level, as a headless run refuses them.
+            if (levels.GetAwaiter().GetResult() is { } levelProblem) return RefuseLevels(levelProblem);
+            Console.Error.WriteLine($"kickback: {ex.Message}");
+            return 2;
+        }
         try
         {
             StartupCompile.Start();
