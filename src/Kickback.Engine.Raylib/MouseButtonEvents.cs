@@ -16,14 +16,40 @@ internal static unsafe class MouseButtonEvents
     private static delegate* unmanaged<IntPtr, int, int, int, void> _previous;
     private static int _presses;
     private static int _releases;
+    private static bool _located;
+    private static string? _locateProblem;
+    private static IntPtr _setter;
+    private static IntPtr _anchor;
 
     /// <summary>Whether the events are being counted.</summary>
     public static bool Installed { get; private set; }
+
+    /// <summary>Finds the windowing library's setter in raylib's library file; returns why not when it cannot. Needs
+    /// no window and may run on any thread (reading the file's symbol table takes milliseconds, which a caller can
+    /// spend while the window opens); <see cref="TryInstall"/> runs it when no one did.</summary>
+    public static string? Locate()
+    {
+        if (_located) return _locateProblem;
+        _locateProblem = FindSetter();
+        _located = true;
+        return _locateProblem;
+    }
 
     /// <summary>Installs the counting callback on raylib's window; returns why not when it cannot.</summary>
     public static string? TryInstall()
     {
         if (Installed) return null;
+        if (Locate() is { } notFound) return notFound;
+        var window = ((delegate* unmanaged<IntPtr>)_anchor)();
+        if (window == IntPtr.Zero) return "no window";
+        var set = (delegate* unmanaged<IntPtr, delegate* unmanaged<IntPtr, int, int, int, void>, delegate* unmanaged<IntPtr, int, int, int, void>>)_setter;
+        _previous = set(window, &OnButton);
+        Installed = true;
+        return null;
+    }
+
+    private static string? FindSetter()
+    {
         if (!OperatingSystem.IsLinux()) return "only on Linux";
         try
         {
@@ -38,11 +64,8 @@ internal static unsafe class MouseButtonEvents
             if (!symbols.TryGetValue(SetterName, out var setter) || !symbols.TryGetValue(AnchorName, out var anchorOffset))
                 return "the library carries no symbol table";
             if (info.dli_fbase + (nint)anchorOffset != anchor) return "the symbol table does not match the loaded library";
-            var set = (delegate* unmanaged<IntPtr, delegate* unmanaged<IntPtr, int, int, int, void>, delegate* unmanaged<IntPtr, int, int, int, void>>)(info.dli_fbase + (nint)setter);
-            var window = ((delegate* unmanaged<IntPtr>)anchor)();
-            if (window == IntPtr.Zero) return "no window";
-            _previous = set(window, &OnButton);
-            Installed = true;
+            _setter = info.dli_fbase + (nint)setter;
+            _anchor = anchor;
             return null;
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or IOException or InvalidDataException)

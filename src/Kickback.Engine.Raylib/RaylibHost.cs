@@ -9,13 +9,15 @@ namespace Kickback.Engine.Raylib;
 /// <summary>Runs the engine in a native window: opens it, builds the first scene, runs paced frames until the window
 /// closes, the game quits or a stop condition holds, writes the screenshot, shuts down cleanly.</summary>
 /// <remarks>Main thread (the calling thread) for the whole run.</remarks>
-public sealed class RaylibHost
+public sealed class RaylibHost : IDisposable
 {
     private const float MaxDelta = 1f / 3f;
     private int _windowedWidth;
     private int _windowedHeight;
     private int _pacedTo = int.MinValue;
     private bool _hadFocus;
+    private RaylibRenderBackend? _render;
+    private readonly List<string> _openingWarnings = new();
 
     /// <summary>A host that opens its window when run; default options when none are given.</summary>
     public RaylibHost(RaylibHostOptions? options = null) => Options = options ?? new RaylibHostOptions();
@@ -44,30 +46,33 @@ public sealed class RaylibHost
     /// <summary>The font the UI draws with ("built-in" when no TTF was found).</summary>
     public string FontName { get; private set; } = "built-in";
 
-    /// <summary>Opens the window, calls <paramref name="boot"/> to build the first scene and runs until the end;
-    /// returns the process exit code (0 for a clean run).</summary>
-    public int Run(Action boot)
+    /// <summary>Opens the window and its renderer and presents one cleared frame. Returns null when the window is
+    /// open (or already was), else the one line that tells why none can be opened (a run that gets it ends with
+    /// status 3). <see cref="Run"/> opens the window itself when this was not called first; a caller that opens it
+    /// early (to do other start-up work while it opens) and then does not run closes it with
+    /// <see cref="CloseWindow"/>.</summary>
+    public string? OpenWindow()
     {
-        if (DisplayCheck.Problem() is { } noDisplay)
-        {
-            Console.Error.WriteLine($"kickback: {noDisplay}");
-            return 3;
-        }
+        if (_render is not null) return null;
+        if (DisplayCheck.Problem(out var displayAnswered) is { } noDisplay) return $"kickback: {noDisplay}";
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        // The font's atlas needs no window: it is made on a worker while the window opens.
+        // The font's atlas and the search of raylib's file for the button callback's setter need no window: both are
+        // done on workers while the window opens.
         var atlas = Task.Run(static () =>
         {
             var path = FontLocator.Find();
             return (Path: path, Atlas: FontAtlas.Load(path));
         });
+        var buttons = Task.Run(MouseButtonEvents.Locate);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow);
         var (w0, h0) = (Options.Width ?? 540, Options.Height ?? 960);
         RL.InitWindow(w0, h0, Options.Title);
+        // Let go only now that the window holds a connection of its own (see DisplayCheck.Problem).
+        displayAnswered?.Dispose();
         if (!RL.IsWindowReady())
         {
-            Console.Error.WriteLine($"{Application.ProductName.ToLowerInvariant()}: could not open a window (is there a display?)");
             _ = atlas.ContinueWith(static t => t.GetAwaiter().GetResult().Atlas?.Dispose(), TaskScheduler.Default);
-            return 3;
+            return $"{Application.ProductName.ToLowerInvariant()}: could not open a window (is there a display?)";
         }
         RL.SetExitKey(KeyboardKey.Null);
         if (Options.Width is null || Options.Height is null) FitPortraitToMonitor();
@@ -76,13 +81,48 @@ public sealed class RaylibHost
         if (Options.Fullscreen) ToggleFullscreen();
 
         var font = atlas.GetAwaiter().GetResult();
-        if (font.Path is null) Debug.LogWarning("UI: no TrueType font found in the system font folders; using the built-in font");
-        var render = new RaylibRenderBackend(font.Atlas) { Multisampling = Options.Multisampling };
-        FontName = render.FontName;
+        // The window may open before the run's log has its sinks: its warnings are logged when the run starts.
+        if (font.Path is null) _openingWarnings.Add("UI: no TrueType font found in the system font folders; using the built-in font");
+        _render = new RaylibRenderBackend(font.Atlas) { Multisampling = Options.Multisampling };
+        FontName = _render.FontName;
+        if ((buttons.GetAwaiter().GetResult() ?? MouseButtonEvents.TryInstall()) is { } why)
+            _openingWarnings.Add($"Input: a click pressed and released within one frame may be missed ({why})");
+
+        // Something goes up at once: building the first scene may take a moment (a level entered directly builds its
+        // sounds and levels first), and a window left undrawn shows black or garbage meanwhile.
+        RL.BeginDrawing();
+        RL.ClearBackground(new Raylib_cs.Color(127, 184, 240, 255));
+        RL.EndDrawing();
+        return null;
+    }
+
+    /// <summary>Closes a window opened by <see cref="OpenWindow"/> for a run that does not go ahead after all (a run
+    /// closes its own at its end).</summary>
+    public void CloseWindow()
+    {
+        if (_render is null) return;
+        _render.Dispose();
+        _render = null;
+        RL.CloseWindow();
+    }
+
+    /// <summary>Closes the window when it is still open.</summary>
+    public void Dispose() => CloseWindow();
+
+    /// <summary>Opens the window (unless <see cref="OpenWindow"/> did), calls <paramref name="boot"/> to build the
+    /// first scene and runs until the end; returns the process exit code (0 for a clean run).</summary>
+    public int Run(Action boot)
+    {
+        if (OpenWindow() is { } notOpened)
+        {
+            Console.Error.WriteLine(notOpened);
+            return 3;
+        }
+        var render = _render!;
+        foreach (var warning in _openingWarnings) Debug.LogWarning(warning);
+        _openingWarnings.Clear();
         Audio = new RaylibAudioBackend();
         var input = new RaylibInput();
-        if (MouseButtonEvents.TryInstall() is { } why)
-            Debug.LogWarning($"Input: a click pressed and released within one frame may be missed ({why})");
         using var runtime = new Runtime(new RuntimeOptions
         {
             Seed = Options.Seed,
@@ -97,12 +137,6 @@ public sealed class RaylibHost
         runtime.ScreenHeight = Math.Max(1, RL.GetScreenHeight());
         EngineSystems.Install(runtime, render, Audio);
         Renderer = runtime.GetSystem<RenderSystem>();
-
-        // Something goes up at once: building the first scene may take a moment (a level entered directly builds its
-        // sounds and levels first), and a window left undrawn shows black or garbage meanwhile.
-        RL.BeginDrawing();
-        RL.ClearBackground(new Raylib_cs.Color(127, 184, 240, 255));
-        RL.EndDrawing();
 
         var exit = 0;
         try
@@ -136,8 +170,7 @@ public sealed class RaylibHost
             Runtime = null;
             Renderer = null;
             // GPU resources go before the context that owns them.
-            render.Dispose();
-            RL.CloseWindow();
+            CloseWindow();
         }
         return exit;
     }

@@ -2,7 +2,6 @@ using Kickback.Content;
 using Kickback.Content.Levels;
 using Kickback.Engine;
 using Kickback.Engine.Hosting;
-using Kickback.Engine.Raylib;
 using Kickback.Flow;
 using Kickback.Replays;
 
@@ -14,7 +13,6 @@ internal static class GameLauncher
     public static int Play(LaunchOptions options)
     {
         GameNames.Register();
-        RunState.Reset();
         // Every line reaches the log file; the console shows only the lines at or above the asked level. The level is
         // process-wide: put it back afterwards, for callers that run the game in-process (tests).
         var previousLevel = Debug.MinimumLevel;
@@ -34,22 +32,71 @@ internal static class GameLauncher
 
     private static int PlayInDataFolder(LaunchOptions options)
     {
-        // Levels first: a bad level is the player's to mend, before any window or lock.
         var previousLevels = GameContent.LevelsFolder;
-        if (options.Scene is null or GameplayScene.Name && UseLevels(options) is { } levelProblem)
-        {
-            Console.Error.WriteLine($"kickback: {levelProblem}");
-            GameContent.LevelsFolder = previousLevels;
-            return 3;
-        }
+        var checkLevels = options.Scene is null or GameplayScene.Name;
         try
         {
-            return PlayWithLevels(options);
+            if (!options.Headless && options.Replay is null) return PlayWindowFirst(options, checkLevels);
+            RunState.Reset();
+            // Levels first: a bad level is the player's to mend, before any lock or data folder.
+            if (checkLevels && UseLevels(options) is { } levelProblem) return RefuseLevels(levelProblem);
+            return PlayWithLevels(options, null);
         }
         finally
         {
             // Process-wide, like the log level: put back for callers that run the game in-process (tests).
             GameContent.LevelsFolder = previousLevels;
+        }
+    }
+
+    private static int RefuseLevels(string problem)
+    {
+        Console.Error.WriteLine($"kickback: {problem}");
+        return 3;
+    }
+
+    // A window run opens its window while a worker puts the game's statics back and checks and reads the levels, and
+    // only then takes the data folder: a bad level still ends the run (its window closed again) before any data
+    // folder, lock or stored progress is touched. Nothing the window's opening runs reads those statics. The levels
+    // are read on one worker, not one a file: reading them side by side compiled the reader on every worker at once
+    // and was slower.
+    private static int PlayWindowFirst(LaunchOptions options, bool checkLevels)
+    {
+        var levels = Task.Run(() =>
+        {
+            RunState.Reset();
+            return checkLevels ? UseLevels(options) : null;
+        });
+        WindowRun window;
+        try
+        {
+            window = new WindowRun(options, DataFolder.Resolve(options.DataDir), null);
+        }
+        catch (LaunchException ex)
+        {
+            // An option the run cannot start with (an unknown scene): refused before any window or data folder, after
+            // a bad level, as a headless run refuses them.
+            if (levels.GetAwaiter().GetResult() is { } levelProblem) return RefuseLevels(levelProblem);
+            Console.Error.WriteLine($"kickback: {ex.Message}");
+            return 2;
+        }
+        try
+        {
+            StartupCompile.Start();
+            var notOpened = window.Host.OpenWindow();
+            // A bad level is told first, as a headless run tells it: it is the player's to mend.
+            if (levels.GetAwaiter().GetResult() is { } levelProblem)
+            {
+                window.Host.CloseWindow();
+                return RefuseLevels(levelProblem);
+            }
+            if (notOpened is null) return PlayWithLevels(options, window);
+            Console.Error.WriteLine(notOpened);
+            return 3;
+        }
+        finally
+        {
+            window.Dispose();
         }
     }
 
@@ -76,7 +123,7 @@ internal static class GameLauncher
         }
     }
 
-    private static int PlayWithLevels(LaunchOptions options)
+    private static int PlayWithLevels(LaunchOptions options, WindowRun? window)
     {
         // A full-screen advertisement pauses the game at a moment of the clock, not of the frames: a recorded or
         // replayed run plays offline, so nothing but its own presses decides it.
@@ -125,9 +172,11 @@ internal static class GameLauncher
             AdvertisingServices.Settings = AdvertisingServices.ReadSettings(options.Ads, options.Offline, dataDir);
             DirectNetworkServices.ReadOptions(options, dataDir);
             using var analytics = AnalyticsLaunch.Start(options, dataDir);
+            // A run that did not open its window early (a replay) makes its host now.
+            using var ownWindow = window is null && !options.Headless ? new WindowRun(options, dataDir, replay) : null;
             try
             {
-                var exit = options.Headless ? RunHeadless(options, dataDir, replay) : RunWindowed(options, dataDir, replay);
+                var exit = options.Headless ? RunHeadless(options, dataDir, replay) : RunWindowed(options, (window ?? ownWindow)!);
                 ReplaySession.RunEnded();
                 if (exit == 0 && ReplaySession.Divergence() is { } diverged)
                 {
@@ -208,47 +257,21 @@ internal static class GameLauncher
         return signals.ExitCode ?? 0;
     }
 
-    private static int RunWindowed(LaunchOptions options, string dataDir, ReplayFile? replay)
+    private static int RunWindowed(LaunchOptions options, WindowRun window)
     {
         var first = BuildSettings.FirstScene(options);
-        using var signals = new QuitSignals();
-        // A --record run steps by a fixed 1/60 s (paced in real time) and a replay by its recorded steps, each frame's
-        // own; ordinary play steps by the measured frame time, and its recordings keep each frame's step.
-        var player = replay is null ? null : ReplaySession.Play(replay);
-        var fixedStep = replay?.FrameStep ?? (options.Record is not null ? 1f / 60f : (float?)null);
-        var host = new RaylibHost(new RaylibHostOptions
-        {
-            Width = replay?.ScreenWidth ?? options.Window?.Width,
-            Height = replay?.ScreenHeight ?? options.Window?.Height,
-            Fullscreen = replay is null && options.Fullscreen,
-            ScreenshotPath = options.Screenshot,
-            StopAfterSeconds = options.Seconds,
-            StopAfterFrames = options.Frames,
-            StopWhen = () => signals.Requested || ReplaySession.ReplayDone,
-            Seed = replay?.Seed ?? options.Seed,
-            DataDir = replay is null ? dataDir : null,
-            // A replay paces its frames to the recorded steps, so it plays at the speed it was played.
-            FrameRateSource = player is null ? static () => Application.TargetFrameRate : () => (int)MathF.Round(1f / player.NextStep()),
-            FixedFrameStep = fixedStep,
-            FrameStepSource = player is null ? null : player.NextStep,
-            InputBackend = player,
-            // On a fixed step the level is built before the first frame, as the headless host builds it: a replay
-            // recorded in one plays the same frames in the other.
-            BootScene = fixedStep is null ? null : first,
-            AfterFrame = FirstFrameMark.AfterFirstScene(options.Scene is null && OpensOnTitle(options) ? StartSounds : null),
-        });
-        var exit = host.Run(() =>
+        var exit = window.Host.Run(() =>
         {
             BuildSettings.Register();
-            PrepareRun(options, dataDir);
-            if (fixedStep is null) SceneManager.LoadScene(first);
+            PrepareRun(options, window.DataDir);
+            if (window.Host.Options.BootScene is null) SceneManager.LoadScene(first);
         });
-        return exit != 0 ? exit : signals.ExitCode ?? 0;
+        return exit != 0 ? exit : window.Signals.ExitCode ?? 0;
     }
 
-    private static bool OpensOnTitle(LaunchOptions options) => !options.Headless && BuildSettings.FirstScene(options) == BuildSettings.SplashIndex;
+    internal static bool OpensOnTitle(LaunchOptions options) => !options.Headless && BuildSettings.FirstScene(options) == BuildSettings.SplashIndex;
 
-    private static void StartSounds() => _ = Task.Run(static () => _ = GameContent.Sounds.music);
+    internal static void StartSounds() => _ = Task.Run(static () => _ = GameContent.Sounds.music);
 
     // What the command line sets before the first scene: the autopilot, the stored level to start at, and the
     // replay role. A run that is not a replay records every level attempt, to keep each win as the level's replay;

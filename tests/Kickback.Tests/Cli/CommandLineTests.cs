@@ -1,5 +1,6 @@
 using Kickback.Cli;
 using Kickback.Content;
+using Kickback.Tests.Support;
 
 namespace Kickback.Tests.Cli;
 
@@ -146,10 +147,7 @@ public class CommandLineTests
         var dir = Directory.CreateTempSubdirectory("kickback-levels-");
         try
         {
-            var levels = Directory.CreateDirectory(Path.Combine(dir.FullName, "levels")).FullName;
-            File.WriteAllText(Path.Combine(levels, "index.json"), """{ "levels": ["mine.json"] }""");
-            File.WriteAllText(Path.Combine(levels, "mine.json"), "{ \"name\": \"Mine\", \"totalHumans\": 1, \"startPoint\": { \"position\": { \"x\": -3, \"y\": -1 } },"
-                + " \"sky\": { \"top\": \"#8EC5FC\", \"bottom\": \"#E0C3FC\" }, \"objects\": [" + objects + "] }");
+            var levels = PlayerLevels.Write(dir.FullName, objects);
             var data = Path.Combine(dir.FullName, "data");
 
             var (code, _, error) = Run("--headless", "--frames", "30", "--levels", levels, "--data-dir", data, "--log-level", "error");

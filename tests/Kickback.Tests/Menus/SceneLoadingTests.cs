@@ -1,3 +1,4 @@
+using Kickback.Ads;
 using Kickback.Content;
 using Kickback.Engine;
 using Kickback.Engine.Hosting;
@@ -38,6 +39,23 @@ public sealed class SceneLoadingTests : IDisposable
         Assert.True(_host.RunUntil(() => SceneManager.GetActiveScene().Name != SplashScene.Name, 0.2f));
         Assert.Equal("MainMenu", SceneManager.GetActiveScene().Name);
         Assert.Equal(1, SceneManager.GetActiveScene().BuildIndex);
+    }
+
+    // Making them would hold the window's first picture back: they come in the frame after the one that drew the title.
+    [Fact]
+    public void Title_AddsTheRunLongServicesOnceItsFirstFrameIsDrawn()
+    {
+        _host.Boot(SplashScene.Name);
+        Assert.NotNull(GameObject.Find(SplashScene.TitleName));
+        _host.Step();
+        Assert.Null(GameObject.Find(AdvertisingServices.ObjectName));
+
+        _host.Step();
+        var advertising = GameObject.Find(AdvertisingServices.ObjectName);
+        Assert.NotNull(advertising);
+        Assert.Same(advertising, AdController.instance!.GameObject);
+        _host.Step();
+        Assert.Single(_host.Runtime.Roots, r => r.IsAlive && r.Name == AdvertisingServices.ObjectName);
     }
 
     [Fact]

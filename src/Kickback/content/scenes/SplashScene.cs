@@ -7,7 +7,8 @@ using Kickback.Flow;
 namespace Kickback.Content;
 
 /// <summary>The opening scene: the title art (the game's name, a weapon and a figure, all drawn in code, so the
-/// first frame is whole) for three seconds, then the loading screen. It also carries the run-long managers.</summary>
+/// first frame is whole) for three seconds, then the loading screen. It also carries the run-long managers, added
+/// once its first frame is on screen (<see cref="RunServicesStarter"/>).</summary>
 public static class SplashScene
 {
     /// <summary>The scene's name in the build list.</summary>
@@ -19,7 +20,6 @@ public static class SplashScene
     /// <summary>Builds the scene (main thread, inside the scene load).</summary>
     public static void Build()
     {
-        AddRunLongManagers();
         MenuScreen.Backdrop();
         var canvas = MenuKit.NewCanvas("Splash", MenuStyle.HudSortOrder);
         MenuScreen.Title(canvas.Transform, TitleName, new Vector2(0f, -300f), 190f);
@@ -34,9 +34,8 @@ public static class SplashScene
         var loader = new GameObject("Scene Loader");
         loader.AddComponent<LoadSceneManager>();
         loader.AddComponent<TitleWarmUp>();
+        // The objects that live for the whole run are created by this scene, once: it opens every ordinary run. The
+        // sound controller is made by the gameplay scene, which is also entered directly (--level).
+        loader.AddComponent<RunServicesStarter>();
     }
-
-    // The objects that live for the whole run are created here, once: this scene opens every ordinary run. The
-    // sound controller is made by the gameplay scene, which is also entered directly (--level).
-    private static void AddRunLongManagers() => RunServices.AddTo(Runtime.Current!);
 }
