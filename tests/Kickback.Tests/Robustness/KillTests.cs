@@ -15,13 +15,15 @@ public sealed class KillTests
         var stored = 0;
         try
         {
-            for (var kill = 0; kill < 6; kill++)
+            // Six kills early in a run; on a loaded machine those can all land before the first win, so the runs go
+            // on, living longer, until a level is stored (else the last check would test nothing).
+            for (var kill = 0; kill < 6 || (stored == 0 && kill < 12); kill++)
             {
                 // Offline: a full-screen ad pauses the game for seconds of real time, and these runs live about one.
                 using (var game = GameProcess.Start(["--headless", "--autoplay", "--offline", "--log-level", "warning"], dataDir: dir.FullName))
                 {
                     // The log's start line is at info level, below this run's threshold: wait for the process instead.
-                    await Task.Delay(300 + random.Next(900));
+                    await Task.Delay(kill < 6 ? 300 + random.Next(900) : 1500 + random.Next(1500));
                     game.Signal("KILL");
                     await game.WaitForExitAsync(30);
                 }
