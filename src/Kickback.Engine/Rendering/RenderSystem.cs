@@ -10,6 +10,7 @@ public sealed class RenderSystem : IEngineSystem
     private readonly List<Graphic> _graphics = new();
     private Vector3 _cameraPosition;
     private Vector3 _cameraForward;
+    private float _cameraNear;
     private float _pixelsAtUnitDepth;
 
     public RenderSystem(IRenderBackend backend) => Backend = backend;
@@ -65,7 +66,8 @@ public sealed class RenderSystem : IEngineSystem
         if (camera is not null)
         {
             _cameraPosition = camera.Transform.Position;
-            _cameraForward = Vector3.Transform(-Vector3.UnitZ, camera.Transform.Rotation);
+            _cameraForward = camera.ViewDirection;
+            _cameraNear = camera.NearClipPlane;
             _pixelsAtUnitDepth = Screen.Height / (2f * MathF.Tan(camera.FieldOfView * 0.5f * MathF.PI / 180f));
         }
 
@@ -114,7 +116,7 @@ public sealed class RenderSystem : IEngineSystem
     /// <summary>The pixels one world unit spans on screen at <paramref name="point"/>, seen by this frame's camera (as
     /// far as its near plane at the least); for a renderer choosing its detail while it draws.</summary>
     internal float PixelsPerUnit(Vector3 point)
-        => _pixelsAtUnitDepth / MathF.Max(Vector3.Dot(point - _cameraPosition, _cameraForward), 0.1f);
+        => _pixelsAtUnitDepth / MathF.Max(Vector3.Dot(point - _cameraPosition, _cameraForward), MathF.Max(_cameraNear, 1e-3f));
 
     internal void DrawMesh(Mesh mesh, Material material, in Matrix4x4 world)
     {

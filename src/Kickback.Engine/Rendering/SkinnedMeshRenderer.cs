@@ -85,7 +85,7 @@ public sealed class SkinnedMeshRenderer : Renderer
         var skin = Skin;
         if (LeanBelowPixelsPerUnit > 0f && _bones.Count > 0)
         {
-            var pixels = system.PixelsPerUnit(_bones[0].Position) * MathF.Abs(Transform.LossyScale.Y);
+            var pixels = system.PixelsPerUnit(_bones[0] ? _bones[0].Position : Transform.Position) * MathF.Abs(Transform.LossyScale.Y);
             // A margin either side of the threshold: a figure hovering at it does not flicker between the two skins.
             _drawingLean = pixels < LeanBelowPixelsPerUnit * (_drawingLean ? 1.05f : 0.95f);
             if (_drawingLean) skin = LeanSkin;
