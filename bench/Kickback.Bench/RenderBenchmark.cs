@@ -17,7 +17,8 @@ namespace Kickback.Bench;
 /// panel) open over it. The phases run in rounds (raylib's two, then the
 /// engine's six, again), so a change in the machine's load falls on all of them alike; each phase reports the most
 /// draws of any of its frames, submitted and as issued to the GPU (counted from raylib's batch).
-/// "msaa" measures the busiest level and the 50 figures with and without 4x multisampling, a window of each in turn.</summary>
+/// "msaa" measures the busiest level and the 50 figures with and without 4x multisampling, a window of each in turn;
+/// "crowd" the 50 figures alone that way (no survey), with the sizes of a figure's skins.</summary>
 public sealed class RenderBenchmark : IBenchmark
 {
     private const int Draws = 500;
@@ -28,12 +29,15 @@ public sealed class RenderBenchmark : IBenchmark
     private const int LevelPerRound = 300;
     private const int MsaaRounds = 3;
 
+    // A figure of the crowd, for the report of its skins.
+    private static SkinnedMeshRenderer? _figure;
+
     /// <summary>The live figures of the crowd phase.</summary>
     public const int CrowdSize = 50;
 
     public string Name => "render";
 
-    public string Description => "window frame times at 540x960 (raylib's phases and the engine's in turn: per-draw cost, showcase, the busiest level, 50 live figures) with the most draws of any frame; \"draws\": the headless draw survey of every level; \"msaa\": multisampling off and on; \"level=N\": that level in the window (starts Xvfb without DISPLAY)";
+    public string Description => "window frame times at 540x960 (raylib's phases and the engine's in turn: per-draw cost, showcase, the busiest level, 50 live figures) with the most draws of any frame; \"draws\": the headless draw survey of every level; \"msaa\": multisampling off and on; \"crowd\": the 50 figures alone, off and on; \"level=N\": that level in the window (starts Xvfb without DISPLAY)";
 
     public int Run(string[] args)
     {
@@ -47,11 +51,12 @@ public sealed class RenderBenchmark : IBenchmark
             else rest.Add(a);
         }
         var mode = rest.Count > 0 ? rest[0] : "";
-        if (mode is not ("" or "draws" or "msaa") || rest.Count > 1)
+        if (mode is not ("" or "draws" or "msaa" or "crowd") || rest.Count > 1)
         {
-            Console.Error.WriteLine($"render: unexpected \"{string.Join(' ', rest)}\" (expected nothing, \"draws\" or \"msaa\", and optionally level=N below {GameContent.Levels.Count})");
+            Console.Error.WriteLine($"render: unexpected \"{string.Join(' ', rest)}\" (expected nothing, \"draws\", \"msaa\" or \"crowd\", and optionally level=N below {GameContent.Levels.Count})");
             return 2;
         }
+        if (mode == "crowd") return VirtualScreen.Run(MeasureCrowd);
         var survey = DrawSurvey.Run();
         DrawSurvey.Print(survey);
         if (mode == "draws") return 0;
@@ -158,6 +163,21 @@ public sealed class RenderBenchmark : IBenchmark
             Report(on[i].Name + ", MSAA 4x", on[i].Times, on[i].MostSubmitted, on[i].MostIssued);
             Console.WriteLine($"  {on[i].Name}: MSAA costs {Stats.Median(on[i].Times) - Stats.Median(off[i].Times):F2} ms at the median, {Stats.Percentile(on[i].Times, 95) - Stats.Percentile(off[i].Times, 95):F2} ms at p95");
         }
+        return 0;
+    }
+
+    // The crowd alone, without and with multisampling, a window of each in turn: the quick measure of a change to the
+    // figures' drawing (no survey, no level).
+    private static int MeasureCrowd()
+    {
+        var off = new[] { new Phase($"{CrowdSize} live figures", 4, PerRound) };
+        var on = new[] { new Phase($"{CrowdSize} live figures", 4, PerRound) };
+        for (var r = 0; r < MsaaRounds; r++)
+            if (RunRounds(off, 1, false, 0, null) < 0 || RunRounds(on, 1, true, 0, null) < 0) return 1;
+        Console.WriteLine($"render crowd: 540x960 window, unpaced, {MsaaRounds} windows of each in turn; a figure's skin {_figure!.Skin.VertexCount} vertices, {_figure.Skin.TriangleCount} triangles, lean skin {_figure.LeanSkin.VertexCount} and {_figure.LeanSkin.TriangleCount}");
+        Report(off[0].Name + ", no MSAA", off[0].Times, off[0].MostSubmitted, off[0].MostIssued);
+        Report(on[0].Name + ", MSAA 4x", on[0].Times, on[0].MostSubmitted, on[0].MostIssued);
+        Crowd95(on[0]);
         return 0;
     }
 
@@ -327,6 +347,7 @@ public sealed class RenderBenchmark : IBenchmark
             {
                 var figure = FigureBuilder.BuildHuman(new HumanData { Position = new Vector3(-4.5f + i, y, 0f) }, row * 10 + i);
                 figure.Transform.SetParent(root.Transform, true);
+                _figure ??= figure.GetComponent<SkinnedMeshRenderer>();
             }
         }
         StaticBatching.Combine(root.Transform, ledges);

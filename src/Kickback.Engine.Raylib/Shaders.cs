@@ -103,6 +103,9 @@ internal static class Shaders
     // material colour tints the vertex (the limbs) or its own colour stands (a face, the eyes); z whether such an
     // own-coloured vertex is lit. A bone is a rotation (a unit quaternion) and a position with a uniform scale in w:
     // two vectors to fetch a vertex rather than a matrix, which is what a software rasteriser pays for.
+    // The figure is flat-shaded, so a face is one colour: it is lit here, once a vertex, and passed on flat from the
+    // triangle's last corner (which the skin gives the face's normal and colour). Its faces share their corners, and
+    // a triangle carries nothing for the rasteriser to interpolate.
     public const string SkinnedVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -114,9 +117,9 @@ internal static class Shaders
         uniform vec4 bonePositions[16];
         uniform vec4 colDiffuse;
         uniform float slotLit;
-        out vec3 fragNormal;
-        out vec4 fragColor;
-        out float fragLit;
+        flat out vec4 fragColor;
+
+        """ + Shade + """
         vec3 rotate(vec4 q, vec3 v)
         {
             return v + 2.0 * cross(q.xyz, cross(q.xyz, v) + q.w * v);
@@ -127,26 +130,21 @@ internal static class Shaders
             vec4 q = boneRotations[i];
             vec4 p = bonePositions[i];
             vec3 world = p.xyz + rotate(q, vertexPosition) * p.w;
-            fragNormal = rotate(q, vertexNormal);
-            fragColor = mix(vertexColor, vertexColor * colDiffuse, vertexTangent.y);
-            fragLit = mix(vertexTangent.z, slotLit, vertexTangent.y);
+            vec4 base = mix(vertexColor, vertexColor * colDiffuse, vertexTangent.y);
+            float lit = mix(vertexTangent.z, slotLit, vertexTangent.y);
+            vec3 rgb = mix(base.rgb, shade(base.rgb, rotate(q, vertexNormal)), lit);
+            fragColor = vec4(min(rgb, vec3(1.0)), base.a);
             gl_Position = mvp * vec4(world, 1.0);
         }
         """;
 
-    // The lit shading above, or the flat colour where the vertex is unlit.
     public const string SkinnedFragment = """
         #version 330
-        in vec3 fragNormal;
-        in vec4 fragColor;
-        in float fragLit;
+        flat in vec4 fragColor;
         out vec4 finalColor;
-
-        """ + Shade + """
         void main()
         {
-            vec3 lit = shade(fragColor.rgb, fragNormal);
-            finalColor = vec4(min(mix(fragColor.rgb, lit, fragLit), vec3(1.0)), fragColor.a);
+            finalColor = fragColor;
         }
         """;
 

@@ -77,6 +77,10 @@ public sealed class Mesh
         }
     }
 
+    /// <summary>A version of this mesh with fewer faces, drawn in its place where it is small on screen (in a skinned
+    /// renderer's lean skin, see <see cref="SkinnedMeshRenderer.LeanBelowPixelsPerUnit"/>); null when there is none.</summary>
+    public Mesh? Lean { get; set; }
+
     public int VertexCount => _vertices.Length;
 
     public int TriangleCount => _triangles.Length / 3;

@@ -58,16 +58,18 @@ internal sealed class MeshMerger
         _v += mesh.VertexCount;
     }
 
-    /// <summary>The merged mesh, each set of identical vertices (position, normal, colour, skin) kept once: a flat
-    /// shaded solid repeats every corner of a face, and a vertex kept once is shaded once.</summary>
+    /// <summary>The merged mesh, each set of identical vertices (position, normal, colour) kept once: a flat
+    /// shaded solid repeats every corner of a face, and a vertex kept once is shaded once. A skin goes further: it is
+    /// drawn flat, so its faces share their corners (see <see cref="FlatSkin"/>).</summary>
     public Mesh ToMesh(string name)
     {
-        var map = new Dictionary<(Vector3, Vector3, Color, Vector4), int>(_v);
+        if (_skin.Length > 0) return FlatSkin.Build(name, _vertices.AsSpan(0, _v), _normals, _colors, _skin, _triangles.AsSpan(0, _t));
+        var map = new Dictionary<(Vector3, Vector3, Color), int>(_v);
         var remap = new int[_v];
         var count = 0;
         for (var i = 0; i < _v; i++)
         {
-            var key = (_vertices[i], _normals[i], _colors[i], _skin.Length > 0 ? _skin[i] : default);
+            var key = (_vertices[i], _normals[i], _colors[i]);
             if (!map.TryGetValue(key, out var j))
             {
                 j = count++;
@@ -75,7 +77,6 @@ internal sealed class MeshMerger
                 _vertices[j] = _vertices[i];
                 _normals[j] = _normals[i];
                 _colors[j] = _colors[i];
-                if (_skin.Length > 0) _skin[j] = _skin[i];
             }
             remap[i] = j;
         }
@@ -84,7 +85,6 @@ internal sealed class MeshMerger
         mesh.Triangles = _triangles;
         mesh.Normals = _normals[..count];
         mesh.Colors = _colors[..count];
-        if (_skin.Length > 0) mesh.Skin = _skin[..count];
         return mesh;
     }
 }

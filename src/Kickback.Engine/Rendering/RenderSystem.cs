@@ -8,6 +8,10 @@ public sealed class RenderSystem : IEngineSystem
 {
     private readonly List<Canvas> _sortedCanvases = new();
     private readonly List<Graphic> _graphics = new();
+    private Vector3 _cameraPosition;
+    private Vector3 _cameraForward;
+    private float _cameraNear;
+    private float _pixelsAtUnitDepth;
 
     public RenderSystem(IRenderBackend backend) => Backend = backend;
 
@@ -59,6 +63,13 @@ public sealed class RenderSystem : IEngineSystem
             RenderSettings.AmbientSkyColor * ambientK, RenderSettings.AmbientGroundColor * ambientK,
             Time.GameTime);
         Backend.BeginFrame(setup);
+        if (camera is not null)
+        {
+            _cameraPosition = camera.Transform.Position;
+            _cameraForward = camera.ViewDirection;
+            _cameraNear = camera.NearClipPlane;
+            _pixelsAtUnitDepth = Screen.Height / (2f * MathF.Tan(camera.FieldOfView * 0.5f * MathF.PI / 180f));
+        }
 
         if (camera is not null)
         {
@@ -101,6 +112,11 @@ public sealed class RenderSystem : IEngineSystem
         Backend.EndFrame();
         Stats.BackendDraws = Backend.DrawsIssued;
     }
+
+    /// <summary>The pixels one world unit spans on screen at <paramref name="point"/>, seen by this frame's camera (as
+    /// far as its near plane at the least); for a renderer choosing its detail while it draws.</summary>
+    internal float PixelsPerUnit(Vector3 point)
+        => _pixelsAtUnitDepth / MathF.Max(Vector3.Dot(point - _cameraPosition, _cameraForward), MathF.Max(_cameraNear, 1e-3f));
 
     internal void DrawMesh(Mesh mesh, Material material, in Matrix4x4 world)
     {

@@ -21,6 +21,8 @@ public sealed class SkinnedMeshRenderer : Renderer
     private readonly List<Transform> _bones = new();
     private Matrix4x4[] _matrices = [];
     private Mesh? _skin;
+    private Mesh? _leanSkin;
+    private bool _drawingLean;
 
     /// <summary>The limbs drawn in the material slot, in the order they were added.</summary>
     public IReadOnlyList<BoneLimb> Limbs => _limbs;
@@ -32,14 +34,22 @@ public sealed class SkinnedMeshRenderer : Renderer
     public IEnumerable<Transform> Bones => _limbs.Select(static l => l.Bone);
 
     /// <summary>The merged mesh drawn over the bones (built now if the bones changed).</summary>
-    public Mesh Skin => _skin ??= BuildSkin();
+    public Mesh Skin => _skin ??= BuildSkin(lean: false);
+
+    /// <summary>The merged mesh drawn where the figure is small on screen: each limb's and part's <see cref="Mesh.Lean"/>
+    /// in its place (the mesh itself where it has none).</summary>
+    public Mesh LeanSkin => _leanSkin ??= BuildSkin(lean: true);
+
+    /// <summary>Below this many pixels on screen a unit of the figure's own space (at its first bone), the lean skin is
+    /// drawn instead of the full one; 0 (the default) never.</summary>
+    public float LeanBelowPixelsPerUnit { get; set; }
 
     /// <summary>Adds a bone drawn with <paramref name="mesh"/>, placed by <paramref name="offset"/> in the bone's local space.</summary>
     public void AddBone(Transform bone, Mesh mesh, Matrix4x4? offset = null)
     {
         BoneIndex(bone);
         _limbs.Add(new BoneLimb(bone, mesh, offset ?? Matrix4x4.Identity));
-        _skin = null;
+        _skin = _leanSkin = null;
     }
 
     /// <summary>Adds a mesh that follows <paramref name="bone"/> in a colour of its own: the colour and shading (lit or
@@ -49,7 +59,7 @@ public sealed class SkinnedMeshRenderer : Renderer
         ArgumentNullException.ThrowIfNull(material);
         BoneIndex(bone);
         _parts.Add(new BonePart(bone, mesh, material, offset ?? Matrix4x4.Identity));
-        _skin = null;
+        _skin = _leanSkin = null;
     }
 
     public void ClearBones()
@@ -57,13 +67,14 @@ public sealed class SkinnedMeshRenderer : Renderer
         _limbs.Clear();
         _parts.Clear();
         _bones.Clear();
-        _skin = null;
+        _skin = _leanSkin = null;
     }
 
     protected internal override void OnEnable()
     {
         // Built while the level is being set up rather than in its first frame.
-        _skin ??= BuildSkin();
+        _skin ??= BuildSkin(lean: false);
+        if (LeanBelowPixelsPerUnit > 0f) _leanSkin ??= BuildSkin(lean: true);
         base.OnEnable();
     }
 
@@ -72,6 +83,13 @@ public sealed class SkinnedMeshRenderer : Renderer
         var material = SharedMaterial;
         if (material is null) return;
         var skin = Skin;
+        if (LeanBelowPixelsPerUnit > 0f && _bones.Count > 0)
+        {
+            var pixels = system.PixelsPerUnit(_bones[0] ? _bones[0].Position : Transform.Position) * MathF.Abs(Transform.LossyScale.Y);
+            // A margin either side of the threshold: a figure hovering at it does not flicker between the two skins.
+            _drawingLean = pixels < LeanBelowPixelsPerUnit * (_drawingLean ? 1.05f : 0.95f);
+            if (_drawingLean) skin = LeanSkin;
+        }
         if (skin.TriangleCount == 0) return;
         for (var i = 0; i < _bones.Count; i++)
         {
@@ -96,18 +114,20 @@ public sealed class SkinnedMeshRenderer : Renderer
         return _bones.Count - 1;
     }
 
-    private Mesh BuildSkin()
+    private Mesh BuildSkin(bool lean)
     {
         var entries = new SkinEntry[_limbs.Count + _parts.Count];
         for (var i = 0; i < _limbs.Count; i++)
         {
             var l = _limbs[i];
-            entries[i] = new SkinEntry(_bones.IndexOf(l.Bone), l.Mesh, l.Mesh.Version, l.Offset, true, Color.White, true);
+            var mesh = lean ? l.Mesh.Lean ?? l.Mesh : l.Mesh;
+            entries[i] = new SkinEntry(_bones.IndexOf(l.Bone), mesh, mesh.Version, l.Offset, true, Color.White, true);
         }
         for (var i = 0; i < _parts.Count; i++)
         {
             var p = _parts[i];
-            entries[_limbs.Count + i] = new SkinEntry(_bones.IndexOf(p.Bone), p.Mesh, p.Mesh.Version, p.Offset, false,
+            var mesh = lean ? p.Mesh.Lean ?? p.Mesh : p.Mesh;
+            entries[_limbs.Count + i] = new SkinEntry(_bones.IndexOf(p.Bone), mesh, mesh.Version, p.Offset, false,
                 p.Material.Color, p.Material.Shader != ShaderNames.Unlit);
         }
         var key = new SkinKey(entries);

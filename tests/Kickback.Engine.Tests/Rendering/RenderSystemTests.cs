@@ -59,14 +59,17 @@ public class RenderSystemTests
     }
 
     // The skin: limbs baked at their offsets and bound to their bone in the material slot, parts in their own colour
-    // and shading; figures built alike share one skin (one upload for a level of them).
+    // and shading; figures built alike share one skin (one upload for a level of them). It is drawn flat: every face
+    // of the meshes is there, corners in the same turn, and its last corner carries what the face shows, while faces
+    // share the vertices at their corners.
     [Fact]
-    public void Skin_BakesOffsetsBonesAndPartColours_AndIsSharedByFiguresBuiltAlike()
+    public void Skin_BakesOffsetsBonesAndPartColours_FacesShareCorners_AndIsSharedByFiguresBuiltAlike()
     {
         using var host = new HeadlessHost();
         SkinnedMeshRenderer first = null!, second = null!, other = null!;
         var cube = Primitives.Shared(PrimitiveType.Cube);
         var eye = Material.Unlit(Color.Blue, "Eye");
+        var limbPose = Matrix4x4.CreateScale(2f, 1f, 1f) * Matrix4x4.CreateTranslation(0f, 3f, 0f);
         SkinnedMeshRenderer Build(float partX)
         {
             var root = new GameObject("Figure");
@@ -76,7 +79,7 @@ public class RenderSystemTests
             torso.SetParent(root.Transform, false);
             var head = new GameObject("Head").Transform;
             head.SetParent(torso, false);
-            smr.AddBone(torso, cube, Matrix4x4.CreateScale(2f, 1f, 1f) * Matrix4x4.CreateTranslation(0f, 3f, 0f));
+            smr.AddBone(torso, cube, limbPose);
             smr.AddPart(head, cube, eye, Matrix4x4.CreateTranslation(partX, 0f, 0f));
             return smr;
         }
@@ -89,18 +92,80 @@ public class RenderSystemTests
         var skin = first.Skin;
         Assert.Same(skin, second.Skin);
         Assert.NotSame(skin, other.Skin);
-        Assert.Equal(2 * cube.VertexCount, skin.VertexCount);
         Assert.Equal(2 * cube.TriangleCount, skin.TriangleCount);
-
-        var n = cube.VertexCount;
-        Assert.Equal(Vector3.Transform(cube.Vertices[0], Matrix4x4.CreateScale(2f, 1f, 1f) * Matrix4x4.CreateTranslation(0f, 3f, 0f)), skin.Vertices[0]);
-        Assert.Equal(new Vector4(0f, 1f, 1f, 0f), skin.Skin[0]);
-        Assert.Equal(Color.White, skin.Colors[0]);
-        Assert.Equal(cube.Vertices[0] + new Vector3(1f, 0f, 0f), skin.Vertices[n]);
-        Assert.Equal(new Vector4(1f, 0f, 0f, 0f), skin.Skin[n]);
-        Assert.Equal(Color.Blue, skin.Colors[n]);
+        // A cube's six faces can each ride on one of its eight corners: no corner is repeated.
+        Assert.Equal(16, skin.VertexCount);
         Assert.All(skin.Normals, v => Assert.Equal(1f, v.Length(), 3));
-        Assert.All(skin.Triangles[(3 * cube.TriangleCount)..], i => Assert.InRange(i, n, 2 * n - 1));
+
+        var expected = new List<(Vector3 A, Vector3 B, Vector3 C, Vector3 Normal, Color Color, Vector4 Skin)>();
+        foreach (var (pose, color, flags) in new[]
+        {
+            (limbPose, Color.White, new Vector4(0f, 1f, 1f, 0f)),
+            (Matrix4x4.CreateTranslation(1f, 0f, 0f), Color.Blue, new Vector4(1f, 0f, 0f, 0f)),
+        })
+        {
+            for (var t = 0; t < cube.Triangles.Length; t += 3)
+            {
+                var corners = cube.Triangles.AsSpan(t, 3).ToArray().Select(i => Vector3.Transform(cube.Vertices[i], pose)).ToArray();
+                var normal = Vector3.Normalize(Vector3.Cross(corners[1] - corners[0], corners[2] - corners[0]));
+                expected.Add((corners[0], corners[1], corners[2], normal, color, flags));
+            }
+        }
+        var drawn = new List<(Vector3 A, Vector3 B, Vector3 C, Vector3 Normal, Color Color, Vector4 Skin)>();
+        for (var t = 0; t < skin.Triangles.Length; t += 3)
+        {
+            int a = skin.Triangles[t], b = skin.Triangles[t + 1], c = skin.Triangles[t + 2];
+            // Every corner of a face follows the same bone.
+            Assert.Equal(skin.Skin[c].X, skin.Skin[a].X);
+            Assert.Equal(skin.Skin[c].X, skin.Skin[b].X);
+            drawn.Add((skin.Vertices[a], skin.Vertices[b], skin.Vertices[c], skin.Normals[c], skin.Colors[c], skin.Skin[c]));
+        }
+        foreach (var face in expected)
+        {
+            // The same corners in the same turn (any one of them first), the face's look on the last.
+            Assert.Single(drawn, d =>
+                ((d.A, d.B, d.C) == (face.A, face.B, face.C) || (d.A, d.B, d.C) == (face.B, face.C, face.A) || (d.A, d.B, d.C) == (face.C, face.A, face.B))
+                && Vector3.Distance(d.Normal, face.Normal) < 1e-5f && d.Color == face.Color && d.Skin == face.Skin);
+        }
+    }
+
+    // A renderer with a lean threshold draws its lean skin (each mesh's lean one, or the mesh itself where it has
+    // none) while small on screen, and its full skin again once near; a margin keeps it from flickering at the line.
+    [Fact]
+    public void Skin_SmallOnScreen_DrawsTheLeanSkin_NearTheFullOne()
+    {
+        using var host = new HeadlessHost(new HostOptions { RecordDraws = true });
+        var full = Primitives.Create(PrimitiveType.Sphere);
+        full.Lean = Primitives.Sphere(6, 4);
+        var plain = Primitives.Shared(PrimitiveType.Cube);
+        Camera camera = null!;
+        SkinnedMeshRenderer smr = null!;
+        host.Boot(() =>
+        {
+            camera = new GameObject("Cam").AddComponent<Camera>();
+            camera.FieldOfView = 60f;
+            var root = new GameObject("Figure");
+            smr = root.AddComponent<SkinnedMeshRenderer>();
+            smr.SharedMaterial = Material.Lit(Color.Red);
+            smr.AddBone(root.Transform, full);
+            smr.AddBone(root.Transform, plain, Matrix4x4.CreateTranslation(0f, 1f, 0f));
+            smr.LeanBelowPixelsPerUnit = 100f;
+        });
+        Assert.Equal(full.Lean.TriangleCount + plain.TriangleCount, smr.LeanSkin.TriangleCount);
+        Assert.Equal(full.TriangleCount + plain.TriangleCount, smr.Skin.TriangleCount);
+
+        // 1920 pixels high at 60 degrees: about 1663 pixels a unit at a distance of one, 100 at 16.6.
+        Mesh DrawnAt(float distance)
+        {
+            camera.Transform.Position = new Vector3(0f, 0f, distance);
+            host.Step();
+            return Assert.Single(host.Renderer.Meshes).Mesh;
+        }
+        Assert.Same(smr.Skin, DrawnAt(10f));
+        Assert.Same(smr.LeanSkin, DrawnAt(30f));
+        Assert.Same(smr.LeanSkin, DrawnAt(16.3f));
+        Assert.Same(smr.Skin, DrawnAt(15f));
+        Assert.Same(smr.Skin, DrawnAt(17f));
     }
 
     // What a frame issues to the GPU: a draw a mesh and one for the sky; particles and lines share one batch, and

@@ -68,6 +68,32 @@ public sealed class LevelDrawsTests
         Assert.Equal(FigureBuilder.DeathColor, figure.Material.Color);
     }
 
+    // The gameplay camera over one figure: in the 540x960 window it stands about 90 pixels tall and draws its lean
+    // skin, on a phone's full height about 180 and its full one; both are the figure in its colours.
+    [Theory]
+    [InlineData(960, true)]
+    [InlineData(1920, false)]
+    public void Figure_SmallOnScreen_DrawsItsLeanSkin_LargeItsFullOne(int screenHeight, bool lean)
+    {
+        RunState.Reset();
+        using var host = new HeadlessHost(new HostOptions { RecordDraws = true, ScreenWidth = screenHeight * 9 / 16, ScreenHeight = screenHeight });
+        SkinnedMeshRenderer smr = null!;
+        host.Boot(() =>
+        {
+            var camera = new GameObject("Main Camera").AddComponent<Camera>();
+            camera.FieldOfView = GameplayScene.FieldOfView;
+            camera.Transform.Position = new Vector3(0f, 0f, GameplayScene.CameraDistance);
+            smr = FigureBuilder.BuildHuman(new HumanData(), 0).GetComponent<SkinnedMeshRenderer>()!;
+        });
+        host.Step();
+
+        var figure = Assert.Single(host.Renderer.Meshes, d => d.Bones.Length > 0);
+        Assert.Same(lean ? smr.LeanSkin : smr.Skin, figure.Mesh);
+        Assert.InRange(smr.LeanSkin.TriangleCount, 1, smr.Skin.TriangleCount * 2 / 3);
+        Assert.Contains(FigureBuilder.Skin, figure.Mesh.Colors);
+        Assert.Equal(FigureBuilder.Shirts[0], figure.Material.Color);
+    }
+
     // The level with the most figures, with the store open over it (the heaviest panel): far inside the budget a
     // frame is allowed, counted as the window's backend issues them.
     [Fact]

@@ -39,6 +39,23 @@ public static class FigureBuilder
         new("LowerLeg.R", 9, new(0.1f, 0.22f, 0f), HumanoidRagdoll.Shape.Capsule, new(0.065f, 0.44f, 1f), 1.2f, new(0.1f, 0.43f, 0f), -Vector3.UnitY, 70f, -10f, 10f),
     ];
 
+    // The figure's own shapes, with as few faces as look round where it stands (a limb is a few pixels wide, an eye
+    // one or two): drawing a crowd on a software rasteriser costs by the triangle. The legs are the thicker limbs.
+    // Where a figure is small on screen its lean shapes are drawn: below 64 pixels a unit it stands under 115 pixels
+    // tall, its limbs 5 to 10 pixels wide, and eight sides look as round there as twelve.
+    private const float LeanBelowPixelsPerUnit = 64f;
+    private static readonly Mesh LeanLimb = Primitives.Capsule(8, 2);
+    private static readonly Mesh Leg = WithLean(Primitives.Capsule(12, 3), LeanLimb);
+    private static readonly Mesh Arm = WithLean(Primitives.Capsule(10, 3), LeanLimb);
+    private static readonly Mesh HeadShape = WithLean(Primitives.Sphere(12, 8), Primitives.Sphere(10, 7));
+    private static readonly Mesh EyeShape = WithLean(Primitives.Sphere(6, 4), Primitives.Sphere(6, 3));
+
+    private static Mesh WithLean(Mesh mesh, Mesh lean)
+    {
+        mesh.Lean = lean;
+        return mesh;
+    }
+
     // Bones the idle sway moves: the upper body only, so the feet stay planted.
     private static readonly HashSet<string> SwayingBones = ["Chest", "UpperArm.L", "UpperArm.R", "LowerArm.L", "LowerArm.R"];
 
@@ -80,7 +97,7 @@ public static class FigureBuilder
 
         var smr = root.AddComponent<SkinnedMeshRenderer>();
         smr.SharedMaterial = Material.Lit(shirt, "Shirt");
-        var capsule = Primitives.Shared(PrimitiveType.Capsule);
+        smr.LeanBelowPixelsPerUnit = LeanBelowPixelsPerUnit;
         var cube = Primitives.Shared(PrimitiveType.Cube);
 
         var bones = new GameObject[Bones.Count];
@@ -109,7 +126,8 @@ public static class FigureBuilder
                 collider.Direction = (int)spec.Size.Z;
                 // The head is drawn by its own skin-coloured mesh below.
                 if (spec.Name != "Head")
-                    smr.AddBone(bone.Transform, capsule, Matrix4x4.CreateScale(spec.Size.X * 2f, spec.Size.Y * 0.5f, spec.Size.X * 2f));
+                    smr.AddBone(bone.Transform, spec.Name.Contains("Leg", StringComparison.Ordinal) ? Leg : Arm,
+                        Matrix4x4.CreateScale(spec.Size.X * 2f, spec.Size.Y * 0.5f, spec.Size.X * 2f));
             }
             if (SwayingBones.Contains(spec.Name)) swaying.Add(bone.Transform);
             bones[i] = bone;
@@ -144,9 +162,8 @@ public static class FigureBuilder
     {
         var skin = Material.Lit(Skin, "Skin");
         var eye = Material.Unlit(EyeColor, "Eye");
-        var sphere = Primitives.Shared(PrimitiveType.Sphere);
-        smr.AddPart(head, sphere, skin, Matrix4x4.CreateScale(0.28f, 0.3f, 0.28f));
-        smr.AddPart(head, sphere, eye, Matrix4x4.CreateScale(0.045f) * Matrix4x4.CreateTranslation(-0.055f, 0.03f, 0.125f));
-        smr.AddPart(head, sphere, eye, Matrix4x4.CreateScale(0.045f) * Matrix4x4.CreateTranslation(0.055f, 0.03f, 0.125f));
+        smr.AddPart(head, HeadShape, skin, Matrix4x4.CreateScale(0.28f, 0.3f, 0.28f));
+        smr.AddPart(head, EyeShape, eye, Matrix4x4.CreateScale(0.045f) * Matrix4x4.CreateTranslation(-0.055f, 0.03f, 0.125f));
+        smr.AddPart(head, EyeShape, eye, Matrix4x4.CreateScale(0.045f) * Matrix4x4.CreateTranslation(0.055f, 0.03f, 0.125f));
     }
 }
