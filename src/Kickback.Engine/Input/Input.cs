@@ -41,6 +41,10 @@ public interface IInputBackend
 
     /// <summary>Pointer position in pixels from the bottom left.</summary>
     Vector2 MousePosition { get; }
+
+    /// <summary>Whether there is a pointer at <see cref="MousePosition"/> at all: a script that has neither moved the
+    /// mouse nor touched has none, and nothing under it is hovered.</summary>
+    bool HasPointer => true;
 }
 
 /// <summary>The frame's input, as the game reads it. Main thread.</summary>
@@ -89,6 +93,9 @@ public static class Input
     public static bool GetKeyUp(Key key) => _backend.GetKeyUp(key);
 
     public static Vector2 MousePosition => _backend.MousePosition;
+
+    /// <summary>Whether the input has a pointer at <see cref="MousePosition"/> (see <see cref="IInputBackend.HasPointer"/>).</summary>
+    public static bool HasPointer => _backend.HasPointer;
 
     /// <summary>True in the frame a touch with this finger id began.</summary>
     public static bool GetMouseButtonDown(int button)

@@ -26,6 +26,9 @@ public sealed class ScriptedInput : IInputBackend
 
     public Vector2 MousePosition { get; private set; }
 
+    /// <summary>False until the script moves the mouse or a touch arrives.</summary>
+    public bool HasPointer { get; private set; }
+
     /// <summary>Touches queued and not yet delivered.</summary>
     public int PendingCount => _pendingTouches.Count + _pendingKeys.Count;
 
@@ -48,7 +51,11 @@ public sealed class ScriptedInput : IInputBackend
     }
 
     /// <summary>Moves the mouse pointer without pressing (hovering), from the next frame on.</summary>
-    public void MoveMouse(Vector2 screenPoint) => MousePosition = screenPoint;
+    public void MoveMouse(Vector2 screenPoint)
+    {
+        MousePosition = screenPoint;
+        HasPointer = true;
+    }
 
     /// <summary>Queues a key pressed in the next frame and released in the one after.</summary>
     public void PressKey(Key key)
@@ -75,6 +82,7 @@ public sealed class ScriptedInput : IInputBackend
             }
             _touches.Add(p.Touch);
             MousePosition = p.Touch.Position;
+            HasPointer = true;
         }
         _pendingTouches.RemoveRange(kept, _pendingTouches.Count - kept);
         kept = 0;

@@ -63,6 +63,9 @@ public sealed partial class PhysicsWorld
     private bool AcceptsPair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not RigidBodyShape shapeA || proxyB is not RigidBodyShape shapeB) return false;
+        // A pair with no simulated body (a living figure's posed bones on a platform) is dropped by the library right
+        // after this filter, in its contact and its sweep tests alike: skip the lookups for it.
+        if (shapeA.RigidBody.MotionType != MotionType.Dynamic && shapeB.RigidBody.MotionType != MotionType.Dynamic) return false;
         if (shapeA.RigidBody.Tag is not PhysicsBody bodyA || shapeB.RigidBody.Tag is not PhysicsBody bodyB) return false;
         var ca = ColliderOf(bodyA, shapeA);
         var cb = ColliderOf(bodyB, shapeB);

@@ -40,6 +40,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         _world.BroadPhaseFilter = _filters;
         _world.NarrowPhaseFilter = null;
         _world.PostSubStep += HoldFrozenAxes;
+        CandidatePairTable.Fit(_world.DynamicTree);
         InitQueries();
     }
 
@@ -97,6 +98,14 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 
     internal World JitterWorld => _world;
 
+    /// <summary>Slots of the broad phase's candidate-pair table (see <see cref="CandidatePairTable"/>); set, for a
+    /// test that compares runs with the library's own size of it.</summary>
+    internal int CandidatePairSlots
+    {
+        get => CandidatePairTable.SlotCount(_world.DynamicTree);
+        set => CandidatePairTable.Reserve(_world.DynamicTree, value);
+    }
+
     // ---------------------------------------------------------------- layer matrix
 
     /// <summary>Makes contacts between two layers ignored (or allowed again).</summary>
@@ -135,6 +144,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         _world.SubstepCount = Math.Max(1, (int)MathF.Ceiling(dt / MaxSubstep - 1e-3f));
         _threadedStep = UseWorkerThreads || AwakeBodyCount >= WorkerThreadBodyCount;
         _world.Step(dt, _threadedStep);
+        CandidatePairTable.Fit(_world.DynamicTree);
         WriteBackBodies();
         CollectTriggers();
         EndSweptPairs();

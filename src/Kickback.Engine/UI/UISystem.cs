@@ -50,10 +50,11 @@ public sealed class UISystem : IEngineSystem
         _hovered = null;
     }
 
-    // The mouse resting on a button grows it a little, so a desktop player sees what a click would press.
+    // The mouse resting on a button grows it a little, so a desktop player sees what a click would press. Without a
+    // pointer (a run that only plays) there is nothing to hit-test.
     private void Hover()
     {
-        var now = _pressed.Count == 0 ? ButtonAt(Input.MousePosition) : null;
+        var now = _pressed.Count == 0 && Input.HasPointer ? ButtonAt(Input.MousePosition) : null;
         if (now == _hovered) return;
         if (_hovered) _hovered!.SetHovered(false);
         _hovered = now;

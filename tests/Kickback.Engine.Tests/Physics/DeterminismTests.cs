@@ -7,7 +7,11 @@ using Physics = Kickback.Engine.Physics.Physics;
 
 public class DeterminismTests
 {
-    private static List<(Vector3, Quaternion)> Run(bool workerThreads, int threadsFrom = PhysicsWorld.DefaultWorkerThreadBodyCount)
+    // The library's own least size of its candidate-pair table, which the world shrinks.
+    private const int LibraryPairSlots = 16384;
+
+    private static List<(Vector3, Quaternion)> Run(bool workerThreads, int threadsFrom = PhysicsWorld.DefaultWorkerThreadBodyCount,
+        int pairSlots = 0)
     {
         using var host = new HeadlessHost();
         var bodies = new List<Rigidbody>();
@@ -15,6 +19,7 @@ public class DeterminismTests
         {
             Physics.UseWorkerThreads = workerThreads;
             PhysicsWorld.Current.WorkerThreadBodyCount = threadsFrom;
+            if (pairSlots > 0) PhysicsWorld.Current.CandidatePairSlots = pairSlots;
             Scene.Floor(40f);
             for (var i = 0; i < 4; i++)
             {
@@ -40,10 +45,33 @@ public class DeterminismTests
         var threaded = Run(workerThreads: true);
         // Threaded while many bodies are awake, on the calling thread again as they settle.
         var switching = Run(workerThreads: false, threadsFrom: 30);
+        // The candidate pairs visited in another order: the library's full-size table instead of the world's small one.
+        var fullTable = Run(workerThreads: false, pairSlots: LibraryPairSlots);
 
         Assert.Equal(first, second);
         Assert.Equal(first, threaded);
         Assert.Equal(first, switching);
+        Assert.Equal(first, fullTable);
         Assert.Contains(first, p => p.Item1.Y < 2f);
+    }
+
+    [Fact]
+    public void CandidatePairTable_GrownByACrowd_ShrinksBackOnceItHasGone()
+    {
+        using var host = new HeadlessHost();
+        var crowd = new List<GameObject>();
+        host.Boot(() =>
+        {
+            // 60 boxes in one spot: 1770 overlapping pairs, more than the small table holds.
+            for (var i = 0; i < 60; i++) crowd.Add(Scene.Box(new Vector3(i * 0.01f, 2f, 0f), 1f, $"Box{i}").GameObject);
+        });
+        host.Step(1);
+        var world = PhysicsWorld.Current;
+        Assert.True(world.CandidatePairSlots >= LibraryPairSlots, $"{world.CandidatePairSlots} slots");
+
+        foreach (var box in crowd) EngineObject.Destroy(box);
+        // The library drops the pairs of removed bodies a slice of its table each step.
+        host.RunFor(5f);
+        Assert.Equal(2048, world.CandidatePairSlots);
     }
 }

@@ -91,6 +91,23 @@ public class UiHitTestTests
     }
 
     [Fact]
+    public void Hover_ScriptWithoutAPointer_HoversNothingUntilTheMouseMoves()
+    {
+        using var host = new HeadlessHost(new HostOptions { ScreenWidth = 1080, ScreenHeight = 1920 });
+        Scene scene = null!;
+        host.Boot(() => scene = Build());
+        // The corner button under the mouse's resting place: a script that never moved it has no pointer there.
+        scene.Corner.GetComponent<RectTransform>()!.Place(Vector2.Zero, Vector2.Zero, new Vector2(200f, 100f), new Vector2(0.5f, 0.5f));
+        host.Step(2);
+        Assert.False(host.Input.HasPointer);
+        Assert.False(scene.Corner.IsHovered);
+
+        host.Input.MoveMouse(Vector2.Zero);
+        host.Step();
+        Assert.True(scene.Corner.IsHovered);
+    }
+
+    [Fact]
     public void IsPointerOverGameObject_OverRaycastTarget_TrueElsewhereFalse()
     {
         using var host = new HeadlessHost(new HostOptions { RecordDraws = true, ScreenWidth = 540, ScreenHeight = 960 });

@@ -60,7 +60,7 @@ public sealed class AutoPilot : Behaviour
     private readonly List<HumanHandler> _humans = new();
     private readonly List<BonousHumanHandler> _bonuses = new();
     private readonly List<IShotValue> _props = new();
-    private readonly List<WeaponSummaryListiner> _panels = new();
+    private readonly List<Component> _sceneComponents = new();
     private int _mask;
 
     /// <summary>Shots fired so far (all kinds), for logs and tests.</summary>
@@ -269,10 +269,18 @@ public sealed class AutoPilot : Behaviour
     {
         if (now - _lastScan <= RescanInterval) return;
         _lastScan = now;
-        var runtime = Runtime.Current!;
-        runtime.FindAll(_humans);
-        runtime.FindAll(_bonuses);
-        runtime.FindAll(_props);
+        // One walk of the scene fills the three lists, each in the scene's order, as three searches by type would.
+        Runtime.Current!.FindAll(_sceneComponents);
+        _humans.Clear();
+        _bonuses.Clear();
+        _props.Clear();
+        foreach (var c in _sceneComponents)
+        {
+            if (c is HumanHandler human) _humans.Add(human);
+            if (c is BonousHumanHandler bonus) _bonuses.Add(bonus);
+            if (c is IShotValue prop) _props.Add(prop);
+        }
+        _sceneComponents.Clear();
     }
 
     private void NoteProgress(float now)
@@ -382,17 +390,17 @@ public sealed class AutoPilot : Behaviour
         return camera.WorldToScreenPoint(ahead).Y < camera.PixelHeight * lowScreenFraction && KickIsFull(weapon.GameObject);
     }
 
-    // The offer panel shows its skip after a delay; take it as soon as it can be pressed. Looked for a few times
-    // a second only: the search walks the scene.
+    // The offer panel shows its skip after a delay; take it a few times a second, at the first look after it can be
+    // pressed (as a player would, not in the very frame it appears).
     private const float PanelLookInterval = 0.25f;
 
     private void TakeOfferSkip(float now)
     {
         if (now - _lastPanelLook < PanelLookInterval) return;
         _lastPanelLook = now;
-        Runtime.Current!.FindAll(_panels);
-        if (_panels.Count == 0) return;
-        var skip = _panels[0].skipButton;
+        // The level controller opens the only offer there is, and keeps it.
+        if (LevelLoader.Instance?.OfferPanel is not { } panel || !panel) return;
+        var skip = panel.skipButton;
         if (skip is null || !skip.GameObject.ActiveInHierarchy || !skip.Interactable) return;
         skip.OnClick.Invoke();
     }

@@ -31,6 +31,9 @@ public sealed class LevelLoader : Behaviour
 
     public int level;
 
+    /// <summary>The new-weapon offer this controller opened after the win, or null (it is the scene's only one).</summary>
+    public WeaponSummaryListiner? OfferPanel { get; private set; }
+
     // A scene reload is one-way: once requested, a second win step landing in the same frames must not
     // advance the stored level again (it would skip a level).
     private bool _reloadRequested;
@@ -125,7 +128,7 @@ public sealed class LevelLoader : Behaviour
             var panel = Resources.Load("Menus/WeaponSummary");
             if (panel is not null)
             {
-                Instantiate(panel);
+                OfferPanel = Instantiate(panel).GetComponent<WeaponSummaryListiner>();
                 return;
             }
         }
