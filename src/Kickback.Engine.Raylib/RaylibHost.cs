@@ -17,6 +17,9 @@ public sealed class RaylibHost : IDisposable
     private int _pacedTo = int.MinValue;
     private bool _hadFocus;
     private RaylibRenderBackend? _render;
+
+    // Frames drawn without multisampling at the start of a run.
+    private const int PlainFirstFrames = 2;
     private readonly List<string> _openingWarnings = new();
 
     /// <summary>A host that opens its window when run; default options when none are given.</summary>
@@ -83,7 +86,9 @@ public sealed class RaylibHost : IDisposable
         var font = atlas.GetAwaiter().GetResult();
         // The window may open before the run's log has its sinks: its warnings are logged when the run starts.
         if (font.Path is null) _openingWarnings.Add("UI: no TrueType font found in the system font folders; using the built-in font");
-        _render = new RaylibRenderBackend(font.Atlas) { Multisampling = Options.Multisampling };
+        // Multisampling starts after the first frames are up (see Loop): its first resolve costs 40-60 ms on a
+        // software driver, which compiles that blit's shader then.
+        _render = new RaylibRenderBackend(font.Atlas);
         FontName = _render.FontName;
         if ((buttons.GetAwaiter().GetResult() ?? MouseButtonEvents.TryInstall()) is { } why)
             _openingWarnings.Add($"Input: a click pressed and released within one frame may be missed ({why})");
@@ -206,6 +211,9 @@ public sealed class RaylibHost : IDisposable
             runtime.Frame(Options.FrameStepSource?.Invoke() ?? Options.FixedFrameStep ?? (Frames == 0 ? 1f / 60f : MathF.Min((float)delta, MaxDelta)));
             LastWorkSeconds = clock.Elapsed.TotalSeconds - now;
             Frames++;
+            // The empty frame that loads the first scene and the first that shows it go up plain, as soon as they can;
+            // every later frame (a screen that stays still for seconds) is smoothed.
+            if (Frames == PlainFirstFrames && Options.Multisampling) _render!.Multisampling = true;
             Options.AfterFrame?.Invoke(this);
 
             if (Options.StopAfterFrames is { } frames && Frames >= frames) break;

@@ -56,8 +56,9 @@ public sealed record RaylibHostOptions
     /// <summary>Where the frames' input comes from instead of the mouse and keyboard (a replay); null reads them.</summary>
     public IInputBackend? InputBackend { get; init; }
 
-    /// <summary>Draws 4x multisampled (see <see cref="RaylibRenderBackend.Multisampling"/>), smoothing every edge; on by
-    /// default (on software GL it costs the busiest level about 2 ms a frame, well inside its budget).</summary>
+    /// <summary>Draws 4x multisampled (see <see cref="RaylibRenderBackend.Multisampling"/>), smoothing every edge, from
+    /// the third frame (the first two go up plain, as soon as they can); on by default (on software GL it costs the
+    /// busiest level about 2 ms a frame, well inside its budget).</summary>
     public bool Multisampling { get; init; } = true;
 
     /// <summary>Called after every frame with the host (benchmarks read timings and counts there).</summary>
