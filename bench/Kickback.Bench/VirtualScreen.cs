@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Net.Sockets;
 using System.Runtime.InteropServices;
 
 namespace Kickback.Bench;
@@ -14,7 +15,9 @@ internal static partial class VirtualScreen
     public static int Run(Func<int> measure)
     {
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return measure();
-        var n = Enumerable.Range(90, 50).First(i => !File.Exists($"/tmp/.X{i}-lock"));
+        // A display number with neither a lock nor a socket: a server killed outright leaves its socket file behind,
+        // and waiting for that file would then let the window connect before the new server listens.
+        var n = Enumerable.Range(90, 50).First(i => !File.Exists($"/tmp/.X{i}-lock") && !File.Exists($"/tmp/.X11-unix/X{i}"));
         var previousGl = Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE");
         Process? xvfb = null;
         var signals = new List<PosixSignalRegistration>();
@@ -29,8 +32,8 @@ internal static partial class VirtualScreen
             // Its chatter is read and dropped: a full pipe would stall the server.
             xvfb.BeginErrorReadLine();
             var wait = Stopwatch.StartNew();
-            while (!File.Exists($"/tmp/.X11-unix/X{n}") && !xvfb.HasExited && wait.Elapsed < TimeSpan.FromSeconds(10)) Task.Delay(20).GetAwaiter().GetResult();
-            if (!File.Exists($"/tmp/.X11-unix/X{n}"))
+            while (!Listens($"/tmp/.X11-unix/X{n}") && !xvfb.HasExited && wait.Elapsed < TimeSpan.FromSeconds(10)) Task.Delay(20).GetAwaiter().GetResult();
+            if (!Listens($"/tmp/.X11-unix/X{n}"))
             {
                 Console.Error.WriteLine($"virtual screen: Xvfb on display :{n} did not come up within {wait.Elapsed.TotalSeconds:F0} s{(xvfb.HasExited ? $" (exited with {xvfb.ExitCode})" : "")}");
                 return 1;
@@ -51,6 +54,22 @@ internal static partial class VirtualScreen
             NativeEnvironment.Unset("DISPLAY");
             if (previousGl is null) NativeEnvironment.Unset("LIBGL_ALWAYS_SOFTWARE");
             else NativeEnvironment.Set("LIBGL_ALWAYS_SOFTWARE", previousGl);
+        }
+    }
+
+    // Whether a server accepts connections on the socket (its file alone may be a dead server's).
+    private static bool Listens(string path)
+    {
+        if (!File.Exists(path)) return false;
+        using var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+        try
+        {
+            socket.Connect(new UnixDomainSocketEndPoint(path));
+            return true;
+        }
+        catch (SocketException)
+        {
+            return false;
         }
     }
 
