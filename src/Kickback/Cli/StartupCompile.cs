@@ -1,5 +1,4 @@
 using System.Reflection;
-using System.Runtime.CompilerServices;
 using Kickback.Content;
 using Kickback.Engine;
 using Kickback.Engine.Raylib;
@@ -13,8 +12,6 @@ namespace Kickback.Cli;
 /// compiled on its first call, on the window's thread. (A precompiled build has most of them already.)</summary>
 internal static class StartupCompile
 {
-    private const BindingFlags Declared = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
-
     // In the order the window's thread comes to them.
     private static readonly (Assembly Assembly, string[] Namespaces)[] Areas =
     [
@@ -35,18 +32,8 @@ internal static class StartupCompile
             foreach (var type in assembly.GetTypes())
             {
                 if (type.ContainsGenericParameters || Array.IndexOf(namespaces, type.Namespace) < 0) continue;
-                foreach (var method in type.GetMethods(Declared).Cast<MethodBase>().Concat(type.GetConstructors(Declared)))
-                {
-                    if (method.IsAbstract || method.ContainsGenericParameters || method.GetMethodBody() is null) continue;
-                    try
-                    {
-                        RuntimeHelpers.PrepareMethod(method.MethodHandle);
-                    }
-                    catch (Exception ex) when (ex is ArgumentException or BadImageFormatException or TypeLoadException or MissingMethodException or InvalidOperationException or NotSupportedException)
-                    {
-                        // A method the runtime cannot prepare ahead is compiled on its first call instead.
-                    }
-                }
+                foreach (var method in WarmUp.DeclaredMethods(type))
+                    if (!method.IsAbstract && !method.ContainsGenericParameters && method.GetMethodBody() is not null) WarmUp.Prepare(method);
             }
         }
     }

@@ -167,7 +167,7 @@ internal static class WarmUp
             if (type.ContainsGenericParameters) continue;
             Note(type.BaseType);
             foreach (var field in type.GetFields(Declared)) Note(field.FieldType);
-            foreach (var method in type.GetMethods(Declared).Cast<MethodBase>().Concat(type.GetConstructors(Declared)))
+            foreach (var method in DeclaredMethods(type))
             {
                 if (method.IsAbstract || method.ContainsGenericParameters || method.GetMethodBody() is not { } body) continue;
                 if (method is MethodInfo info) Note(info.ReturnType);
@@ -240,7 +240,7 @@ internal static class WarmUp
         {
             var type = types[t];
             if (!_hot!.Contains(type.Assembly)) RunClassConstructor(type);
-            foreach (var method in type.GetMethods(Declared).Cast<MethodBase>().Concat(type.GetConstructors(Declared)))
+            foreach (var method in DeclaredMethods(type))
                 if (!method.IsAbstract && !method.ContainsGenericParameters) Prepare(method);
         }
     }
@@ -257,7 +257,13 @@ internal static class WarmUp
         }
     }
 
-    private static void Prepare(MethodBase method)
+    /// <summary>The methods and constructors <paramref name="type"/> declares itself, static and instance, of any access.</summary>
+    internal static IEnumerable<MethodBase> DeclaredMethods(Type type)
+        => type.GetMethods(Declared).Cast<MethodBase>().Concat(type.GetConstructors(Declared));
+
+    /// <summary>Compiles <paramref name="method"/> now (over its type's arguments when that type is a constructed
+    /// generic), unless the runtime cannot prepare it ahead: then it is compiled on its first call. Any thread.</summary>
+    internal static void Prepare(MethodBase method)
     {
         try
         {
