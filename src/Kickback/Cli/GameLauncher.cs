@@ -142,7 +142,8 @@ internal static class GameLauncher
                 return 2;
             }
         }
-        var dataDir = DataFolder.Resolve(options.DataDir);
+        // A window opened early was given the folder already.
+        var dataDir = window?.DataDir ?? DataFolder.Resolve(options.DataDir);
         try
         {
             Directory.CreateDirectory(dataDir);
