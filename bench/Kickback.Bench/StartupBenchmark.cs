@@ -50,9 +50,6 @@ public sealed class StartupBenchmark : IBenchmark
         return 0;
     }
 
-    // Pairs of whole processes, the game then the bare window, after one pair not counted: each timed from its start
-    // to the line it writes once its first frame is presented. The ratio is taken pair by pair, so a drift of the
-    // machine's speed shows in both halves of a pair.
     // The first file of that name in a folder of PATH, else the bare name (which then fails the check below).
     private static string OnPath(string name)
     {
@@ -61,6 +58,9 @@ public sealed class StartupBenchmark : IBenchmark
         return name;
     }
 
+    // Pairs of whole processes, the game then the bare window, after one pair not counted: each timed from its start
+    // to the line it writes once its first frame is presented. The ratio is taken pair by pair, so a drift of the
+    // machine's speed shows in both halves of a pair.
     private static int WindowRun(string[] args)
     {
         var pairs = DefaultPairs;

@@ -69,10 +69,7 @@ public sealed class RenderSystem : IEngineSystem
             _cameraForward = camera.ViewDirection;
             _cameraNear = camera.NearClipPlane;
             _pixelsAtUnitDepth = Screen.Height / (2f * MathF.Tan(camera.FieldOfView * 0.5f * MathF.PI / 180f));
-        }
 
-        if (camera is not null)
-        {
             // Opaque first, so the sky is drawn only where they left the background; then what blends over both.
             var renderers = RenderRegistry.Renderers;
             for (var i = 0; i < renderers.Count; i++)

@@ -51,10 +51,13 @@ public static class GameContent
 
     /// <summary>The gameplay scene's background-load steps, one a frame: the sounds, the music, each level file,
     /// then the <see cref="WarmUp"/> steps. A step whose content is already built costs nothing, so a reload's load is quick.</summary>
-    public static IReadOnlyList<Action> PreloadSteps()
+    public static IReadOnlyList<Action> PreloadSteps() => [.. ContentSteps(), .. WarmUp.Steps()];
+
+    // The sounds, the music and the level files not read yet.
+    private static List<Action> ContentSteps()
     {
         var steps = new List<Action> { static () => _ = Sounds, static () => _ = Sounds.music };
-        if (_levels is not null) return [.. steps, .. WarmUp.Steps()];
+        if (_levels is not null) return steps;
         LevelIndex index;
         try
         {
@@ -63,7 +66,7 @@ public static class GameContent
         catch (LevelFormatException)
         {
             // The scene's own read reports the problem, with the file and the path; nothing to prepare here.
-            return [.. steps, .. WarmUp.Steps()];
+            return steps;
         }
         var read = new LevelData[index.Count];
         for (var i = 0; i < read.Length; i++)
@@ -85,7 +88,6 @@ public static class GameContent
         {
             if (Array.TrueForAll(read, static l => l is not null)) _levels ??= read;
         });
-        steps.AddRange(WarmUp.Steps());
         return steps;
     }
 
