@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
+using Kickback.Ads;
+using Kickback.Cli;
 using Kickback.Content;
 using Kickback.Engine;
 using Kickback.Engine.Hosting;
@@ -23,13 +25,14 @@ public sealed class GameplayBenchmark : IBenchmark
 
     public string Name => "gameplay";
 
-    public string Description => "cold first play after the title and loading screens, the first burst, then the costliest level by a timed short play of each, warm, one seed a run, headless, autopilot playing (single-threaded); \"jit\": the methods compiled in each slow frame of the cold start and first play; \"long [MINUTES]\": collections per generation and large-object allocations over a long autoplay run; \"blast [PLAYS] [jit]\": the first burst's level played again and again, the first play through the title: the worst frame of each burst (with jit, what the main thread compiled in its frames)";
+    public string Description => "cold first play after the title and loading screens, the first burst, then the costliest level by a timed short play of each, warm, one seed a run, headless, autopilot playing (single-threaded); \"jit\": the methods compiled in each slow frame of the cold start and first play; \"long [MINUTES]\": collections per generation and large-object allocations over a long autoplay run; \"blast [PLAYS] [jit]\": the first burst's level played again and again, the first play through the title: the worst frame of each burst (with jit, what the main thread compiled in its frames); \"services [RUNS]\": the title's first frames set up as the launcher does, paced at 60 a second, and the frame that makes the run-long services, cold then warm";
 
     public int Run(string[] args)
     {
         if (args.Length > 0 && args[0] == "long") return LongRun(args.Skip(1).ToArray());
         if (args.Length > 0 && args[0] == "jit") return JitRun();
         if (args.Length > 0 && args[0] == "blast") return BlastRun(args.Skip(1).ToArray());
+        if (args.Length > 0 && args[0] == "services") return ServicesRun(args.Skip(1).ToArray());
 
         // Nothing runs before this play: it pays every first use (JIT, type set-up, first sounds) that the title and
         // loading screens leave for it, started as a player starts, through both screens.
@@ -284,12 +287,7 @@ public sealed class GameplayBenchmark : IBenchmark
         using var jit = args.Contains("jit") ? new JitWatch() : null;
         jit?.MarkThisThread();
         args = [.. args.Where(static a => a != "jit")];
-        var plays = 8;
-        if (args.Length > 0 && (!int.TryParse(args[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out plays) || plays < 1))
-        {
-            Console.Error.WriteLine($"gameplay blast: expected a positive number of plays, not \"{args[0]}\"");
-            return 2;
-        }
+        if (Count(args, "gameplay blast", "plays", 8) is not { } plays) return 2;
         var level = FirstLevelWith<DrumData>();
         if (level < 0)
         {
@@ -324,6 +322,84 @@ public sealed class GameplayBenchmark : IBenchmark
         }
         if (worst.Count > 0) Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  warm plays: median worst blast frame {Stats.Median(worst):F1} ms, highest {worst.Max():F1} ms (budget 16.7)"));
         return 0;
+    }
+
+    // The title's first frames in a run set up as the launcher sets one up (the advertising network's settings, the
+    // direct network, the analytics services over a fresh data folder), the first of them in a fresh process: one of
+    // them, after the title's first, makes the run-long services (the frame in which the ad controller appears). Then
+    // the same again in the process, warm. Frames are paced at 60 a second, as a window's are.
+    private static int ServicesRun(string[] args)
+    {
+        if (Count(args, "gameplay services", "runs", 3) is not { } runs) return 2;
+        _ = GameContent.Levels;
+        _ = GameContent.Sounds.music;
+        Console.WriteLine($"gameplay services: the title's first {ServicesFrames} frames and the frame that makes the run-long services, {runs} runs in one process, the first cold");
+        var warm = new List<double>();
+        for (var run = 0; run < runs; run++)
+        {
+            var (frames, at) = TitleFrames();
+            if (at < 0)
+            {
+                Console.WriteLine($"  run {run}: no services made in {frames.Count} frames");
+                continue;
+            }
+            if (run > 0) warm.Add(frames[at]);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  run {run}{(run == 0 ? " (cold)" : "")}: services frame {frames[at]:F1} ms (frame {at}; budget 16.7), worst of the others {frames.Where((_, i) => i != at).Max():F1} ms; frames {string.Join(" ", frames.Select(static f => f.ToString("F1", CultureInfo.InvariantCulture)))}"));
+        }
+        if (warm.Count > 0) Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  warm runs: median services frame {Stats.Median(warm):F1} ms, highest {warm.Max():F1} ms"));
+        return 0;
+    }
+
+    private const int ServicesFrames = 12;
+
+    // The count a mode's first argument gives (the default without one), or null, with the error written, when it is
+    // not a positive whole number.
+    private static int? Count(string[] args, string mode, string what, int byDefault)
+    {
+        if (args.Length == 0) return byDefault;
+        if (int.TryParse(args[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var count) && count > 0) return count;
+        Console.Error.WriteLine($"{mode}: expected a positive number of {what}, not \"{args[0]}\"");
+        return null;
+    }
+
+    // The frames' times, and which of them made the services (-1: none).
+    private static (List<double> Frames, int ServicesAt) TitleFrames()
+    {
+        var dataDir = Directory.CreateTempSubdirectory("kickback-bench-").FullName;
+        try
+        {
+            var options = new LaunchOptions { DataDir = dataDir };
+            AdvertisingServices.Settings = AdvertisingServices.ReadSettings(null, offline: false, dataDir);
+            DirectNetworkServices.ReadOptions(options, dataDir);
+            using var analytics = AnalyticsLaunch.Start(options, dataDir);
+            using var host = new HeadlessHost(new HostOptions { DataDir = dataDir, Seed = SurveySeed, FrameStep = FrameStep, ScreenWidth = 540, ScreenHeight = 960, CaptureLevel = LogLevel.Error });
+            BuildSettings.Register();
+            DirectNetworkServices.Prepare(options);
+            host.Boot(BuildSettings.SplashIndex);
+            var frames = new List<double>(ServicesFrames);
+            var clock = new Stopwatch();
+            var at = -1;
+            var paced = Stopwatch.StartNew();
+            for (var f = 0; f < ServicesFrames || (at < 0 && f < 120); f++)
+            {
+                clock.Restart();
+                host.Step();
+                clock.Stop();
+                frames.Add(clock.Elapsed.TotalMilliseconds);
+                if (at < 0 && AdController.instance) at = f;
+                // Frames go at a window's pace, so work beside them (the workers) has the time it has in a window.
+                var due = TimeSpan.FromSeconds((f + 1) * FrameStep);
+                SpinWait.SpinUntil(() => paced.Elapsed >= due);
+            }
+            DirectNetworkServices.EndRun();
+            RunState.Reset();
+            return (frames, at);
+        }
+        finally
+        {
+            Directory.Delete(dataDir, recursive: true);
+        }
     }
 
     // The burst frame and the frames after it in which the new fragments and ragdolls make their first contacts.

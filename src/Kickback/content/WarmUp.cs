@@ -259,6 +259,18 @@ internal static class WarmUp
         }
     }
 
+    /// <summary>Compiles every method with a body that needs no type arguments in the types of <paramref name="assembly"/>
+    /// that sit in one of <paramref name="namespaces"/> (what a worker compiles ahead of the main thread). Any thread.</summary>
+    internal static void CompileNamespaces(Assembly assembly, string[] namespaces)
+    {
+        foreach (var type in assembly.GetTypes())
+        {
+            if (type.ContainsGenericParameters || Array.IndexOf(namespaces, type.Namespace) < 0) continue;
+            foreach (var method in DeclaredMethods(type))
+                if (!method.IsAbstract && !method.ContainsGenericParameters && method.GetMethodBody() is not null) Prepare(method);
+        }
+    }
+
     /// <summary>The methods and constructors <paramref name="type"/> declares itself, static and instance, of any access.</summary>
     internal static IEnumerable<MethodBase> DeclaredMethods(Type type)
         => type.GetMethods(Declared).Cast<MethodBase>().Concat(type.GetConstructors(Declared));
