@@ -4,7 +4,7 @@ namespace Kickback.Content;
 
 /// <summary>On the title screen, which only waits out its time: hands a few milliseconds of each frame to the
 /// <see cref="WarmUp"/> steps, so the loading screen has less left to do. The first frames are left alone, so the
-/// title goes up as quickly as without it, and so are those until the run-long services are made beside it
+/// title goes up as quickly as without it, and so is the frame that makes the run-long services beside it
 /// (<see cref="RunServicesStarter"/> on the same object).</summary>
 public sealed class TitleWarmUp : Behaviour
 {
@@ -25,8 +25,8 @@ public sealed class TitleWarmUp : Behaviour
     protected override void Update()
     {
         if (WarmUp.Done || ++_frames <= framesFirst) return;
-        // The frame that makes the run-long services is long enough without a step: the warm-up waits for them.
-        if (_services is { Started: false }) return;
+        // The frame that makes the run-long services is long enough without a step.
+        if (_services is { StartsThisFrame: true }) return;
         WarmUp.RunFor(TimeSpan.FromMilliseconds(millisecondsPerFrame));
     }
 }

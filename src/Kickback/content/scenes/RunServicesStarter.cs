@@ -12,10 +12,14 @@ public sealed class RunServicesStarter : Behaviour
     /// <summary>Frames the services wait for the worker at most before they read the documents themselves.</summary>
     public int maxWaitFrames = 30;
 
-    private int _updates;
+    private int _frames;
 
     /// <summary>True once the services have been added.</summary>
     public bool Started { get; private set; }
+
+    /// <summary>Whether this frame's update adds the services: decided at the end of the frame before, so that other
+    /// work of the title (its warm-up) can keep out of that frame.</summary>
+    public bool StartsThisFrame { get; private set; }
 
     /// <inheritdoc />
     protected override void Awake() => RunServicesPreparation.Start();
@@ -23,10 +27,18 @@ public sealed class RunServicesStarter : Behaviour
     /// <inheritdoc />
     protected override void Update()
     {
-        // The first update comes in the frame that draws the title; the second after that frame was presented.
-        if (Started || ++_updates < 2) return;
-        if (!RunServicesPreparation.Ready && _updates < 2 + maxWaitFrames) return;
+        if (!StartsThisFrame) return;
+        StartsThisFrame = false;
         Started = true;
         RunServices.AddTo(Runtime.Current!);
+    }
+
+    /// <inheritdoc />
+    protected override void LateUpdate()
+    {
+        // The first frame draws the title; the services come at the earliest in the frame after it.
+        if (Started || StartsThisFrame) return;
+        _frames++;
+        StartsThisFrame = RunServicesPreparation.Ready || _frames > maxWaitFrames;
     }
 }
