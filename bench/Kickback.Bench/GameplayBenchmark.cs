@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
+using Kickback.Ads;
+using Kickback.Cli;
 using Kickback.Content;
 using Kickback.Engine;
 using Kickback.Engine.Hosting;
@@ -23,12 +25,14 @@ public sealed class GameplayBenchmark : IBenchmark
 
     public string Name => "gameplay";
 
-    public string Description => "cold first play after the title and loading screens, the first burst, then the costliest level by a timed short play of each, warm, one seed a run, headless, autopilot playing (single-threaded); \"jit\": the methods compiled in each slow frame of the cold start and first play; \"long [MINUTES]\": collections per generation and large-object allocations over a long autoplay run";
+    public string Description => "cold first play after the title and loading screens, the first burst, then the costliest level by a timed short play of each, warm, one seed a run, headless, autopilot playing (single-threaded); \"jit\": the methods compiled in each slow frame of the cold start and first play; \"long [MINUTES]\": collections per generation and large-object allocations over a long autoplay run; \"blast [PLAYS] [jit]\": the first burst's level played again and again, the first play through the title: the worst frame of each burst (with jit, what the main thread compiled in its frames); \"services [RUNS]\": the title's first frames set up as the launcher does, paced at 60 a second, and the frame that makes the run-long services, cold then warm";
 
     public int Run(string[] args)
     {
         if (args.Length > 0 && args[0] == "long") return LongRun(args.Skip(1).ToArray());
         if (args.Length > 0 && args[0] == "jit") return JitRun();
+        if (args.Length > 0 && args[0] == "blast") return BlastRun(args.Skip(1).ToArray());
+        if (args.Length > 0 && args[0] == "services") return ServicesRun(args.Skip(1).ToArray());
 
         // Nothing runs before this play: it pays every first use (JIT, type set-up, first sounds) that the title and
         // loading screens leave for it, started as a player starts, through both screens.
@@ -104,8 +108,8 @@ public sealed class GameplayBenchmark : IBenchmark
             $"{label} start: {s.StartFrames} title and loading frames, worst {s.WorstStartMs:F1} ms (frame {s.WorstStartAt}), worst once the warm-up starts {s.WorstWarmingMs:F1} ms; the frame that builds the level {s.SwitchMs:F1} ms, the first gameplay frame {s.FrameMs[0]:F1} ms (budget 16.7)"));
 
     private static void PrintBlast(string label, Sample s)
-        => Console.WriteLine(s.BlastMs is { } ms
-            ? string.Create(CultureInfo.InvariantCulture, $"{label}: burst frame {ms:F1} ms, {s.BlastBytes / 1024.0:F0} KiB allocated in it; level p99 {Stats.Percentile(s.FrameMs, 99):F3} ms, worst {s.FrameMs.Max():F3} ms")
+        => Console.WriteLine(s is { BlastMs: { } ms, BlastAt: { } at }
+            ? string.Create(CultureInfo.InvariantCulture, $"{label}: burst frame {ms:F1} ms, {s.BlastBytes / 1024.0:F0} KiB allocated in it, worst of it and the {BlastFrames - 1} after {WorstAfter(s.FrameMs, at, BlastFrames).Ms:F1} ms (budget 16.7); level p99 {Stats.Percentile(s.FrameMs, 99):F3} ms, worst {s.FrameMs.Max():F3} ms")
             : $"{label}: nothing burst in {s.FrameMs.Count} frames");
 
     private static int FirstLevelWith<T>() where T : LevelObjectData
@@ -155,14 +159,17 @@ public sealed class GameplayBenchmark : IBenchmark
         else host.Boot(GameplayScene.Name);
         var bootBytes = GC.GetAllocatedBytesForCurrentThread() - bootStart;
         var frames = new List<double>(maxFrames);
+        var starts = new List<DateTime>(maxFrames + 1);
         var won = false;
         double? blastMs = null;
+        int? blastAt = null;
         long blastBytes = 0;
         var gen = new[] { GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2) };
         long allocatedAfterFirstSecond = 0;
         var counted = 0;
         for (var f = 0; f < maxFrames; f++)
         {
+            starts.Add(DateTime.UtcNow);
             var before = GC.GetAllocatedBytesForCurrentThread();
             clock.Restart();
             host.Step();
@@ -172,6 +179,7 @@ public sealed class GameplayBenchmark : IBenchmark
             if (blastMs is null && MeshExploder.Current is { LiveFragments: > 0 })
             {
                 blastMs = clock.Elapsed.TotalMilliseconds;
+                blastAt = f;
                 blastBytes = after - before;
             }
             if (f >= 60)
@@ -186,6 +194,7 @@ public sealed class GameplayBenchmark : IBenchmark
                 break;
             }
         }
+        starts.Add(DateTime.UtcNow);
         GameplayScene.Autoplay = false;
         // Cumulative counts: a gen-2 collection counts at every generation, so each is taken apart.
         var g2 = GC.CollectionCount(2) - gen[2];
@@ -199,6 +208,8 @@ public sealed class GameplayBenchmark : IBenchmark
             WorstWarmingMs = worstWarmingMs,
             SwitchMs = switchMs,
             BlastMs = blastMs,
+            BlastAt = blastAt,
+            FrameStarts = starts,
             BlastBytes = blastBytes,
         };
     }
@@ -266,6 +277,140 @@ public sealed class GameplayBenchmark : IBenchmark
                 Console.WriteLine($"    {group.Count(),4} {group.Key}: {string.Join(", ", group.Take(4).Select(static m => m[(m.IndexOf("::", StringComparison.Ordinal) + 2)..]))}");
         }
         return 0;
+    }
+
+    // The first burst's level played again and again in one process, the first play started through the title and
+    // loading screens as a player starts (so the warm-up has prepared what it prepares): for each play the frame in
+    // which the fragments appear and the worst of it and the frames after it while they fly.
+    private static int BlastRun(string[] args)
+    {
+        using var jit = args.Contains("jit") ? new JitWatch() : null;
+        jit?.MarkThisThread();
+        args = [.. args.Where(static a => a != "jit")];
+        if (Count(args, "gameplay blast", "plays", 8) is not { } plays) return 2;
+        var level = FirstLevelWith<DrumData>();
+        if (level < 0)
+        {
+            Console.Error.WriteLine("gameplay blast: no level has a drum");
+            return 1;
+        }
+        _ = GameContent.Levels;
+        _ = GameContent.Sounds.music;
+        Console.WriteLine($"gameplay blast: level {level} \"{GameContent.Levels[level].Name}\", {plays} plays in one process, the first through the title and loading screens, seed {SurveySeed}");
+        var worst = new List<double>();
+        for (var play = 0; play < plays; play++)
+        {
+            var s = Measure(level, SurveySeed, MaxFrames, throughTitle: play == 0);
+            if (s.BlastAt is not { } at)
+            {
+                Console.WriteLine($"  play {play}: nothing burst in {s.FrameMs.Count} frames");
+                continue;
+            }
+            var (ms, offset) = WorstAfter(s.FrameMs, at, BlastFrames);
+            if (play > 0) worst.Add(ms);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  play {play}{(play == 0 ? " (first)" : "")}: burst frame {s.FrameMs[at]:F1} ms; worst of it and the {BlastFrames - 1} after {ms:F1} ms (burst frame + {offset}); frames {string.Join(" ", s.FrameMs.Skip(at).Take(BlastFrames).Select(static f => f.ToString("F1", CultureInfo.InvariantCulture)))}"));
+            if (jit is null) continue;
+            jit.Settle();
+            for (var i = at; i < Math.Min(s.FrameMs.Count, at + BlastFrames); i++)
+            {
+                var methods = jit.Between(s.FrameStarts[i], s.FrameStarts[i + 1]);
+                if (methods.Count == 0) continue;
+                Console.WriteLine($"    burst frame + {i - at}: {methods.Count} methods compiled");
+                foreach (var m in methods) Console.WriteLine($"      {m}");
+            }
+        }
+        if (worst.Count > 0) Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  warm plays: median worst blast frame {Stats.Median(worst):F1} ms, highest {worst.Max():F1} ms (budget 16.7)"));
+        return 0;
+    }
+
+    // The title's first frames in a run set up as the launcher sets one up (the advertising network's settings, the
+    // direct network, the analytics services over a fresh data folder), the first of them in a fresh process: one of
+    // them, after the title's first, makes the run-long services (the frame in which the ad controller appears). Then
+    // the same again in the process, warm. Frames are paced at 60 a second, as a window's are.
+    private static int ServicesRun(string[] args)
+    {
+        if (Count(args, "gameplay services", "runs", 3) is not { } runs) return 2;
+        _ = GameContent.Levels;
+        _ = GameContent.Sounds.music;
+        Console.WriteLine($"gameplay services: the title's first {ServicesFrames} frames and the frame that makes the run-long services, {runs} runs in one process, the first cold");
+        var warm = new List<double>();
+        for (var run = 0; run < runs; run++)
+        {
+            var (frames, at) = TitleFrames();
+            if (at < 0)
+            {
+                Console.WriteLine($"  run {run}: no services made in {frames.Count} frames");
+                continue;
+            }
+            if (run > 0) warm.Add(frames[at]);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  run {run}{(run == 0 ? " (cold)" : "")}: services frame {frames[at]:F1} ms (frame {at}; budget 16.7), worst of the others {frames.Where((_, i) => i != at).Max():F1} ms; frames {string.Join(" ", frames.Select(static f => f.ToString("F1", CultureInfo.InvariantCulture)))}"));
+        }
+        if (warm.Count > 0) Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  warm runs: median services frame {Stats.Median(warm):F1} ms, highest {warm.Max():F1} ms"));
+        return 0;
+    }
+
+    private const int ServicesFrames = 12;
+
+    // The count a mode's first argument gives (the default without one), or null, with the error written, when it is
+    // not a positive whole number.
+    private static int? Count(string[] args, string mode, string what, int byDefault)
+    {
+        if (args.Length == 0) return byDefault;
+        if (int.TryParse(args[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var count) && count > 0) return count;
+        Console.Error.WriteLine($"{mode}: expected a positive number of {what}, not \"{args[0]}\"");
+        return null;
+    }
+
+    // The frames' times, and which of them made the services (-1: none).
+    private static (List<double> Frames, int ServicesAt) TitleFrames()
+    {
+        var dataDir = Directory.CreateTempSubdirectory("kickback-bench-").FullName;
+        try
+        {
+            var options = new LaunchOptions { DataDir = dataDir };
+            AdvertisingServices.Settings = AdvertisingServices.ReadSettings(null, offline: false, dataDir);
+            DirectNetworkServices.ReadOptions(options, dataDir);
+            using var analytics = AnalyticsLaunch.Start(options, dataDir);
+            using var host = new HeadlessHost(new HostOptions { DataDir = dataDir, Seed = SurveySeed, FrameStep = FrameStep, ScreenWidth = 540, ScreenHeight = 960, CaptureLevel = LogLevel.Error });
+            BuildSettings.Register();
+            DirectNetworkServices.Prepare(options);
+            host.Boot(BuildSettings.SplashIndex);
+            var frames = new List<double>(ServicesFrames);
+            var clock = new Stopwatch();
+            var at = -1;
+            var paced = Stopwatch.StartNew();
+            for (var f = 0; f < ServicesFrames || (at < 0 && f < 120); f++)
+            {
+                clock.Restart();
+                host.Step();
+                clock.Stop();
+                frames.Add(clock.Elapsed.TotalMilliseconds);
+                if (at < 0 && AdController.instance) at = f;
+                // Frames go at a window's pace, so work beside them (the workers) has the time it has in a window.
+                var due = TimeSpan.FromSeconds((f + 1) * FrameStep);
+                SpinWait.SpinUntil(() => paced.Elapsed >= due);
+            }
+            DirectNetworkServices.EndRun();
+            RunState.Reset();
+            return (frames, at);
+        }
+        finally
+        {
+            Directory.Delete(dataDir, recursive: true);
+        }
+    }
+
+    // The burst frame and the frames after it in which the new fragments and ragdolls make their first contacts.
+    private const int BlastFrames = 6;
+
+    private static (double Ms, int Offset) WorstAfter(List<double> frames, int from, int count)
+    {
+        var (ms, offset) = (0.0, 0);
+        for (var i = from; i < Math.Min(frames.Count, from + count); i++)
+            if (frames[i] > ms) (ms, offset) = (frames[i], i - from);
+        return (ms, offset);
     }
 
     // One host plays level after level, the scene reloading at each win, for a span of game time: every collection
@@ -340,6 +485,9 @@ public sealed class GameplayBenchmark : IBenchmark
         public double WorstWarmingMs { get; init; }
         public double SwitchMs { get; init; }
         public double? BlastMs { get; init; }
+        public int? BlastAt { get; init; }
+        // When each frame began (UTC), and when the last one ended: a span of frames read against the compile events.
+        public List<DateTime> FrameStarts { get; init; } = [];
         public long BlastBytes { get; init; }
     }
 }

@@ -55,6 +55,15 @@ internal class MemoryPreferencesBackend : IPreferencesBackend
     /// <summary>Runs under <see cref="Gate"/> after every change.</summary>
     protected virtual void OnChanged() { }
 
+    /// <summary>Copies, orders and writes out the values as a save does, into a buffer that is dropped; changes
+    /// nothing. Any thread.</summary>
+    public void PrepareSave()
+    {
+        KeyValuePair<string, PrefValue>[] items;
+        lock (Gate) items = Snapshot();
+        _ = PreferencesDocument.Serialize(items);
+    }
+
     /// <summary>A copy of every value, ordered by key; call under <see cref="Gate"/>.</summary>
     protected KeyValuePair<string, PrefValue>[] Snapshot()
     {

@@ -48,6 +48,14 @@ public static class Preferences
     /// <summary>Writes every pending change now; a failure is logged and the changes stay pending.</summary>
     public static void Save() => _backend.Save();
 
+    /// <summary>Runs what a save runs short of writing, on the calling thread: the values copied, ordered by key and
+    /// written out into a buffer that is dropped. The process's first save pays that code's first use otherwise, on
+    /// the main thread. Changes nothing. Any thread.</summary>
+    public static void PrepareSave()
+    {
+        if (_backend is MemoryPreferencesBackend values) values.PrepareSave();
+    }
+
     /// <summary>Why changes cannot be saved right now (the folder is read-only, the disk full, ...); null while
     /// saving works. Read it at the end of a run: non-null means the last changes are not on disk.</summary>
     public static string? SaveProblem => _backend.SaveProblem;

@@ -27,14 +27,6 @@ internal static class StartupCompile
 
     private static void Run()
     {
-        foreach (var (assembly, namespaces) in Areas)
-        {
-            foreach (var type in assembly.GetTypes())
-            {
-                if (type.ContainsGenericParameters || Array.IndexOf(namespaces, type.Namespace) < 0) continue;
-                foreach (var method in WarmUp.DeclaredMethods(type))
-                    if (!method.IsAbstract && !method.ContainsGenericParameters && method.GetMethodBody() is not null) WarmUp.Prepare(method);
-            }
-        }
+        foreach (var (assembly, namespaces) in Areas) WarmUp.CompileNamespaces(assembly, namespaces);
     }
 }

@@ -11,9 +11,9 @@ namespace Kickback.Content;
 /// <summary>Work the loading screen does before the first gameplay frame, so that play pays no first use: the
 /// methods of the game, the engine and the physics library are compiled, then the generic collections and buffers
 /// they use over value types (which no non-generic compile reaches: each such instantiation has code of its own),
-/// then the fragments of every prop of the levels that bursts are cut and their colliders' shapes built, then a
-/// figure falls limp in a corner of the world no camera sees (<see cref="WarmUpRehearsal"/>), and at the end the heap
-/// is compacted so the collector has no old-generation work left for play.</summary>
+/// then a figure falls limp in a corner of the world no camera sees (<see cref="WarmUpRehearsal"/>) while the
+/// fragments of every prop of the levels that bursts are cut and their colliders' shapes built, and at the end the
+/// heap is compacted so the collector has no old-generation work left for play.</summary>
 /// <remarks>The title screen runs steps in its idle frames (<see cref="TitleWarmUp"/>); what is left becomes preload
 /// steps of the gameplay scene's background load, so the loading bar counts it. Steps are small (a few types, or
 /// about <see cref="MethodsPerStep"/> methods), and a frame starts no step its budget has no room for, so that a
@@ -108,9 +108,11 @@ internal static class WarmUp
         _compileSteps = plan.Count;
         // Placed after the compile steps, so the generic steps come before the cuts, whose code they also serve.
         plan.Add(PlanGenerics);
-        plan.Add(PlanCuts);
-        // Last, so its physics steps run in frames the other steps have left.
+        // Before the cuts (after the generic steps, which PlanGenerics puts next), so its physics steps run while the
+        // cuts still have frames to go: staged last, a warm-up that ran late into the loading screen left it a step or
+        // two before the level was built, and the process's first contacts fell in play (a drum's first burst).
         plan.Add(WarmUpRehearsal.Stage);
+        plan.Add(PlanCuts);
         return _plan = plan;
     }
 
@@ -254,6 +256,18 @@ internal static class WarmUp
         catch (TypeInitializationException)
         {
             // Its first use reports the same failure, where it matters.
+        }
+    }
+
+    /// <summary>Compiles every method with a body that needs no type arguments in the types of <paramref name="assembly"/>
+    /// that sit in one of <paramref name="namespaces"/> (what a worker compiles ahead of the main thread). Any thread.</summary>
+    internal static void CompileNamespaces(Assembly assembly, string[] namespaces)
+    {
+        foreach (var type in assembly.GetTypes())
+        {
+            if (type.ContainsGenericParameters || Array.IndexOf(namespaces, type.Namespace) < 0) continue;
+            foreach (var method in DeclaredMethods(type))
+                if (!method.IsAbstract && !method.ContainsGenericParameters && method.GetMethodBody() is not null) Prepare(method);
         }
     }
 

@@ -39,7 +39,10 @@ public sealed class WarmUpRehearsal : Behaviour
         var floor = new GameObject("Floor");
         floor.Transform.SetParent(stage.Transform, worldPositionStays: false);
         floor.AddComponent<BoxCollider>().Size = new Vector3(20f, 1f, 20f);
-        var figure = FigureBuilder.BuildHuman(new HumanData { Position = Depth + new Vector3(0f, 0.6f, 0f) }, 0);
+        // The feet start a little inside the floor's top (half a unit up), so the very first step makes contacts: the
+        // first contact of the process compiles the narrow phase's largest methods, and a rehearsal staged late in
+        // the loading screen may get no more than one step before the scene changes.
+        var figure = FigureBuilder.BuildHuman(new HumanData { Position = Depth + new Vector3(0f, 0.48f, 0f) }, 0);
         figure.Transform.SetParent(stage.Transform, worldPositionStays: true);
         stage.AddComponent<WarmUpRehearsal>();
         return stage;

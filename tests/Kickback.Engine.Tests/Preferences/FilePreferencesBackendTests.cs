@@ -43,6 +43,21 @@ public sealed class FilePreferencesBackendTests : IDisposable
         Assert.False(File.Exists(PrefsPath + ".tmp"));
     }
 
+    // A worker runs it to warm the save's code: it must neither write nor settle the pending change.
+    [Fact]
+    public void PrepareSave_WithAPendingChange_WritesNothingAndLeavesItPending()
+    {
+        var prefs = new FilePreferencesBackend(_dir.Path);
+        prefs.Set("Level", PrefValue.OfInt(3));
+
+        prefs.PrepareSave();
+
+        Assert.False(File.Exists(PrefsPath));
+        Assert.True(prefs.HasPendingChanges);
+        Assert.True(prefs.Save());
+        Assert.Equal(3, StoredInt(PrefsPath, "Level"));
+    }
+
     [Fact]
     public void NewBackend_SameFolder_ReadsEveryTypeBack()
     {

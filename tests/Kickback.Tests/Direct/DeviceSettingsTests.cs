@@ -1,5 +1,6 @@
 using Kickback.Ads;
 using Kickback.Ads.Direct;
+using Kickback.Content;
 using Kickback.Engine;
 
 namespace Kickback.Tests.Direct;
@@ -273,6 +274,28 @@ public sealed class DeviceSettingsTests
                 $"{profile}: low-end {AdConstants.isLowEndDevice}, limited {AdConstants.limitAds}, banner {AdConstants.showBannerAd}");
             Assert.Equal(0, f.Errors);
         }
+    }
+
+    // The run reads the local documents once and fills two settings objects from them (the template and the scene's
+    // copy): a change to one must not show in the other.
+    [Fact]
+    public void LocalDefaults_ReadOnce_FillSettingsThatShareNoRecord()
+    {
+        var defaults = LocalDeviceDefaults.Read();
+        Assert.Null(defaults.Problem);
+        var (a, b) = (new AdsSettings(), new AdsSettings());
+        defaults.Fill(a);
+        defaults.Fill(b);
+        var expected = JsonUtility.ToJson(DeviceSettingsDocument.LoadDefault());
+        Assert.Equal(expected, JsonUtility.ToJson(a.deviceSettings));
+
+        a.deviceSettings.allDevicesSettings.banner = !a.deviceSettings.allDevicesSettings.banner;
+        a.deviceSettings.androidSettings[0].deviceHardware.onLowMemorySettings.limitAds = !a.deviceSettings.androidSettings[0].deviceHardware.onLowMemorySettings.limitAds;
+        a.deviceSettings.androidSettings[0].deviceHardware.onLowBatterySettings.lowEndDevice = !a.deviceSettings.androidSettings[0].deviceHardware.onLowBatterySettings.lowEndDevice;
+        a.lowEndDevices.Devices.Add("Another Phone");
+        Assert.Equal(expected, JsonUtility.ToJson(b.deviceSettings));
+        Assert.DoesNotContain("Another Phone", b.lowEndDevices.Devices);
+        Assert.NotEmpty(b.lowEndDevices.Devices);
     }
 
     [Fact]

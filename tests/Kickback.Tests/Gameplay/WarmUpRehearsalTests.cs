@@ -35,6 +35,32 @@ public sealed class WarmUpRehearsalTests
         Assert.Empty(host.Logs.Find("", LogLevel.Warning));
     }
 
+    // Staged late in the loading screen, the rehearsal may get a single physics step before the level is built: that
+    // step must already touch the floor, or the process's first contact falls in play.
+    [Fact]
+    public void Rehearsal_TouchesItsFloorInItsFirstPhysicsStep()
+    {
+        using var host = new HeadlessHost(new HostOptions { ScreenWidth = 540, ScreenHeight = 960 });
+        host.Boot(static () => { }, "Title stand-in");
+
+        WarmUpRehearsal.Stage();
+        var floor = GameObject.Find("Floor")!.AddComponent<ContactCounter>();
+        Assert.True(host.RunUntil(() => floor.steps >= 1, 1f), "no physics step ran");
+
+        Assert.Equal(1, floor.steps);
+        Assert.True(floor.contacts > 0, "the first step made no contact with the floor");
+    }
+
+    private sealed class ContactCounter : Behaviour
+    {
+        public int steps;
+        public int contacts;
+
+        protected override void FixedUpdate() => steps++;
+
+        protected override void OnCollisionEnter(Collision collision) => contacts++;
+    }
+
     [Fact]
     public void Stage_WithALevelInPlay_AddsNothingToItsWorld()
     {

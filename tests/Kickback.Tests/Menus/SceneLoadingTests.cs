@@ -41,16 +41,23 @@ public sealed class SceneLoadingTests : IDisposable
         Assert.Equal(1, SceneManager.GetActiveScene().BuildIndex);
     }
 
-    // Making them would hold the window's first picture back: they come in the frame after the one that drew the title.
+    // Making them would hold the window's first picture back: they come after the frame that drew the title, once the
+    // worker that prepares them is done, and at the latest when the starter stops waiting for it.
     [Fact]
     public void Title_AddsTheRunLongServicesOnceItsFirstFrameIsDrawn()
     {
         _host.Boot(SplashScene.Name);
         Assert.NotNull(GameObject.Find(SplashScene.TitleName));
+        var starter = GameObject.Find("Scene Loader")!.GetComponent<RunServicesStarter>()!;
         _host.Step();
         Assert.Null(GameObject.Find(AdvertisingServices.ObjectName));
 
-        _host.Step();
+        var frames = 1;
+        while (!GameObject.Find(AdvertisingServices.ObjectName) && frames <= starter.maxWaitFrames + 1)
+        {
+            _host.Step();
+            frames++;
+        }
         var advertising = GameObject.Find(AdvertisingServices.ObjectName);
         Assert.NotNull(advertising);
         Assert.Same(advertising, AdController.instance!.GameObject);

@@ -39,4 +39,7 @@ public sealed class AdsControl
 
     /// <summary>The direct network's app-open advertisements.</summary>
     public bool AdmobAppOpenAd;
+
+    /// <summary>A block of its own with the same switches.</summary>
+    internal AdsControl Copy() => (AdsControl)MemberwiseClone();
 }

@@ -9,4 +9,7 @@ public sealed class DeviceLowMemorySettings
 
     /// <summary>Limit the phone's advertisements.</summary>
     public bool limitAds;
+
+    /// <summary>A conclusion of its own with the same values.</summary>
+    internal DeviceLowMemorySettings Copy() => (DeviceLowMemorySettings)MemberwiseClone();
 }

@@ -27,7 +27,7 @@ public static class DeviceSettingsDocument
     }
 
     /// <summary>The editor settings a document describes: enumerations parsed, each rule's battery threshold moved
-    /// into its hardware.</summary>
+    /// into its hardware. The settings share no record with the document, so one parsed document can make several.</summary>
     /// <exception cref="JsonFormatException">A platform or version outside the enumerations.</exception>
     public static DeviceSettings ToSettings(DeviceSettingsJson document)
     {
@@ -38,10 +38,10 @@ public static class DeviceSettingsDocument
             platform = ParseEnum<DeviceType>(document.platform, "$.platform"),
             androidSettings = new AndroidDevice[android.Length],
             iosSettings = new IOSDevice[ios.Length],
-            allDevicesSettings = document.allDevicesSettings ?? new AdsControl(),
-            lowEndDeviceSettings = document.lowEndDeviceSettings ?? new AdsControl(),
-            limitadsettings = document.limitadsettings ?? new AdsControl(),
-            lowMemorySettings = document.lowMemorySettings ?? new AdsControl(),
+            allDevicesSettings = document.allDevicesSettings?.Copy() ?? new AdsControl(),
+            lowEndDeviceSettings = document.lowEndDeviceSettings?.Copy() ?? new AdsControl(),
+            limitadsettings = document.limitadsettings?.Copy() ?? new AdsControl(),
+            lowMemorySettings = document.lowMemorySettings?.Copy() ?? new AdsControl(),
         };
         for (var i = 0; i < android.Length; i++)
         {
@@ -98,11 +98,11 @@ public static class DeviceSettingsDocument
         return new DeviceHardwareSettings
         {
             threshold_SystemMemory = hardware.threshold_SystemMemory,
-            onLowMemorySettings = hardware.onLowMemorySettings ?? new DeviceLowMemorySettings(),
+            onLowMemorySettings = hardware.onLowMemorySettings?.Copy() ?? new DeviceLowMemorySettings(),
             threshold_GraphicsMemory = hardware.threshold_GraphicsMemory,
-            onlowGraphicsMemorySettings = hardware.onlowGraphicsMemorySettings ?? new DeviceLowMemorySettings(),
+            onlowGraphicsMemorySettings = hardware.onlowGraphicsMemorySettings?.Copy() ?? new DeviceLowMemorySettings(),
             threshold_BatteryLevel = rule.threshold_BatteryLevel,
-            onLowBatterySettings = hardware.onLowBatterySettings ?? new DeviceLowMemorySettings(),
+            onLowBatterySettings = hardware.onLowBatterySettings?.Copy() ?? new DeviceLowMemorySettings(),
         };
     }
 

@@ -74,6 +74,8 @@ internal static class DirectNetworkServices
     public static void Prepare(LaunchOptions options)
     {
         Enabled = true;
+        // The services are made once the title is on screen; what they first use is prepared beside its first frames.
+        RunServicesPreparation.Start();
         SystemInfo.UseProfile(options.Device);
         Application.InternetReachability = options.Offline ? NetworkReachability.NotReachable : NetworkReachability.ReachableViaLocalAreaNetwork;
         if (_script is not null) DirectAdNetwork.Configure(_script);
@@ -107,8 +109,11 @@ internal static class DirectNetworkServices
         // the default "Device_Settings" and "LowEndDevices" values when it starts, before the controller has made its
         // working copy.
         var settings = advertising.AddComponent<DeviceSettingsManager>();
-        settings._adsSettingsPrefab = SettingsTemplate("AdsSettings", advertising.Transform);
-        settings._adsSettings = SettingsTemplate("AdsSettings (scene)", advertising.Transform);
+        var defaults = RunServicesPreparation.Defaults();
+        if (defaults.Problem is { } problem)
+            Debug.LogError($"Device settings: cannot read the local default ({problem}); every phone gets the built-in switches");
+        settings._adsSettingsPrefab = SettingsTemplate("AdsSettings", advertising.Transform, defaults);
+        settings._adsSettings = SettingsTemplate("AdsSettings (scene)", advertising.Transform, defaults);
         // A document from the command line stands where a fetched "Device_Settings" would; a fetch still replaces it.
         settings.deviceSettingsJson = _deviceSettingsJson;
 
@@ -117,24 +122,13 @@ internal static class DirectNetworkServices
     }
 
     // An editor-made settings object: the local default documents, on an inactive object under the given one.
-    private static AdsSettings SettingsTemplate(string name, Transform parent)
+    private static AdsSettings SettingsTemplate(string name, Transform parent, LocalDeviceDefaults defaults)
     {
         var go = new GameObject(name);
         go.Transform.SetParent(parent, worldPositionStays: false);
         go.SetActive(false);
         var template = go.AddComponent<AdsSettings>();
-        try
-        {
-            template.deviceSettings = DeviceSettingsDocument.LoadDefault();
-            var lowEnd = JsonUtility.FromJson<LowEndDevices>(File.ReadAllText(LowEndDevicesPath)) ?? new LowEndDevices();
-            template.lowEndDevices = new LowEndDevicesRoot { Devices = [.. lowEnd.Devices ?? new LowEndDevices().Devices] };
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonFormatException)
-        {
-            Debug.LogError($"Device settings: cannot read the local default ({ex.Message}); every phone gets the built-in switches");
-        }
+        defaults.Fill(template);
         return template;
     }
-
-    private static string LowEndDevicesPath => Path.Combine(AppContext.BaseDirectory, "content", "settings", "low-end-devices.json");
 }
