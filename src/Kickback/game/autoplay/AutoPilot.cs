@@ -270,6 +270,16 @@ public sealed class AutoPilot : Behaviour
     {
         if (now - _lastScan <= RescanInterval) return;
         _lastScan = now;
+        LookOverScene();
+    }
+
+    /// <summary>The figures and props of the last look over the scene, each in the scene's order.</summary>
+    internal IReadOnlyList<HumanHandler> Humans => _humans;
+    internal IReadOnlyList<BonousHumanHandler> Bonuses => _bonuses;
+    internal IReadOnlyList<IShotValue> Props => _props;
+
+    internal void LookOverScene()
+    {
         // One walk fills the three lists, each in the scene's order, as three searches by type would. Figures and
         // props are all built into the placed level, so the walk covers the level's tree alone (the HUD and the
         // weapons are most of the scene's objects); a scene without a placed level is walked whole.
