@@ -92,15 +92,16 @@ public sealed class AutoPilot : Behaviour
         if (now - _lastShot < shotInterval) return;
         var firePoint = weapon.GetFirePoint();
         if (firePoint is null) return;
+        Hold(weapon);
 
         // How far the barrel turns before a shot fired now leaves: the next physics step at the latest.
-        var spinAhead = (weapon.GetComponent<Rigidbody>()?.AngularVelocity.Z ?? 0f) * Time.FixedDeltaTime * 180f / MathF.PI;
+        var spinAhead = (_heldBody?.AngularVelocity.Z ?? 0f) * Time.FixedDeltaTime * 180f / MathF.PI;
         var target = TargetInSights(firePoint.Position, firePoint.Forward, spinAhead);
         // One bullet per target: a shot already on its way to this figure or prop is given time to land.
         var fire = target is not null && (target != _lastShotTarget || now - _lastShot > retargetInterval);
         fire |= IsSinking(weapon.Transform) || IsAboveView(weapon.Transform);
         if (!fire && target is null && Quarry(weapon.Transform.Position) is { } quarry)
-            fire = ShouldKickToward(weapon, firePoint, quarry, now);
+            fire = ShouldKickToward(firePoint, quarry, now);
         if (!fire) return;
         if (pressesFireKey) Input.QueueKeyPress(Key.F);
         _lastShot = now;
@@ -111,13 +112,13 @@ public sealed class AutoPilot : Behaviour
     // Below the quarry: kick to climb. Level with it: kick when the spin the kick adds would sweep the aim across it
     // (and the spin under way would not). Above it: let the weapon fall, or knock it off a ledge it rests on. Now
     // and then a kick just to turn.
-    private bool ShouldKickToward(Weapon weapon, Transform firePoint, Vector3 quarry, float now)
+    private bool ShouldKickToward(Transform firePoint, Vector3 quarry, float now)
     {
-        var body = weapon.GetComponent<Rigidbody>();
-        var recoil = weapon.GetComponent<GunRecoil>();
+        var body = _heldBody;
+        var recoil = _heldRecoil;
         if (body is null || recoil is null) return false;
         var y = firePoint.Position.Y;
-        if (y < quarry.Y - BelowQuarry) return body.Velocity.Y < ClimbingSpeed && KickIsFull(weapon.GameObject);
+        if (y < quarry.Y - BelowQuarry) return body.Velocity.Y < ClimbingSpeed && KickIsFull(recoil);
         // Above it the weapon is left to fall, unless it has come to rest on a ledge: then a kick knocks it off.
         if (y > quarry.Y + AboveQuarry) return IsResting(body) && now - _lastShot > searchInterval;
 
@@ -269,8 +270,22 @@ public sealed class AutoPilot : Behaviour
     {
         if (now - _lastScan <= RescanInterval) return;
         _lastScan = now;
-        // One walk of the scene fills the three lists, each in the scene's order, as three searches by type would.
-        Runtime.Current!.FindAll(_sceneComponents);
+        LookOverScene();
+    }
+
+    /// <summary>The figures and props of the last look over the scene, each in the scene's order.</summary>
+    internal IReadOnlyList<HumanHandler> Humans => _humans;
+    internal IReadOnlyList<BonousHumanHandler> Bonuses => _bonuses;
+    internal IReadOnlyList<IShotValue> Props => _props;
+
+    internal void LookOverScene()
+    {
+        // One walk fills the three lists, each in the scene's order, as three searches by type would. Figures and
+        // props are all built into the placed level, so the walk covers the level's tree alone (the HUD and the
+        // weapons are most of the scene's objects); a scene without a placed level is walked whole.
+        var level = LevelLoader.Instance?.dynamicScreenBoundaries;
+        if (level) level!.GameObject.GetComponentsInChildren(_sceneComponents, includeInactive: true);
+        else Runtime.Current!.FindAll(_sceneComponents);
         _humans.Clear();
         _bonuses.Clear();
         _props.Clear();
@@ -362,11 +377,8 @@ public sealed class AutoPilot : Behaviour
 
     // Kicks in quick succession are weak (the recoil ramps up again from its minimum); a weapon that has to climb is
     // kicked only once the next kick is a full one.
-    private static bool KickIsFull(GameObject weapon)
-    {
-        var recoil = weapon.GetComponent<GunRecoil>();
-        return recoil is null || recoil.lastRecoilTime < 0f || Time.GameTime - recoil.lastRecoilTime >= recoil.recoilDelayThreshold;
-    }
+    private static bool KickIsFull(GunRecoil? recoil)
+        => recoil is null || recoil.lastRecoilTime < 0f || Time.GameTime - recoil.lastRecoilTime >= recoil.recoilDelayThreshold;
 
     // Kicked off the top of the view, the weapon would come down from high up and fast; a kick up there puts it back
     // at its start point instead.
@@ -383,11 +395,25 @@ public sealed class AutoPilot : Behaviour
     {
         var camera = Camera.Main;
         if (camera is null || camera.PixelHeight <= 0) return false;
-        var body = weapon.GameObject.GetComponent<Rigidbody>();
+        var body = _heldBody;
         if (body is not null && body.Velocity.Y > RisingSpeed) return false;
         // Where the fall will have taken it by the time a kick can answer: a fast fall is caught earlier.
         var ahead = weapon.Position + Vector3.UnitY * (MathF.Min(body?.Velocity.Y ?? 0f, 0f) * sinkLookAhead);
-        return camera.WorldToScreenPoint(ahead).Y < camera.PixelHeight * lowScreenFraction && KickIsFull(weapon.GameObject);
+        return camera.WorldToScreenPoint(ahead).Y < camera.PixelHeight * lowScreenFraction && KickIsFull(_heldRecoil);
+    }
+
+    // The weapon in hand, with its body and recoil: looked up when it comes into hand (or one of them is gone),
+    // not in every frame.
+    private Weapon? _held;
+    private Rigidbody? _heldBody;
+    private GunRecoil? _heldRecoil;
+
+    private void Hold(Weapon weapon)
+    {
+        if (ReferenceEquals(weapon, _held) && _heldBody && _heldRecoil) return;
+        _held = weapon;
+        _heldBody = weapon.GetComponent<Rigidbody>();
+        _heldRecoil = weapon.GetComponent<GunRecoil>();
     }
 
     // The offer panel shows its skip after a delay; take it a few times a second, at the first look after it can be
