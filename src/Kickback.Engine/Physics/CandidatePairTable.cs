@@ -6,11 +6,13 @@ namespace Kickback.Engine.Physics;
 /// <summary>Keeps the broad phase's table of candidate pairs sized to what the world holds.</summary>
 /// <remarks>The library's open-addressed pair table never has fewer than 16384 slots, and every step's narrow phase
 /// walks all of them: with the few hundred pairs of a level that walk was most of the narrow phase (18 µs of 30 a
-/// step). The table is given a smaller power of two instead, with the same headroom the library keeps (it grows
-/// itself, to its own minimum at least, when more than half the slots fill, and is shrunk again here after the
-/// step once the pairs have gone; the library prunes pairs of removed bodies over the following steps). The slots only decide the order in which
-/// candidate pairs are visited, and the solver's deterministic mode gives the same result in any order (it already
-/// does when worker threads fill the table in whatever order they run).
+/// step). The table is given a smaller power of two instead. The library grows it itself when more than half the slots
+/// fill, but straight to its own minimum, an array on the large-object heap; so it is grown here first, after the step
+/// that leaves it a quarter full, and shrunk again once the pairs have gone (the library prunes pairs of removed bodies
+/// over the following steps). Only a crowd that fills more than a quarter of the table in one step still reaches the
+/// library's own growth. The slots only decide the order in which candidate pairs are visited, and the solver's
+/// deterministic mode gives the same result in any order (it already does when worker threads fill the table in
+/// whatever order they run).
 /// The table and its resize are private to the library and are reached by name, so a library version without them
 /// fails at the first world built (the physics tests build many), not silently.</remarks>
 internal static class CandidatePairTable
@@ -42,16 +44,28 @@ internal static class CandidatePairTable
         Resize(TableField.GetValue(tree)!, slots);
     }
 
-    /// <summary>Shrinks the table once it is less than an eighth full (the library's own trim point, which it only
-    /// applies above its minimum) to the smallest power of two of at least <see cref="MinimumSlots"/> that leaves it at
-    /// most a quarter full; never grows it (the library does that, at half full). Cheap when nothing changes, so it
-    /// runs after every step; it allocates only when it shrinks the table, after a crowd of bodies has gone.</summary>
+    /// <summary>The library's smallest table, and the size it jumps to whenever it grows a smaller one itself: at 8
+    /// bytes a slot, an array for the large-object heap.</summary>
+    public const int LibraryMinimumSlots = 16384;
+
+    /// <summary>Most slots the table is grown to here: the largest power of two whose array stays off the
+    /// large-object heap.</summary>
+    public const int MaximumGrownSlots = LibraryMinimumSlots / 2;
+
+    /// <summary>Grows the table once it is a quarter full, ahead of the library (which grows it at half full, straight
+    /// to <see cref="LibraryMinimumSlots"/>, a large-object allocation in the middle of play), and shrinks it once it
+    /// is less than a sixteenth full, after a crowd of bodies has gone; either way to the smallest power of two of at
+    /// least <see cref="MinimumSlots"/> that leaves it at most an eighth full, so that a table just resized is
+    /// resized again only after its pairs have doubled or halved. Cheap when nothing changes, so it runs after every
+    /// step; it allocates only when it resizes.</summary>
     public static void Fit(DynamicTree tree)
     {
         var (slotCount, pairs) = tree.HashSetInfo;
-        if (slotCount <= MinimumSlots || pairs * 8 >= slotCount) return;
+        var grow = pairs * 4 >= slotCount && slotCount < MaximumGrownSlots;
+        var shrink = pairs * 16 < slotCount && slotCount > MinimumSlots;
+        if (!grow && !shrink) return;
         var slots = MinimumSlots;
-        while (slots < pairs * 4) slots *= 2;
-        if (slots < slotCount) Resize(TableField.GetValue(tree)!, slots);
+        while (slots < pairs * 8 && slots < MaximumGrownSlots) slots *= 2;
+        if (grow ? slots > slotCount : slots < slotCount) Resize(TableField.GetValue(tree)!, slots);
     }
 }

@@ -74,4 +74,37 @@ public class DeterminismTests
         host.RunFor(5f);
         Assert.Equal(2048, world.CandidatePairSlots);
     }
+
+    [Fact]
+    public void CandidatePairTable_FilledStepByStep_GrowsAheadOfTheLibrary_NeverToItsLargeObjectSize()
+    {
+        // The library reports each resize of its table; one to its own minimum from a smaller table is the
+        // large-object allocation the world grows ahead of.
+        var resizes = new List<string>();
+        Jitter2.Logger.Listener = (_, message) =>
+        {
+            if (message.Contains("Resizing", StringComparison.Ordinal)) resizes.Add(message);
+        };
+        try
+        {
+            using var host = new HeadlessHost();
+            host.Boot(() => { });
+            var world = PhysicsWorld.Current;
+            resizes.Clear();
+            // One more box dropped into the same spot each frame: about 1200 overlapping pairs by the end, more than
+            // half of the small table (where the library would grow it itself), but only a few dozen new ones a step.
+            for (var i = 0; i < 90; i++)
+            {
+                Scene.Box(new Vector3(i * 0.01f, 2f, 0f), 1f, $"Box{i}");
+                host.Step(1);
+            }
+            Assert.InRange(world.CandidatePairSlots, 4096, LibraryPairSlots / 2);
+            Assert.DoesNotContain(resizes, r => r.EndsWith($" to {LibraryPairSlots} elements.", StringComparison.Ordinal));
+            Assert.NotEmpty(resizes);
+        }
+        finally
+        {
+            Jitter2.Logger.Listener = null;
+        }
+    }
 }
