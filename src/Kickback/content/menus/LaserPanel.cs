@@ -13,10 +13,8 @@ internal static class LaserPanel
 
     public static GameObject Build(Transform parent)
     {
-        var size = new Vector2(900f, 980f);
-        var (root, panel) = MenuKit.Modal(RootName, parent, size, "LASER SIGHT");
-        // Raised like the weapon offer: the medium rectangle ad this panel shows sits at the bottom centre.
-        panel.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 170f), size);
+        // Raised like the weapon offer: this panel shows a medium rectangle ad.
+        var (root, panel) = MenuKit.Modal(RootName, parent, new Vector2(900f, 980f), "LASER SIGHT", raise: MenuStyle.ClearOfMediumRectangleAd);
         var offer = root.AddComponent<LaserPanelListiner>();
         MenuKit.Label("Subtitle", panel.Transform, "Aim true with a laser beam", 42f, MenuStyle.SubtleInk).RectTransform
             .Place(new Vector2(0.5f, 1f), new Vector2(0f, -180f), new Vector2(860f, 60f));
@@ -32,9 +30,9 @@ internal static class LaserPanel
         sway.Enabled = false;
         offer.gunAnim = sway;
 
-        var pill = new Vector2(560f, 150f);
-        var free = MenuKit.PlacedPill("FreeButton", panel.Transform, MenuStyle.ClaimGreen, IconKind.Check, "FREE", new Vector2(0.5f, 0f), new Vector2(0f, 70f), pill, offer.freeButtonClick);
-        var ad = MenuKit.PlacedPill("AdButton", panel.Transform, MenuStyle.ClaimGreen, IconKind.Play, "WATCH AD", new Vector2(0.5f, 0f), new Vector2(0f, 70f), pill, offer.adButtonClick);
+        var size = new Vector2(560f, 150f);
+        var free = MenuKit.PlacedPill("FreeButton", panel.Transform, MenuStyle.ClaimGreen, IconKind.Check, "FREE", new Vector2(0.5f, 0f), new Vector2(0f, 70f), size, offer.freeButtonClick);
+        var ad = MenuKit.PlacedPill("AdButton", panel.Transform, MenuStyle.ClaimGreen, IconKind.Play, "WATCH AD", new Vector2(0.5f, 0f), new Vector2(0f, 70f), size, offer.adButtonClick);
         offer.freeButton = free.GameObject;
         offer.AdButton = ad.GameObject;
         MenuKit.CloseButton(panel.Transform, offer.crossButton);
