@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Kickback.Content;
 using Kickback.Tests.Support;
 
 namespace Kickback.Tests.Visual;
@@ -20,13 +19,8 @@ public sealed class AppOpenWindowTests
         {
             var script = Path.Combine(dir.FullName, "ads.json");
             File.WriteAllText(script, """{ "direct": { "adSeconds": 1.5, "autoClose": true, "latencySeconds": 0.2 } }""");
-            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            psi.ArgumentList.Add(typeof(GameplayScene).Assembly.Location);
-            foreach (var a in new[] { "--window", "540x960", "--seconds", "14", "--data-dir", dir.FullName, "--ads", script, "--log-level", "info" })
-                psi.ArgumentList.Add(a);
-            psi.Environment["DISPLAY"] = display.Display;
-            psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
-            using var run = Process.Start(psi)!;
+            using var run = Process.Start(WindowRun.StartInfo(display,
+                ["--window", "540x960", "--seconds", "14", "--data-dir", dir.FullName, "--ads", script, "--log-level", "info"]))!;
             var lines = new List<string>();
             var firstClosed = new TaskCompletionSource();
             run.OutputDataReceived += (_, e) =>

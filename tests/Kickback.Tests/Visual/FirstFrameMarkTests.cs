@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using Kickback.Cli;
-using Kickback.Content;
 using Kickback.Tests.Support;
 
 namespace Kickback.Tests.Visual;
@@ -19,12 +18,8 @@ public sealed class FirstFrameMarkTests
         var dir = Directory.CreateTempSubdirectory("kickback-mark-");
         try
         {
-            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            psi.ArgumentList.Add(typeof(GameplayScene).Assembly.Location);
-            foreach (var a in new[] { "--window", "540x960", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", dir.FullName })
-                psi.ArgumentList.Add(a);
-            psi.Environment["DISPLAY"] = display.Display;
-            psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
+            var psi = Support.WindowRun.StartInfo(display,
+                ["--window", "540x960", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", dir.FullName]);
             psi.Environment[FirstFrameMark.Variable] = "1";
             using var run = Process.Start(psi)!;
             var output = run.StandardOutput.ReadToEndAsync();

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Kickback.Content;
 using Kickback.Tests.Support;
 
 namespace Kickback.Tests.Visual;
@@ -63,12 +62,7 @@ public sealed class WindowLevelCheckTests
     // The game in a 540x960 window with errors only on the console: its exit status and its error lines.
     private static async Task<(int Status, string[] Lines)> RunAsync(VirtualDisplay display, params string[] arguments)
     {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.ArgumentList.Add(typeof(GameplayScene).Assembly.Location);
-        foreach (var a in new[] { "--window", "540x960", "--log-level", "error" }.Concat(arguments)) psi.ArgumentList.Add(a);
-        psi.Environment["DISPLAY"] = display.Display;
-        psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
-        using var run = Process.Start(psi)!;
+        using var run = Process.Start(WindowRun.StartInfo(display, ["--window", "540x960", "--log-level", "error", .. arguments]))!;
         var output = run.StandardOutput.ReadToEndAsync();
         var errors = run.StandardError.ReadToEndAsync();
         using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));
