@@ -13,8 +13,6 @@ internal sealed class SweepRunner : IDisposable
 {
     private readonly BlockingCollection<Job>? _queue;
     private readonly Thread[] _workers;
-    private readonly Func<SweepCell, SweepOutcome> _inline = AutoplaySweep.Play;
-    private string? _openFault;
 
     public SweepRunner(int contexts)
     {
@@ -46,7 +44,7 @@ internal sealed class SweepRunner : IDisposable
             foreach (var cell in cells)
             {
                 var started = Stopwatch.GetTimestamp();
-                var outcome = _inline(cell);
+                var outcome = AutoplaySweep.Play(cell);
                 BusySeconds += Stopwatch.GetElapsedTime(started).TotalSeconds;
                 yield return outcome;
             }
@@ -66,6 +64,7 @@ internal sealed class SweepRunner : IDisposable
     private void Work(int number)
     {
         Func<SweepCell, SweepOutcome>? play = null;
+        string? openFault = null;
         try
         {
             play = SweepContext.Open(number);
@@ -73,12 +72,12 @@ internal sealed class SweepRunner : IDisposable
         catch (Exception e)
         {
             // A copy that cannot load fails every cell it takes, so the sweep reports it rather than hanging.
-            _openFault = $"exception {e.GetType().Name} opening sweep context {number}: {e.Message}";
+            openFault = $"exception {e.GetType().Name} opening sweep context {number}: {e.Message}";
         }
         foreach (var job in _queue!.GetConsumingEnumerable())
         {
             var started = Stopwatch.GetTimestamp();
-            job.Outcome = play is null ? new SweepOutcome(0f, false, _openFault) : play(job.Cell);
+            job.Outcome = play is null ? new SweepOutcome(0f, false, openFault) : play(job.Cell);
             job.Seconds = Stopwatch.GetElapsedTime(started).TotalSeconds;
             job.Done.Set();
         }

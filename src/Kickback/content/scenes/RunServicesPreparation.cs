@@ -12,7 +12,9 @@ namespace Kickback.Content;
 /// <remarks>Once a process. Any thread starts it; its documents are taken on the main thread.</remarks>
 internal static class RunServicesPreparation
 {
-    // The namespaces whose code making the services runs first (what start-up has not compiled already).
+    // The namespaces whose code making the services runs first. A window run's start-up compile has done some of them
+    // already (the engine's, analytics, remote config), and preparing a compiled method again costs little; a replay
+    // or a test that makes the title has no start-up compile, and has only this.
     private static readonly (Assembly Assembly, string[] Namespaces)[] Areas =
     [
         (typeof(AdController).Assembly, ["Kickback.Ads", "Kickback.Analytics", "Kickback.Ads.Direct", "TarnAdmobOpenAds", "Kickback.Content.Ads"]),
