@@ -37,8 +37,11 @@ public sealed class GameProcess : IDisposable
     }
 
     /// <summary>Starts the game with <c>--data-dir</c> set to a fresh folder (removed on dispose), or to the one
-    /// given (left alone).</summary>
-    public static GameProcess Start(IEnumerable<string> arguments, string? display = null, string? dataDir = null)
+    /// given (left alone). With <paramref name="environment"/> no <c>--data-dir</c> is passed: the game finds its
+    /// folder from those variables (a null value removes one), and <see cref="DataDir"/> is only the folder removed
+    /// or left.</summary>
+    public static GameProcess Start(IEnumerable<string> arguments, string? display = null, string? dataDir = null,
+        IReadOnlyDictionary<string, string?>? environment = null)
     {
         var ownsFolder = dataDir is null;
         dataDir ??= Directory.CreateTempSubdirectory("kickback-proc-").FullName;
@@ -57,8 +60,17 @@ public sealed class GameProcess : IDisposable
         }
         psi.ArgumentList.Add(typeof(GameplayScene).Assembly.Location);
         foreach (var argument in arguments) psi.ArgumentList.Add(argument);
-        psi.ArgumentList.Add("--data-dir");
-        psi.ArgumentList.Add(dataDir);
+        if (environment is null)
+        {
+            psi.ArgumentList.Add("--data-dir");
+            psi.ArgumentList.Add(dataDir);
+        }
+        else
+        {
+            foreach (var (name, value) in environment)
+                if (value is null) psi.Environment.Remove(name);
+                else psi.Environment[name] = value;
+        }
         if (display is null)
         {
             psi.Environment.Remove("DISPLAY");
