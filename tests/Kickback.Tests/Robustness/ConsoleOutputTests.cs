@@ -1,0 +1,24 @@
+using Kickback.Tests.Support;
+
+namespace Kickback.Tests.Robustness;
+
+/// <summary>The console shows what a player must act on; the log file keeps every line.</summary>
+public sealed class ConsoleOutputTests
+{
+    // An offline window run from the title: the remote fetch fails as asked, and on a machine without a sound card the
+    // audio device cannot be opened. Neither the native audio library's own lines nor the expected fetch failure
+    // reach the console; the game's one line about the sound (when there is no device) does.
+    [Fact]
+    public async Task OfflineWindowRun_ConsoleHoldsOnlyTheGamesOwnAudioLine()
+    {
+        await using var display = await VirtualDisplay.OpenAsync();
+        using var game = GameProcess.Start(["--offline", "--seconds", "4"], display.Display);
+        Assert.Equal(0, await game.WaitForExitAsync(90));
+
+        var lines = game.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.DoesNotContain(lines, l => l.StartsWith("ALSA lib", StringComparison.Ordinal));
+        Assert.All(lines, l => Assert.Equal("warning: Audio: no audio device could be opened; the game runs silent", l));
+        var log = File.ReadAllText(Path.Combine(game.DataDir, "logs", "kickback.log"));
+        Assert.Contains("remote config: fetch failed: offline", log);
+    }
+}
