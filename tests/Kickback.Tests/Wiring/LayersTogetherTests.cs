@@ -111,8 +111,13 @@ public sealed class LayersTogetherTests : IDisposable
             Assert.True(host.RunUntil(() => AdController.instance is { isSdkInitialized: true }
                 && MediationNetwork.Current!.IsRewardedReady(AdsIds.RewardedAdUnitId()), 10f));
             var network = MediationNetwork.Current!;
-            Assert.NotNull(TarnAnalysisManager.Instance);
-            Assert.True(TarnAnalysisManager.Instance!.sendAnalytics);
+            // The other services that look for a sibling find it on this road too: the hub its device-class settings
+            // (the two JSON records), the controller its review component.
+            var hub = TarnAnalysisManager.Instance!;
+            Assert.True(hub.sendAnalytics);
+            Assert.Contains("Device_Settings", hub.remote_Data.Select(r => r.name));
+            Assert.Contains("LowEndDevices", hub.remote_Data.Select(r => r.name));
+            Assert.NotNull(AdController.instance!.iapInstance);
             network.AutoCloseWhenAllowed = true;
 
             AdPacingClock.Advance(TimeSpan.FromSeconds(30));
