@@ -21,4 +21,19 @@ public sealed class ConsoleOutputTests
         var log = File.ReadAllText(Path.Combine(game.DataDir, "logs", "kickback.log"));
         Assert.Contains("remote config: fetch failed: offline", log);
     }
+
+    // Two minutes of offline play through several levels and their offers (the medium rectangle under the new-weapon
+    // offer, interstitials that cannot load, the reward offers' "no ad" reports): nothing the player must act on, so
+    // nothing on the console; the log file has it all.
+    [Fact]
+    public async Task OfflineAutoplay_ConsoleStaysEmpty_TheLogFileKeepsEveryLine()
+    {
+        using var game = GameProcess.Start(["--headless", "--autoplay", "--offline", "--seconds", "120"]);
+        Assert.Equal(0, await game.WaitForExitAsync(120));
+        Assert.Equal("", game.Output.Trim());
+        var log = File.ReadAllText(Path.Combine(game.DataDir, "logs", "kickback.log"));
+        Assert.Contains("remote config: fetch failed: offline", log);
+        Assert.Contains("$$Tag: Showing MRec", log);
+        Assert.Contains("NO REWARD", log);
+    }
 }

@@ -195,7 +195,9 @@ public sealed partial class AdController
         if (!IsSet(unit)) return;
         isMRECBannerAdShowing = false;
         isMRECBannerAdisbeingLoaded = true;
-        Debug.LogWarning("$$Tag: Showing MRec ");
+        // A trace of the layer's own steps, not a fault: information, which the console (warnings by default) leaves
+        // to the log file.
+        Debug.Log("$$Tag: Showing MRec ");
         Sdk?.ShowMrec(unit);
     }
 
