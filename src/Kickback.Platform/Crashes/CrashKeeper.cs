@@ -155,7 +155,7 @@ public sealed class CrashKeeper : ILogSink, IDisposable
     /// <summary>The line a run that crashed ends with.</summary>
     public static string OneLine(Exception exception, string? report)
     {
-        var message = exception.Message.ReplaceLineEndings(" ");
+        var message = Redaction.Text(exception.Message.ReplaceLineEndings(" "));
         return report is null
             ? $"kickback: crashed: {exception.GetType().Name}: {message}"
             : $"kickback: crashed: {exception.GetType().Name}: {message} (report: {report})";
@@ -170,7 +170,7 @@ public sealed class CrashKeeper : ILogSink, IDisposable
         text.Append("time: ").Append(now.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture)).Append('\n');
         text.Append("version: ").Append(Application.Version).Append('\n');
         text.Append("device: ").Append(DeviceText()).Append('\n');
-        text.Append("\nexception:\n").Append(exceptionText).Append("\n\nlast log lines:\n");
+        text.Append("\nexception:\n").Append(Redaction.Text(exceptionText)).Append("\n\nlast log lines:\n");
         foreach (var line in LastLines()) text.Append(line).Append('\n');
         var name = $"{kind}-{now.ToString("yyyyMMdd'T'HHmmss.fff'Z'", CultureInfo.InvariantCulture)}-{Environment.ProcessId}-{Guid.NewGuid().ToString("N")[..6]}.txt";
         var path = Path.Combine(Folder, name);

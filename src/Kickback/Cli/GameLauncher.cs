@@ -153,7 +153,7 @@ internal static class GameLauncher
             Console.Error.WriteLine($"kickback: cannot use the data folder \"{dataDir}\": {ex.Message}");
             return 3;
         }
-        using var folderLock = DataFolderLock.TryTake(dataDir, out var lockProblem);
+        using var folderLock = DataFolderLock.TryTake(dataDir, out var lockProblem, out var lockReplaced);
         if (folderLock is null)
         {
             Console.Error.WriteLine($"kickback: {lockProblem}");
@@ -164,6 +164,7 @@ internal static class GameLauncher
         Debug.AddSink(console);
         Debug.AddSink(file);
         Debug.Log($"{GameNames.ProductName} {Application.Version}; data folder \"{dataDir}\"; {options}");
+        if (lockReplaced is not null) Debug.LogWarning($"data folder lock: {lockReplaced}");
         try
         {
             // Synthesising the clips takes a few hundred milliseconds and slows what runs beside it: a window that opens
