@@ -147,10 +147,18 @@ public sealed class CrashKeeper : ILogSink, IDisposable
     private void OnDomainException(object sender, UnhandledExceptionEventArgs e)
     {
         if (e.ExceptionObject is not Exception ex) return;
+        var first = Fatal is null;
         OnEscaped(ex);
-        // The process is going down with this thread: say so in one line, as the launcher would.
+        if (!first) return;
+        // The process is going down with this thread: say so in one line, as the launcher would, and end it with the
+        // launcher's status for a crash rather than the runtime's abort and its stack trace.
         Console.Error.WriteLine(OneLine(ex, FatalReport));
+        if (ExitOnThreadCrash) Environment.Exit(1);
     }
+
+    /// <summary>Whether an exception escaping another thread ends the process at once with status 1 (a run of the
+    /// game); off, the runtime ends it as it would (a test host keeps its own handling).</summary>
+    public bool ExitOnThreadCrash { get; set; }
 
     /// <summary>The line a run that crashed ends with.</summary>
     public static string OneLine(Exception exception, string? report)
