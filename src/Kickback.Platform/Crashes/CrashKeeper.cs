@@ -83,7 +83,9 @@ public sealed class CrashKeeper : ILogSink, IDisposable
         {
             try
             {
-                File.WriteAllText(marker, "");
+                // Only its time counts: made afresh, so a link standing at its name is never written through.
+                File.Delete(marker);
+                using (new FileStream(marker, FileMode.CreateNew, FileAccess.Write)) { }
                 File.SetLastWriteTimeUtc(marker, DateTime.UtcNow);
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
