@@ -202,16 +202,17 @@ public class CommandLineTests
         Directory.CreateDirectory(dataDir);
         File.WriteAllText(Path.Combine(dataDir, "events.jsonl"),
             "{\"time\": \"2026-05-01T10:00:00.000Z\", \"service\": \"insight\", \"event\": \"ToolsFoundTheFolder\", \"parameters\": {}}\n");
-        var environment = new Dictionary<string, string?>
+        // An empty variable counts as unset, as it does for the game.
+        var environment = new Dictionary<string, string>
         {
-            ["KICKBACK_DATA_DIR"] = variable == "KICKBACK_DATA_DIR" ? dataDir : null,
-            ["XDG_DATA_HOME"] = variable == "XDG_DATA_HOME" ? Path.Combine(root, "xdg") : null,
+            ["KICKBACK_DATA_DIR"] = variable == "KICKBACK_DATA_DIR" ? dataDir : "",
+            ["XDG_DATA_HOME"] = variable == "XDG_DATA_HOME" ? Path.Combine(root, "xdg") : "",
             ["HOME"] = Path.Combine(root, "home"),
         };
         string[] arguments = tool == "sounds export" ? ["sounds", "export", Path.Combine(root, "sounds")] : tool.Split(' ');
         try
         {
-            using var process = GameProcess.Start(arguments, dataDir: root, environment: environment);
+            using var process = GameProcess.Start(arguments, dataDir: root, environment: environment, passDataDir: false);
             var code = await process.WaitForExitAsync();
             Assert.True(code == 0, process.Output);
             Assert.DoesNotContain("exception", process.Output, StringComparison.OrdinalIgnoreCase);
