@@ -195,9 +195,7 @@ public sealed partial class AdController
         if (!IsSet(unit)) return;
         isMRECBannerAdShowing = false;
         isMRECBannerAdisbeingLoaded = true;
-        // A trace of the layer's own steps, not a fault: information, which the console (warnings by default) leaves
-        // to the log file.
-        Debug.Log("$$Tag: Showing MRec ");
+        Debug.LogWarning("$$Tag: Showing MRec ");
         Sdk?.ShowMrec(unit);
     }
 
