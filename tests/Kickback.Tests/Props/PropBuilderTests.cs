@@ -128,4 +128,26 @@ public sealed class PropBuilderTests
         Assert.False(byId["glass"].IsAlive);
         Assert.Equal("", PropScene.Problems(host));
     }
+
+    [Fact]
+    public void EveryKind_BuiltFromItsDefaults_CarriesItsBehaviourAndWhatTheAutopilotValues()
+    {
+        using var host = new HeadlessHost();
+        var built = new List<(ILevelKind Kind, GameObject Object)>();
+        host.Boot(() => EngineObject.Instantiate(new Template("Kinds", () =>
+        {
+            var root = new GameObject("Level");
+            var build = new KindBuild(root.Transform, new Dictionary<string, GameObject>());
+            foreach (var kind in LevelKinds.Game.All)
+                built.Add((kind, kind.Build(LevelKinds.Create(kind, new Vector3(3f * built.Count, 0f, 0f)), build)));
+            return root;
+        })));
+
+        Assert.All(built, b =>
+        {
+            if (b.Kind.Behaviour is { } behaviour)
+                Assert.True(b.Object.GetComponentsInChildren<Component>().Any(behaviour.IsInstanceOfType), $"{b.Kind.Name} has no {behaviour.Name}");
+            Assert.Equal(b.Kind.ShotValue is { } valued ? [valued] : [], b.Object.GetComponentsInChildren<IShotValue>().Select(v => v.GetType()));
+        });
+    }
 }
