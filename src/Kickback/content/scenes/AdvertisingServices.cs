@@ -1,6 +1,5 @@
 using Kickback.Ads;
 using Kickback.Analytics;
-using Kickback.Cli;
 using Kickback.Content.Ads;
 using Kickback.Engine;
 using Kickback.Platform.Mediation;
@@ -39,7 +38,7 @@ internal static class AdvertisingServices
             }
             catch (SettingsFileException ex)
             {
-                throw new LaunchException((adsFile is null ? "" : "--ads: ") + ex.Message);
+                throw new RunSetupException(adsFile is null ? null : "ads", ex.Message);
             }
         }
         return offline ? settings with { Offline = true } : settings;

@@ -1,10 +1,18 @@
 using Kickback.Ads.Direct;
-using Kickback.Cli;
 using Kickback.Engine;
 using Kickback.Platform.DirectAds;
 using TarnAdmobOpenAds;
 
 namespace Kickback.Content;
+
+/// <summary>What a run sets for the direct network and the simulated phone, as plain values.</summary>
+/// <param name="AdsFile">The stand-in networks' script; null reads ad-network.json in the data folder when present.</param>
+/// <param name="AutoCloseAds">Advertisements close themselves (a run that plays itself or has no window).</param>
+/// <param name="DeviceSettingsFile">A device-settings document applied in place of the local default; null for that default.</param>
+/// <param name="Device">The simulated phone profile; null for the desktop's own readings.</param>
+/// <param name="Offline">No network: ads never fill, remote fetches fail.</param>
+public sealed record DirectNetworkOptions(string? AdsFile = null, bool AutoCloseAds = false, string? DeviceSettingsFile = null,
+    string? Device = null, bool Offline = false);
 
 /// <summary>The direct ad network's run-long objects (the tier manager, the network's initialiser, the app-open
 /// launcher, the device-class settings), and what the command line sets for the network and the simulated phone.</summary>
@@ -19,12 +27,12 @@ internal static class DirectNetworkServices
 
     /// <summary>Reads the stand-in network's script (the file given with --ads, else ad-network.json in the data folder
     /// when there is one) before the run starts, so a bad file stops the launch with a clear error.</summary>
-    /// <exception cref="LaunchException">The file is missing or does not hold a valid script.</exception>
-    public static void ReadOptions(LaunchOptions options, string dataDir)
+    /// <exception cref="RunSetupException">The file is missing or does not hold a valid script.</exception>
+    public static void ReadOptions(DirectNetworkOptions options, string dataDir)
     {
-        var path = options.Ads ?? Path.Combine(dataDir, "ad-network.json");
+        var path = options.AdsFile ?? Path.Combine(dataDir, "ad-network.json");
         DirectAdScript script;
-        if (options.Ads is null && !File.Exists(path))
+        if (options.AdsFile is null && !File.Exists(path))
         {
             script = new DirectAdScript();
         }
@@ -36,17 +44,17 @@ internal static class DirectNetworkServices
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
-                throw new LaunchException($"--ads: cannot read \"{path}\": {ex.Message}");
+                throw new RunSetupException("ads", $"cannot read \"{path}\": {ex.Message}");
             }
             catch (JsonFormatException ex)
             {
-                throw new LaunchException(ex.Message);
+                throw new RunSetupException(null, ex.Message);
             }
         }
         // Nobody closes an advertisement in a run that plays itself or has no window.
-        script.autoClose |= options.Autoplay || options.Headless;
+        script.autoClose |= options.AutoCloseAds;
         _script = script;
-        _deviceSettingsJson = options.DeviceSettings is { } file ? ReadDeviceSettings(file) : "";
+        _deviceSettingsJson = options.DeviceSettingsFile is { } file ? ReadDeviceSettings(file) : "";
     }
 
     // The document is checked here so that a bad one stops the launch; the device-class settings parse it again when
@@ -61,17 +69,17 @@ internal static class DirectNetworkServices
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            throw new LaunchException($"--device-settings: cannot read \"{path}\": {ex.Message}");
+            throw new RunSetupException("device-settings", $"cannot read \"{path}\": {ex.Message}");
         }
         catch (JsonFormatException ex)
         {
-            throw new LaunchException($"--device-settings: \"{path}\": {ex.Message}");
+            throw new RunSetupException("device-settings", $"\"{path}\": {ex.Message}");
         }
     }
 
-    /// <summary>Applies the command line once the runtime exists: the phone profile, the network's reachability and
+    /// <summary>Applies the run's settings once the runtime exists: the phone profile, the network's reachability and
     /// the stand-in's script.</summary>
-    public static void Prepare(LaunchOptions options)
+    public static void Prepare(DirectNetworkOptions options)
     {
         Enabled = true;
         // The services are made once the title is on screen; what they first use is prepared beside its first frames.
