@@ -114,6 +114,9 @@ public sealed class ClickHouseEventStore : IEventStore
         return StoreOutcome.Stored;
     }
 
+    /// <summary>Always false: finding a batch id would read the whole table, and a repeated batch collapses anyway.</summary>
+    public Task<bool> ContainsBatchAsync(string batchId, CancellationToken token = default) => Task.FromResult(false);
+
     public Task<Figures> QueryAsync(FigureFilter filter, CancellationToken token = default)
         => FigureQueries.RunAsync(filter, $"{_database}.events FINAL", sql => RowsAsync(sql, token));
 

@@ -20,6 +20,9 @@ public interface IEventStore : IDisposable
     /// reached or written (the caller answers "try later").</summary>
     Task<StoreOutcome> StoreAsync(string batchId, IReadOnlyList<CollectedEvent> events, CancellationToken token = default);
 
+    /// <summary>True when a batch with this id is known to be stored; a store that cannot tell cheaply says false.</summary>
+    Task<bool> ContainsBatchAsync(string batchId, CancellationToken token = default);
+
     /// <summary>Every figure for one filter.</summary>
     Task<Figures> QueryAsync(FigureFilter filter, CancellationToken token = default);
 }

@@ -114,6 +114,22 @@ public sealed class SqliteEventStore : IEventStore
         }
     }
 
+    public async Task<bool> ContainsBatchAsync(string batchId, CancellationToken token = default)
+    {
+        await _readLock.WaitAsync(token).ConfigureAwait(false);
+        try
+        {
+            using var command = _read.CreateCommand();
+            command.CommandText = "SELECT 1 FROM batches WHERE batch_id = $id";
+            command.Parameters.AddWithValue("$id", batchId);
+            return command.ExecuteScalar() is not null;
+        }
+        finally
+        {
+            _readLock.Release();
+        }
+    }
+
     /// <summary>An event's columns in the table's order, with '' and -1 for the facts it lacks.</summary>
     public static object[] Row(CollectedEvent e) =>
     [

@@ -42,6 +42,9 @@ public sealed partial class EventsEndpoint(IEventStore store, CollectorOptions o
             if (!_rate.TryTake(group.Key, group.Count(), out var wait))
             {
                 foreach (var (k, n) in taken) _rate.Refund(k, n);
+                // A batch already stored is taken whatever the rate: the game only needs to hear so.
+                if (await store.ContainsBatchAsync(key, http.RequestAborted).ConfigureAwait(false))
+                    return Results.Json(new { batch = key, events = check.Events.Count, duplicate = true });
                 http.Response.Headers.RetryAfter = Math.Ceiling(wait.TotalSeconds).ToString(System.Globalization.CultureInfo.InvariantCulture);
                 return Refuse(StatusCodes.Status429TooManyRequests, key, from, $"one install sent more than {options.RatePerInstall} events a minute");
             }
