@@ -52,6 +52,8 @@ public static class BatchReader
     /// <summary>Checks one line; the event, or why it is not one.</summary>
     public static (CollectedEvent? Event, string? Problem) ReadLine(ReadOnlySpan<byte> line, string eventId, string batchId, BatchLimits limits)
     {
+        // The parser checks the text inside strings only when it is read: check all of it first.
+        if (!System.Text.Unicode.Utf8.IsValid(line)) return (null, "not valid UTF-8");
         JsonDocument doc;
         try
         {
@@ -61,7 +63,23 @@ public static class BatchReader
         {
             return (null, "not a JSON object");
         }
-        using (doc)
+        try
+        {
+            return Check(doc, eventId, batchId, limits);
+        }
+        catch (InvalidOperationException)
+        {
+            // An escape that makes no character (a lone surrogate).
+            return (null, "a text that is not valid Unicode");
+        }
+        finally
+        {
+            doc.Dispose();
+        }
+    }
+
+    private static (CollectedEvent? Event, string? Problem) Check(JsonDocument doc, string eventId, string batchId, BatchLimits limits)
+    {
         {
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) return (null, "not a JSON object");

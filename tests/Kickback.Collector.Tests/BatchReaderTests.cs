@@ -47,6 +47,7 @@ public sealed class BatchReaderTests
         { "a line too long", Good(parameters: "{\"Started\":\"" + new string('1', 250) + "\",\"Completed\":\"" + new string('1', 250) + "\"}"), "bytes, more than 600" },
         { "too many lines", Lines.Batch(Good(), Good(), Good(), Good(), Good(), Good()), "more than 5 lines" },
         { "nothing", "\n\n", "the batch holds no event" },
+        { "a lone surrogate", Good(parameters: """{"Started":"\ud800"}"""), "not valid Unicode" },
     };
 
     [Theory]
@@ -68,6 +69,14 @@ public sealed class BatchReaderTests
         Assert.StartsWith("line 3: ", check.Problem, StringComparison.Ordinal);
         var big = BatchReader.Read(new byte[Limits.MaxBytes + 1], "b", Limits);
         Assert.Contains("more than 4096", big.Problem, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Read_BytesThatAreNotUtf8InsideAText_Refused()
+    {
+        var bytes = Encoding.UTF8.GetBytes(Good(parameters: """{"Started":"@"}"""));
+        bytes[Array.IndexOf(bytes, (byte)'@')] = 0xED;
+        Assert.Equal("line 1: not valid UTF-8", BatchReader.Read(bytes, "b", Limits).Problem);
     }
 
     [Theory]
