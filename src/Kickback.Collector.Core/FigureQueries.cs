@@ -13,29 +13,33 @@ public static class FigureQueries
     public static async Task<Figures> RunAsync(FigureFilter filter, string table, Func<string, Task<List<string[]>>> rows)
     {
         var where = Where(filter);
-        var totals = (await rows($"SELECT COUNT(*), COUNT(DISTINCT install), COUNT(DISTINCT session), MIN(time_ms), MAX(time_ms) FROM {table} WHERE {where}").ConfigureAwait(false)).Single();
+        // Every statement is sent at once: a store runs them side by side where it can.
+        var totalsQuery = rows($"SELECT COUNT(*), COUNT(DISTINCT install), COUNT(DISTINCT session), MIN(time_ms), MAX(time_ms) FROM {table} WHERE {where}");
+        var versionsQuery = rows($"SELECT DISTINCT version FROM {table} ORDER BY version");
+        var startersQuery = rows($"SELECT level, COUNT(DISTINCT install) FROM {table} WHERE {where} AND level >= 0 AND level_status = 'started' GROUP BY level");
+        var levelsQuery = rows($"SELECT level, {Count("level_status = 'started'")}, {Count("level_status = 'completed'")}, {Count("level_status = 'failed'")} FROM {table} WHERE {where} AND level >= 0 GROUP BY level ORDER BY level");
+        var adsQuery = rows($"SELECT ad_format, {Count("ad_step = 'showcall'")}, {Count("ad_step = 'shown'")}, {Count("ad_step = 'served'")}, {Count("ad_step = 'failed'")}, {Count("ad_step = 'reward'")} FROM {table} WHERE {where} AND ad_format <> '' GROUP BY ad_format ORDER BY ad_format");
+        var revenueQuery = rows($"SELECT day, revenue_format, SUM(revenue), COUNT(*) FROM {table} WHERE {where} AND revenue_format <> '' GROUP BY day, revenue_format ORDER BY day, revenue_format");
+        var marksQuery = rows($"SELECT session_mark, COUNT(*), COUNT(DISTINCT session) FROM {table} WHERE {where} AND session_mark >= 0 GROUP BY session_mark ORDER BY session_mark");
+        var daysQuery = rows($"SELECT day, COUNT(*), COUNT(DISTINCT install) FROM {table} WHERE {where} GROUP BY day ORDER BY day");
+        var pairsQuery = rows($"SELECT install, day FROM {table} WHERE {where} GROUP BY install, day");
+        await Task.WhenAll(totalsQuery, versionsQuery, startersQuery, levelsQuery, adsQuery, revenueQuery, marksQuery, daysQuery, pairsQuery).ConfigureAwait(false);
+
+        var totals = (await totalsQuery.ConfigureAwait(false)).Single();
         var events = Long(totals[0]);
-        var versions = (await rows($"SELECT DISTINCT version FROM {table} ORDER BY version").ConfigureAwait(false)).Select(r => r[0]).ToList();
-
-        var starters = (await rows($"SELECT level, COUNT(DISTINCT install) FROM {table} WHERE {where} AND level_status = 'started' GROUP BY level").ConfigureAwait(false))
-            .ToDictionary(r => Int(r[0]), r => Long(r[1]));
-        var levels = (await rows($"SELECT level, {Count("level_status = 'started'")}, {Count("level_status = 'completed'")}, {Count("level_status = 'failed'")} FROM {table} WHERE {where} AND level >= 0 GROUP BY level ORDER BY level").ConfigureAwait(false))
+        var versions = (await versionsQuery.ConfigureAwait(false)).Select(r => r[0]).ToList();
+        var starters = (await startersQuery.ConfigureAwait(false)).ToDictionary(r => Int(r[0]), r => Long(r[1]));
+        var levels = (await levelsQuery.ConfigureAwait(false))
             .Select(r => new LevelFigures(Int(r[0]), starters.GetValueOrDefault(Int(r[0])), Long(r[1]), Long(r[2]), Long(r[3]))).ToList();
-
-        var ads = (await rows($"SELECT ad_format, {Count("ad_step = 'showcall'")}, {Count("ad_step = 'shown'")}, {Count("ad_step = 'served'")}, {Count("ad_step = 'failed'")}, {Count("ad_step = 'reward'")} FROM {table} WHERE {where} AND ad_format <> '' GROUP BY ad_format ORDER BY ad_format").ConfigureAwait(false))
+        var ads = (await adsQuery.ConfigureAwait(false))
             .Select(r => new AdFigures(r[0], Long(r[1]), Long(r[2]), Long(r[3]), Long(r[4]), Long(r[5]))).ToList();
-
-        var revenue = (await rows($"SELECT day, revenue_format, SUM(revenue), COUNT(*) FROM {table} WHERE {where} AND revenue_format <> '' GROUP BY day, revenue_format ORDER BY day, revenue_format").ConfigureAwait(false))
+        var revenue = (await revenueQuery.ConfigureAwait(false))
             .Select(r => new RevenueFigures(Day(r[0]), r[1], Math.Round(double.Parse(r[2], CultureInfo.InvariantCulture), 9), Long(r[3]))).ToList();
-
-        var marks = (await rows($"SELECT session_mark, COUNT(*), COUNT(DISTINCT session) FROM {table} WHERE {where} AND session_mark >= 0 GROUP BY session_mark ORDER BY session_mark").ConfigureAwait(false))
+        var marks = (await marksQuery.ConfigureAwait(false))
             .Select(r => new SessionMarkFigures(Int(r[0]), Long(r[1]), Long(r[2]))).ToList();
-
-        var days = (await rows($"SELECT day, COUNT(*), COUNT(DISTINCT install) FROM {table} WHERE {where} GROUP BY day ORDER BY day").ConfigureAwait(false))
+        var days = (await daysQuery.ConfigureAwait(false))
             .Select(r => new DayFigures(Day(r[0]), Long(r[1]), Long(r[2]))).ToList();
-
-        var pairs = (await rows($"SELECT install, day FROM {table} WHERE {where} GROUP BY install, day").ConfigureAwait(false))
-            .Select(r => (Install: r[0], Day: Day(r[1]))).ToList();
+        var pairs = (await pairsQuery.ConfigureAwait(false)).Select(r => (Install: r[0], Day: Day(r[1]))).ToList();
 
         return new Figures
         {

@@ -69,7 +69,11 @@ public sealed class SqliteEventStore : IEventStore
                     service TEXT NOT NULL, name TEXT NOT NULL, parameters TEXT NOT NULL,
                     level INTEGER NOT NULL, level_status TEXT NOT NULL, ad_format TEXT NOT NULL, ad_step TEXT NOT NULL,
                     revenue REAL NOT NULL, revenue_format TEXT NOT NULL, session_mark INTEGER NOT NULL);
-                CREATE INDEX events_day ON events (day);
+                CREATE INDEX events_who ON events (day, version, install, session, time_ms);
+                CREATE INDEX events_levels ON events (level, level_status, install) WHERE level >= 0;
+                CREATE INDEX events_ads ON events (ad_format, ad_step) WHERE ad_format <> '';
+                CREATE INDEX events_revenue ON events (day, revenue_format, revenue) WHERE revenue_format <> '';
+                CREATE INDEX events_marks ON events (session_mark, session) WHERE session_mark >= 0;
                 PRAGMA user_version = 1;
                 """, tx);
             tx.Commit();
@@ -140,15 +144,14 @@ public sealed class SqliteEventStore : IEventStore
 
     public async Task<Figures> QueryAsync(FigureFilter filter, CancellationToken token = default)
     {
-        await _readLock.WaitAsync(token).ConfigureAwait(false);
-        try
+        // A connection of its own for each statement, so that they run side by side (the write-ahead log lets readers
+        // and the writer go on together).
+        return await FigureQueries.RunAsync(filter, "events", sql => Task.Run(() =>
         {
-            return await FigureQueries.RunAsync(filter, "events", sql => Task.FromResult(Rows(_read, sql))).ConfigureAwait(false);
-        }
-        finally
-        {
-            _readLock.Release();
-        }
+            using var db = new SqliteConnection(_connectionString);
+            db.Open();
+            return Rows(db, sql);
+        }, token)).ConfigureAwait(false);
     }
 
     /// <summary>Events stored (tests, benchmarks).</summary>
