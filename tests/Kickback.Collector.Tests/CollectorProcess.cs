@@ -42,12 +42,12 @@ public sealed class CollectorProcess : IDisposable
     }
 
     /// <summary>Starts a collector and waits until it answers.</summary>
-    public static async Task<CollectorProcess> StartAsync(IEnumerable<string>? arguments = null, string? dataDir = null, IDictionary<string, string>? environment = null)
+    public static async Task<CollectorProcess> StartAsync(IEnumerable<string>? arguments = null, string? dataDir = null, IDictionary<string, string>? environment = null, int? port = null)
     {
         var ownsFolder = dataDir is null;
         dataDir ??= Directory.CreateTempSubdirectory("kickback-collector-").FullName;
-        var port = FreePort();
-        var address = new Uri($"http://127.0.0.1:{port.ToString(CultureInfo.InvariantCulture)}/");
+        port ??= FreePort();
+        var address = new Uri($"http://127.0.0.1:{port.Value.ToString(CultureInfo.InvariantCulture)}/");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(typeof(EventsEndpoint).Assembly.Location);
         foreach (var a in new[] { "--urls", address.ToString().TrimEnd('/'), "--data-dir", dataDir }.Concat(arguments ?? [])) psi.ArgumentList.Add(a);
@@ -94,6 +94,13 @@ public sealed class CollectorProcess : IDisposable
         using var listener = new TcpListener(IPAddress.Loopback, 0);
         listener.Start();
         return ((IPEndPoint)listener.LocalEndpoint).Port;
+    }
+
+    /// <summary>Ends the process at once (SIGKILL), as a crash or a pulled plug would.</summary>
+    public void Kill()
+    {
+        _process.Kill();
+        _process.WaitForExit();
     }
 
     public void Dispose()
