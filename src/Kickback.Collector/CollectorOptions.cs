@@ -23,6 +23,21 @@ public sealed record CollectorOptions
 
     public BatchLimits Limits { get; init; } = new();
 
+    private static readonly string[] Known = ["urls", "data-dir", "clickhouse", "clickhouse-database", "operator-token", "rate-per-install", "environment", "contentRoot"];
+
+    /// <summary>An error for the first option on the command line that the collector does not know (a mistyped one
+    /// would otherwise be ignored), or null.</summary>
+    public static string? Unknown(string[] args)
+    {
+        foreach (var a in args)
+        {
+            if (!a.StartsWith("--", StringComparison.Ordinal)) continue;
+            var name = a[2..].Split('=')[0];
+            if (!Known.Contains(name, StringComparer.OrdinalIgnoreCase)) return $"{a}: no such option (known: --{string.Join(", --", Known.Take(6))})";
+        }
+        return null;
+    }
+
     /// <summary>Reads the settings; a bad value is an error naming the option.</summary>
     public static CollectorOptions From(IConfiguration config)
     {

@@ -4,6 +4,11 @@ using Kickback.Collector;
 // The collector: takes the game's event batches at POST /events and serves the dashboard at /.
 //   dotnet run --project src/Kickback.Collector [-- --urls http://127.0.0.1:8080] [--data-dir DIR]
 //       [--clickhouse http://127.0.0.1:8123/] [--operator-token TOKEN] [--rate-per-install N]
+if (CollectorOptions.Unknown(args) is { } unknown)
+{
+    Console.Error.WriteLine("kickback-collector: " + unknown);
+    return 2;
+}
 var builder = WebApplication.CreateBuilder(args);
 CollectorOptions options;
 try

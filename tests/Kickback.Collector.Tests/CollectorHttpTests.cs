@@ -14,6 +14,23 @@ public sealed class CollectorHttpTests
         return (await answer.Content.ReadFromJsonAsync<JsonElement>()).Clone();
     }
 
+    [Theory]
+    [InlineData("--data-dri x", 2, "--data-dri: no such option")]
+    [InlineData("--rate-per-install zero", 2, "--rate-per-install: \"zero\" is not a whole number")]
+    [InlineData("--clickhouse ftp://x/", 2, "--clickhouse: \"ftp://x/\" is not an http(s) address")]
+    [InlineData("--clickhouse http://127.0.0.1:9/", 3, "cannot open the store (http://127.0.0.1:9/): ClickHouse at http://127.0.0.1:9/ cannot be reached")]
+    public async Task Start_BadOption_ExitsWithOneLineNamingIt(string arguments, int status, string line)
+    {
+        var psi = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(typeof(EventsEndpoint).Assembly.Location);
+        foreach (var a in arguments.Split(' ')) psi.ArgumentList.Add(a);
+        using var process = System.Diagnostics.Process.Start(psi)!;
+        var error = await process.StandardError.ReadToEndAsync();
+        await process.WaitForExitAsync();
+        Assert.Equal(status, process.ExitCode);
+        Assert.StartsWith("kickback-collector: " + line, error, StringComparison.Ordinal);
+    }
+
     [Fact]
     public async Task Post_BatchThenTheSameBatchAgain_TakenBothTimesStoredOnce()
     {
