@@ -227,7 +227,8 @@ internal static class GameLauncher
         var first = BuildSettings.FirstScene(options);
         using var signals = new QuitSignals();
         // A replay runs on the recorded screen and frame step, from its own presses, with preferences in memory.
-        var hostOptions = new HostOptions { DataDir = dataDir, Seed = options.Seed, CaptureLevel = LogLevel.None };
+        // Nothing reads a headless run's pictures, and nothing the game decides depends on drawing: its frames skip it.
+        var hostOptions = new HostOptions { DataDir = dataDir, Seed = options.Seed, CaptureLevel = LogLevel.None, DrawFrames = false };
         if (replay is not null)
         {
             var player = ReplaySession.Play(replay);
@@ -241,6 +242,7 @@ internal static class GameLauncher
                 ScreenWidth = replay.ScreenWidth,
                 ScreenHeight = replay.ScreenHeight,
                 InputBackend = player,
+                DrawFrames = false,
             };
         }
         using (var host = new HeadlessHost(hostOptions))
