@@ -62,7 +62,7 @@ public sealed class AutoplayProcessBenchmark : IBenchmark
                 peak[g].Add(result.Value.PeakMiB);
             }
         }
-        Console.WriteLine($"autoplay: {runs} runs of each after one round not counted, {GameSeconds} game seconds a run; load {Load()}");
+        Console.WriteLine($"autoplay: {runs} runs of each after one round not counted, {GameSeconds} game seconds a run; load {Stats.LoadAverage()}");
         for (var g = 0; g < games.Count; g++)
         {
             var median = Stats.Median(wall[g]);
@@ -156,17 +156,5 @@ public sealed class AutoplayProcessBenchmark : IBenchmark
         {
         }
         return 0;
-    }
-
-    private static string Load()
-    {
-        try
-        {
-            return File.ReadAllText("/proc/loadavg").Split(' ')[0];
-        }
-        catch (IOException)
-        {
-            return "unknown";
-        }
     }
 }

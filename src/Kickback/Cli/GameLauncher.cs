@@ -267,6 +267,7 @@ internal static class GameLauncher
         {
             BuildSettings.Register();
             PrepareRun(options, window.DataDir);
+            if (first == BuildSettings.GameplayIndex) WarmUp.RunBeforeFirstLevel(Runtime.Current!);
             if (window.Host.Options.BootScene is null) SceneManager.LoadScene(first);
         });
         return exit != 0 ? exit : window.Signals.ExitCode ?? 0;
