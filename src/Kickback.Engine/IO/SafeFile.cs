@@ -52,21 +52,7 @@ public static partial class SafeFile
     public static byte[] ReadAll(string path, int maxBytes)
     {
         using var stream = Open(path, write: false);
-        var buffer = new byte[Math.Min(maxBytes + 1L, Math.Max(0, stream.Length) + 1)];
-        var total = 0;
-        while (true)
-        {
-            if (total == buffer.Length)
-            {
-                if (total > maxBytes) throw new InvalidDataException($"larger than the {maxBytes} bytes a file of this kind may have");
-                Array.Resize(ref buffer, (int)Math.Min(maxBytes + 1L, buffer.Length * 2L));
-            }
-            var read = stream.Read(buffer, total, buffer.Length - total);
-            if (read == 0) break;
-            total += read;
-        }
-        if (total > maxBytes) throw new InvalidDataException($"larger than the {maxBytes} bytes a file of this kind may have");
-        return buffer[..total];
+        return ReadCapped(stream, maxBytes);
     }
 
     /// <summary>Opens a regular file for appending, creating it (mode 0644) when missing; a link is refused.</summary>

@@ -170,8 +170,9 @@ internal static class GameLauncher
             // on the title starts it once the title is on screen; any other run starts it now, beside the window's
             // set-up. The scene that needs the clips waits for them only if they are not done by then.
             if (options.Scene is null && !OpensOnTitle(options)) StartSounds();
-            AdvertisingServices.Settings = AdvertisingServices.ReadSettings(options.Ads, options.Offline, dataDir);
-            DirectNetworkServices.ReadOptions(options, dataDir);
+            var adNetwork = AdNetworkFile.Read(options.Ads, dataDir);
+            AdvertisingServices.Settings = AdvertisingServices.ReadSettings(adNetwork, options.Offline);
+            DirectNetworkServices.ReadOptions(options, adNetwork);
             using var analytics = AnalyticsLaunch.Start(options, dataDir);
             // A run that did not open its window early (a replay) makes its host now.
             using var ownWindow = window is null && !options.Headless ? new WindowRun(options, dataDir, replay) : null;

@@ -52,7 +52,7 @@ public sealed class DeviceSettingsManager : Behaviour
         // threshold travels beside its hardware instead of falling back to the document's default of 20.
         if (string.IsNullOrEmpty(deviceSettingsJson))
             deviceSettingsJson = JsonUtility.ToJson(DeviceSettingsDocument.ToDocument(_adsSettings.deviceSettings, enumNames: false));
-        DeviceSettingsJson? document;
+        DeviceSettingsJson document;
         try
         {
             document = DeviceSettingsDocument.Parse(deviceSettingsJson);
@@ -64,7 +64,6 @@ public sealed class DeviceSettingsManager : Behaviour
             document = DeviceSettingsDocument.ToDocument(_adsSettings.deviceSettings);
         }
         currentIosDevice = null;
-        if (document is null) return;
 
         _adsSettings.deviceSettings = DeviceSettingsDocument.ToSettings(document);
         // The model check goes first: the hardware rules and the all-devices switches then act on its outcome, as they
@@ -193,14 +192,13 @@ public sealed class DeviceSettingsManager : Behaviour
     {
         try
         {
-            lowendDevices = JsonUtility.FromJson<LowEndDevices>(json) ?? new LowEndDevices();
+            lowendDevices = DeviceSettingsDocument.ParseLowEndDevices(json);
         }
         catch (JsonFormatException ex)
         {
             Debug.LogError($"{ex.Message}; the low-end device list is refused and no model check runs");
             return;
         }
-        lowendDevices.Devices ??= new LowEndDevices().Devices;
         string subject;
         switch (Application.Platform)
         {
