@@ -50,8 +50,17 @@ public sealed class DeviceSettingsManager : Behaviour
 
         // The editor settings are written in the document form (enumerations as numbers), so that each rule's battery
         // threshold travels beside its hardware instead of falling back to the document's default of 20.
+        // A settings object may hold no device settings at all: then only a document can give rules.
+        var local = _adsSettings.deviceSettings;
         if (string.IsNullOrEmpty(deviceSettingsJson))
-            deviceSettingsJson = JsonUtility.ToJson(DeviceSettingsDocument.ToDocument(_adsSettings.deviceSettings, enumNames: false));
+        {
+            if (local is null)
+            {
+                Debug.LogError("DeviceSettingsManager: the settings object holds no device settings and no document was given; the ad switches keep their values");
+                return;
+            }
+            deviceSettingsJson = JsonUtility.ToJson(DeviceSettingsDocument.ToDocument(local, enumNames: false));
+        }
         DeviceSettingsJson document;
         try
         {
@@ -60,8 +69,13 @@ public sealed class DeviceSettingsManager : Behaviour
         catch (JsonFormatException ex)
         {
             // The ad controller's start does not expect a failure here: refuse the document, keep going on the editor settings.
+            if (local is null)
+            {
+                Debug.LogError($"{ex.Message}; the device-settings document is refused, and with no local default settings the ad switches keep their values");
+                return;
+            }
             Debug.LogError($"{ex.Message}; the device-settings document is refused and the local default settings apply");
-            document = DeviceSettingsDocument.ToDocument(_adsSettings.deviceSettings);
+            document = DeviceSettingsDocument.ToDocument(local);
         }
         currentIosDevice = null;
 
@@ -69,7 +83,7 @@ public sealed class DeviceSettingsManager : Behaviour
         // The model check goes first: the hardware rules and the all-devices switches then act on its outcome, as they
         // do on the outcome of any other check.
         ApplyDeviceModelSettings(string.IsNullOrEmpty(lowEndDevicesJson)
-            ? JsonUtility.ToJson(new LowEndDevices { Devices = _adsSettings.lowEndDevices.Devices.ToArray() })
+            ? JsonUtility.ToJson(_adsSettings.lowEndDevices?.Devices is { } models ? new LowEndDevices { Devices = [.. models] } : new LowEndDevices())
             : lowEndDevicesJson);
         CheckDevice();
     }
