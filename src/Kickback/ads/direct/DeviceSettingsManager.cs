@@ -301,8 +301,9 @@ public sealed class DeviceSettingsManager : Behaviour
         copy.Transform.SetParent(Transform, worldPositionStays: false);
         var settings = copy.AddComponent<AdsSettings>();
         // A round trip through JSON is a deep copy: the working copy never shares a record with the template.
-        settings.deviceSettings = JsonUtility.FromJson<DeviceSettings>(JsonUtility.ToJson(template.deviceSettings)) ?? new DeviceSettings();
-        settings.lowEndDevices = new LowEndDevicesRoot { Devices = new List<string>(template.lowEndDevices.Devices) };
+        // A template without device settings gives a copy without them.
+        settings.deviceSettings = template.deviceSettings is null ? null! : JsonUtility.FromJson<DeviceSettings>(JsonUtility.ToJson(template.deviceSettings)) ?? new DeviceSettings();
+        settings.lowEndDevices = new LowEndDevicesRoot { Devices = new List<string>(template.lowEndDevices?.Devices ?? []) };
         return settings;
     }
 }
