@@ -54,14 +54,30 @@ public static partial class SafeFile
     /// <exception cref="FileRefusedException">As for <see cref="ReadNamed"/>.</exception>
     public static void CheckNamed(string path, int maxBytes)
     {
+        using var stream = OpenNamed(path, maxBytes);
+    }
+
+    /// <summary>Opens for reading, as <see cref="ReadNamed"/> does, a file too large to read at once (a log read line
+    /// by line); it is refused when larger than <paramref name="maxBytes"/>.</summary>
+    /// <exception cref="FileRefusedException">As for <see cref="ReadNamed"/>.</exception>
+    public static FileStream OpenNamed(string path, long maxBytes)
+    {
+        FileStream? stream = null;
         try
         {
-            using var stream = OpenNamed(path);
-            if (stream.Length > maxBytes) throw TooLarge(path, stream.Length, maxBytes);
+            stream = OpenNamed(path);
+            if (stream.Length > maxBytes) throw new FileRefusedException(path, TooLargeReason(stream.Length, maxBytes));
+            return stream;
         }
         catch (Exception ex) when (ex is not FileRefusedException && ex is IOException or UnauthorizedAccessException)
         {
+            stream?.Dispose();
             throw new FileRefusedException(path, "cannot be read: " + ex.Message, ex);
+        }
+        catch
+        {
+            stream?.Dispose();
+            throw;
         }
     }
 
@@ -126,9 +142,7 @@ public static partial class SafeFile
         return buffer[..total];
     }
 
-    private static FileRefusedException TooLarge(string path, long length, int maxBytes) => new(path, TooLargeReason(length, maxBytes));
-
-    private static string TooLargeReason(long? length, int maxBytes) => length is { } bytes
+    private static string TooLargeReason(long? length, long maxBytes) => length is { } bytes
         ? $"{bytes} bytes, larger than the {maxBytes} bytes a file of this kind may have"
         : $"larger than the {maxBytes} bytes a file of this kind may have";
 
