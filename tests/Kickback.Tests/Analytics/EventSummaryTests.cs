@@ -72,7 +72,7 @@ public sealed class EventSummaryTests
     public async Task Events_FifoAndDeviceInTheLogsPlace_NamedAndSkipped()
     {
         using var dir = new TempFolder();
-        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [dir.File("events.jsonl")])!) mkfifo.WaitForExit();
+        Support.Fifo.Make(dir.File("events.jsonl"));
         File.CreateSymbolicLink(dir.File("events.1.jsonl"), "/dev/zero");
         File.WriteAllLines(dir.File("events.2.jsonl"), [Line("insight", "LevelsAnalysis", "{\"Started\":\"2\"}")]);
 

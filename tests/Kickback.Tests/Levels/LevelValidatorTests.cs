@@ -1,4 +1,5 @@
 using Kickback.Content.Levels;
+using Kickback.Tests.Support;
 
 namespace Kickback.Tests.Levels;
 
@@ -105,9 +106,7 @@ public sealed class LevelValidatorTests : IDisposable
         File.Delete(path);
         switch (what)
         {
-            case "fifo":
-                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path])!) mkfifo.WaitForExit();
-                break;
+            case "fifo": Fifo.Make(path); break;
             case "link-to-zero": File.CreateSymbolicLink(path, "/dev/zero"); break;
             case "huge": File.WriteAllText(path, Level(1, "{ \"kind\": \"human\", \"position\": {}, \"note\": \"" + new string('x', 300_000) + "\" }")); break;
         }

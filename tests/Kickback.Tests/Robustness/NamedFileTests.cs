@@ -14,14 +14,7 @@ public sealed class NamedFileTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    private string Fifo(string name)
-    {
-        var path = Path.Combine(_dir, name);
-        using var mkfifo = Process.Start("mkfifo", [path])!;
-        mkfifo.WaitForExit();
-        Assert.Equal(0, mkfifo.ExitCode);
-        return path;
-    }
+    private string Fifo(string name) => Support.Fifo.Make(Path.Combine(_dir, name));
 
     [Theory]
     [InlineData("--remote-config", "fifo", "a FIFO (named pipe), not a regular file")]
@@ -73,8 +66,7 @@ public sealed class NamedFileTests : IDisposable
     public async Task DataFolderFifo_OneWarning_RunGoesOnWithTheBuiltInBehaviour(string name, string fallback)
     {
         var data = Directory.CreateDirectory(Path.Combine(_dir, "data")).FullName;
-        var fifo = Path.Combine(data, name);
-        using (var mkfifo = Process.Start("mkfifo", [fifo])!) mkfifo.WaitForExit();
+        var fifo = Support.Fifo.Make(Path.Combine(data, name));
 
         using var game = GameProcess.Start(["--headless", "--seconds", "5"], dataDir: data);
 
