@@ -36,7 +36,7 @@ internal static class DirectNetworkServices
             }
             catch (JsonFormatException ex)
             {
-                throw new LaunchException(ex.Message);
+                throw new LaunchException((file.Given ? "--ads: " : "") + ex.Message);
             }
         }
         // Nobody closes an advertisement in a run that plays itself or has no window.
