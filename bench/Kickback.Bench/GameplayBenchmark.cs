@@ -371,8 +371,8 @@ public sealed class GameplayBenchmark : IBenchmark
         try
         {
             var options = new LaunchOptions { DataDir = dataDir };
-            AdvertisingServices.Settings = AdvertisingServices.ReadSettings(null, offline: false, dataDir);
-            DirectNetworkServices.ReadOptions(options, dataDir);
+            AdvertisingServices.Settings = AdvertisingServices.ReadSettings(null, offline: false);
+            DirectNetworkServices.ReadOptions(options, null);
             using var analytics = AnalyticsLaunch.Start(options, dataDir);
             using var host = new HeadlessHost(new HostOptions { DataDir = dataDir, Seed = SurveySeed, FrameStep = FrameStep, ScreenWidth = 540, ScreenHeight = 960, CaptureLevel = LogLevel.Error });
             BuildSettings.Register();

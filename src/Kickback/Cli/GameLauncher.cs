@@ -200,8 +200,9 @@ internal static class GameLauncher
             // set-up. The scene that needs the clips waits for them only if they are not done by then.
             TestFault.At(TestFault.Startup);
             if (options.Scene is null && !OpensOnTitle(options)) StartSounds();
-            AdvertisingServices.Settings = AdvertisingServices.ReadSettings(options.Ads, options.Offline, dataDir);
-            DirectNetworkServices.ReadOptions(options, dataDir);
+            var adNetwork = AdNetworkFile.Read(options.Ads, dataDir);
+            AdvertisingServices.Settings = AdvertisingServices.ReadSettings(adNetwork, options.Offline);
+            DirectNetworkServices.ReadOptions(options, adNetwork);
             var analytics = AnalyticsLaunch.Start(options, dataDir, crashes);
             int exit;
             try
