@@ -19,7 +19,7 @@ public static class DashboardPage
             .Append("body{font-family:sans-serif;margin:24px;color:#222;background:#fafafa}h1{font-size:22px}h2{font-size:17px;margin:28px 0 8px}")
             .Append("section{background:#fff;border:1px solid #ddd;border-radius:6px;padding:12px 16px;margin-bottom:16px}")
             .Append("table{border-collapse:collapse;font-size:13px;margin-top:8px}td,th{border:1px solid #ddd;padding:3px 8px;text-align:right}th{background:#f0f0f0}td:first-child,th:first-child{text-align:left}")
-            .Append(".totals span{display:inline-block;margin-right:24px;font-size:15px}.totals b{font-size:20px}form{margin:8px 0}svg{display:block}.none{color:#888}")
+            .Append(".totals span{display:inline-block;margin-right:24px;font-size:15px}.totals b{font-size:20px}form{margin:8px 0}svg{display:block}.none{color:#888}.scroll{max-height:250px;overflow-y:auto;display:inline-block}")
             .Append("</style></head><body>\n");
         s.Append("<h1>").Append(H(title)).Append("</h1>\n");
         var f = figures.Filter;
@@ -84,7 +84,10 @@ public static class DashboardPage
         s.Append("<section id=\"").Append(id).Append("\"><h2>").Append(H(heading)).Append("</h2>\n").Append(chart);
         if (header is not null)
         {
-            s.Append("<table><tr>");
+            var list = rows.ToList();
+            rows = list;
+            // A long table scrolls in its own box, so that the charts after it stay in view.
+            s.Append(list.Count > 12 ? "<div class=\"scroll\">" : "<div>").Append("<table><tr>");
             foreach (var h in header) s.Append("<th>").Append(H(h)).Append("</th>");
             s.Append("</tr>\n");
             foreach (var row in rows)
@@ -93,7 +96,7 @@ public static class DashboardPage
                 foreach (var cell in row) s.Append("<td>").Append(H(cell)).Append("</td>");
                 s.Append("</tr>\n");
             }
-            s.Append("</table>");
+            s.Append("</table></div>");
         }
         s.Append("</section>\n");
     }
@@ -164,7 +167,7 @@ public static class DashboardPage
             var v = top * g / 4;
             var y = Height - Bottom - (double)g / 4 * (Height - Top - Bottom);
             s.Append(CultureInfo.InvariantCulture, $"<line x1=\"{Left}\" x2=\"{Width - Right}\" y1=\"{y:0.#}\" y2=\"{y:0.#}\" stroke=\"{(g == 0 ? "#888" : "#e4e4e4")}\"/>");
-            s.Append(CultureInfo.InvariantCulture, $"<text x=\"{Left - 6}\" y=\"{y + 4:0.#}\" font-size=\"11\" text-anchor=\"end\">{v.ToString(top < 10 ? "0.##" : "0", CultureInfo.InvariantCulture)}</text>");
+            s.Append(CultureInfo.InvariantCulture, $"<text x=\"{Left - 6}\" y=\"{y + 4:0.#}\" font-size=\"11\" text-anchor=\"end\">{v.ToString(top < 10 ? "0.####" : "0", CultureInfo.InvariantCulture)}</text>");
         }
         for (var k = 0; k < names.Count; k++)
         {

@@ -15,7 +15,7 @@ internal static class Browser
         try
         {
             var psi = new ProcessStartInfo(Program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var a in new[] { "--headless", "--disable-gpu", "--disable-quic", "--no-first-run", "--disable-background-networking", "--disable-component-update", "--disable-sync", "--hide-scrollbars", "--user-data-dir=" + profile, "--window-size=1000,2600" })
+            foreach (var a in new[] { "--headless", "--disable-gpu", "--disable-quic", "--no-first-run", "--disable-background-networking", "--disable-component-update", "--disable-sync", "--hide-scrollbars", "--user-data-dir=" + profile, "--window-size=1000,3000" })
                 psi.ArgumentList.Add(a);
             // Chromium will not start as root with its sandbox; users' runs are not root.
             if (Environment.UserName == "root") psi.ArgumentList.Add("--no-sandbox");
