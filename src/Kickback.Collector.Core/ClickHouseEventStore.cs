@@ -109,7 +109,8 @@ public sealed class ClickHouseEventStore : IEventStore
                 body.WriteByte((byte)'\n');
             }
         }
-        await PostAsync(new ByteArrayContent(body.GetBuffer(), 0, (int)body.Length), token).ConfigureAwait(false);
+        // The server's error for an insert can quote the rows: say only its code.
+        await PostAsync(new ByteArrayContent(body.GetBuffer(), 0, (int)body.Length), token, quoteError: false).ConfigureAwait(false);
         // Whether the batch had come before is only known once parts merge; either way it is counted once.
         return StoreOutcome.Stored;
     }
@@ -138,7 +139,7 @@ public sealed class ClickHouseEventStore : IEventStore
         return text.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(line => line.Split('\t').Select(Unescape).ToArray()).ToList();
     }
 
-    private async Task<string> PostAsync(HttpContent content, CancellationToken token)
+    private async Task<string> PostAsync(HttpContent content, CancellationToken token, bool quoteError = true)
     {
         using (content)
         {
@@ -160,10 +161,16 @@ public sealed class ClickHouseEventStore : IEventStore
             {
                 var text = await response.Content.ReadAsStringAsync(token).ConfigureAwait(false);
                 if (!response.IsSuccessStatusCode)
-                    throw new ClickHouseException($"ClickHouse at {_server} answered {(int)response.StatusCode}: {FirstLine(text)}");
+                    throw new ClickHouseException($"ClickHouse at {_server} answered {(int)response.StatusCode}: {(quoteError ? FirstLine(text) : ErrorCode(text))}");
                 return text;
             }
         }
+    }
+
+    private static string ErrorCode(string text)
+    {
+        var m = System.Text.RegularExpressions.Regex.Match(text, @"Code: (\d+)");
+        return m.Success ? "error code " + m.Groups[1].Value : "an error";
     }
 
     private static string FirstLine(string text)

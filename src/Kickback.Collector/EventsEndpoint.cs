@@ -32,7 +32,16 @@ public sealed partial class EventsEndpoint(IEventStore store, CollectorOptions o
             return Results.StatusCode(StatusCodes.Status400BadRequest);
         }
 
-        var check = BatchReader.Read(body, key, options.Limits);
+        BatchCheck check;
+        try
+        {
+            check = BatchReader.Read(body, key, options.Limits);
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            // A fault of the checks themselves: its message may quote the batch, so only its type is logged.
+            return Refuse(StatusCodes.Status400BadRequest, key, from, $"the batch could not be read ({ex.GetType().Name})");
+        }
         if (!check.Ok) return Refuse(StatusCodes.Status400BadRequest, key, from, check.Problem!);
 
         // The bucket is the install's, or the sender's address for games that send no install id.
