@@ -58,7 +58,9 @@ public sealed class CollectorBenchmark : IBenchmark
             {
                 Console.WriteLine("  ClickHouse: not measured (give --clickhouse http://127.0.0.1:PORT/ of a running server)");
             }
-            Http(batches.Take(400).ToList(), Path.Combine(folder, "http"));
+            Http(batches.Take(1000).ToList(), Path.Combine(folder, "http"), [], "the embedded store");
+            if (clickHouse is not null)
+                Http(batches.Take(1000).ToList(), Path.Combine(folder, "http-ch"), ["--clickhouse", clickHouse.ToString(), "--clickhouse-database", "benchhttp" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture)], "ClickHouse");
             return 0;
         }
         finally
@@ -91,11 +93,11 @@ public sealed class CollectorBenchmark : IBenchmark
         Console.WriteLine($"    dashboard over {figures.Events:N0} events ({figures.Installs:N0} installs): queries and page {string.Join(" / ", times.Select(t => t.ToString("F0", CultureInfo.InvariantCulture)))} ms (goal < 1000)");
     }
 
-    private static void Http(List<(string Id, string[] Lines, byte[] Body)> batches, string dataDir)
+    private static void Http(List<(string Id, string[] Lines, byte[] Body)> batches, string dataDir, string[] storeOptions, string store)
     {
         var port = FreePort();
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { CollectorProgram(), "--urls", $"http://127.0.0.1:{port}", "--data-dir", dataDir, "--rate-per-install", "100000000" })
+        foreach (var a in new[] { CollectorProgram(), "--urls", $"http://127.0.0.1:{port}", "--data-dir", dataDir, "--rate-per-install", "100000000" }.Concat(storeOptions))
             psi.ArgumentList.Add(a);
         using var process = Process.Start(psi)!;
         process.OutputDataReceived += static (_, _) => { };
@@ -118,17 +120,22 @@ public sealed class CollectorBenchmark : IBenchmark
                 }
                 Task.Delay(50).GetAwaiter().GetResult();
             }
-            var clock = Stopwatch.StartNew();
-            Parallel.ForEach(batches, new ParallelOptions { MaxDegreeOfParallelism = 8 }, b =>
+            void Send((string Id, string[] Lines, byte[] Body) b)
             {
                 using var request = new HttpRequestMessage(HttpMethod.Post, "/events") { Content = new ByteArrayContent(b.Body) };
                 request.Content.Headers.TryAddWithoutValidation("Content-Type", "application/x-ndjson");
                 request.Headers.Add("Idempotency-Key", b.Id);
                 using var answer = http.SendAsync(request).GetAwaiter().GetResult();
                 if (answer.StatusCode != HttpStatusCode.OK) throw new InvalidOperationException($"the collector answered {(int)answer.StatusCode}");
-            });
-            var events = batches.Sum(b => b.Lines.Length);
-            Console.WriteLine($"  over HTTP into the embedded store (8 senders, checks included): {events / clock.Elapsed.TotalSeconds:N0} events/s");
+            }
+            // The first batches warm the service up (its code is compiled as it first runs); the rest are timed.
+            var warm = batches.Take(50).ToList();
+            var timed = batches.Skip(50).ToList();
+            Parallel.ForEach(warm, new ParallelOptions { MaxDegreeOfParallelism = 8 }, Send);
+            var clock = Stopwatch.StartNew();
+            Parallel.ForEach(timed, new ParallelOptions { MaxDegreeOfParallelism = 8 }, Send);
+            var events = timed.Sum(b => b.Lines.Length);
+            Console.WriteLine($"  over HTTP into {store} (one collector, 8 senders, checks included): {events / clock.Elapsed.TotalSeconds:N0} events/s");
         }
         finally
         {
