@@ -64,7 +64,7 @@ public static class DashboardPage
         var returns = figures.Returns;
         Section(s, "returns", "Day-1 and day-7 return (per cent of the installs first seen that day)",
             Lines(returns.Select(r => D(r.Day)).ToList(), [("day 1", returns.Select(r => Percent(r.Day1, r.Installs)).ToList()), ("day 7", returns.Select(r => Percent(r.Day7, r.Installs)).ToList())], maxY: 100),
-            ["first seen", "installs", "day 1", "day 7"], returns.Select(r => new[] { D(r.Day), N(r.Installs), N(r.Day1), N(r.Day7) }));
+            ["first seen", "installs", "day 1", "day 7"], returns.Select(r => new[] { D(r.Day), N(r.Installs), r.Day1 is { } d1 ? N(d1) : "not yet", r.Day7 is { } d7 ? N(d7) : "not yet" }));
 
         var days = figures.Days;
         Section(s, "days", "Active installs per day",
@@ -128,7 +128,7 @@ public static class DashboardPage
                 if (stacked) stack += v;
                 s.Append(CultureInfo.InvariantCulture, $"<rect x=\"{x:0.#}\" y=\"{y:0.#}\" width=\"{Math.Max(barW - 1, 1):0.#}\" height=\"{h:0.#}\" fill=\"{Palette[k % Palette.Length]}\"><title>{H(categories[i])} {H(series[k].Name)}: {v.ToString("0.######", CultureInfo.InvariantCulture)}</title></rect>");
             }
-            if (categories.Count <= 40 || i % (categories.Count / 20 + 1) == 0)
+            if (i % LabelStep(categories) == 0)
                 s.Append(CultureInfo.InvariantCulture, $"<text x=\"{Left + (i + 0.5) * band:0.#}\" y=\"{Height - Bottom + 16}\" font-size=\"11\" text-anchor=\"middle\">{H(categories[i])}</text>");
         }
         return s.Append("</svg>\n").ToString();
@@ -138,7 +138,7 @@ public static class DashboardPage
     public static string Lines(IReadOnlyList<string> categories, IReadOnlyList<(string Name, List<double> Values)> series, double? maxY)
     {
         if (categories.Count == 0) return "<p class=\"none\">no data</p>";
-        var top = maxY ?? NiceTop(series.SelectMany(x => x.Values).DefaultIfEmpty(0).Max());
+        var top = maxY ?? NiceTop(series.SelectMany(x => x.Values).Where(v => !double.IsNaN(v)).DefaultIfEmpty(0).Max());
         var s = Frame(top, series.Select(x => x.Name).ToList());
         var plotW = Width - Left - Right;
         double X(int i) => categories.Count == 1 ? Left + plotW / 2.0 : Left + (double)i / (categories.Count - 1) * plotW;
@@ -146,13 +146,21 @@ public static class DashboardPage
         for (var k = 0; k < series.Count; k++)
         {
             var colour = Palette[k % Palette.Length];
-            var points = string.Join(' ', series[k].Values.Select((v, i) => string.Create(CultureInfo.InvariantCulture, $"{X(i):0.#},{Y(v):0.#}")));
-            s.Append(CultureInfo.InvariantCulture, $"<polyline fill=\"none\" stroke=\"{colour}\" stroke-width=\"2\" points=\"{points}\"/>");
+            // One line for each run of known values.
+            var runs = new List<List<string>> { new() };
             for (var i = 0; i < series[k].Values.Count; i++)
-                s.Append(CultureInfo.InvariantCulture, $"<circle cx=\"{X(i):0.#}\" cy=\"{Y(series[k].Values[i]):0.#}\" r=\"3\" fill=\"{colour}\"><title>{H(categories[i])} {H(series[k].Name)}: {series[k].Values[i].ToString("0.##", CultureInfo.InvariantCulture)}</title></circle>");
+            {
+                if (double.IsNaN(series[k].Values[i])) { runs.Add([]); continue; }
+                runs[^1].Add(string.Create(CultureInfo.InvariantCulture, $"{X(i):0.#},{Y(series[k].Values[i]):0.#}"));
+            }
+            foreach (var run in runs.Where(r => r.Count > 1))
+                s.Append(CultureInfo.InvariantCulture, $"<polyline fill=\"none\" stroke=\"{colour}\" stroke-width=\"2\" points=\"{string.Join(' ', run)}\"/>");
+            for (var i = 0; i < series[k].Values.Count; i++)
+                if (!double.IsNaN(series[k].Values[i]))
+                    s.Append(CultureInfo.InvariantCulture, $"<circle cx=\"{X(i):0.#}\" cy=\"{Y(series[k].Values[i]):0.#}\" r=\"3\" fill=\"{colour}\"><title>{H(categories[i])} {H(series[k].Name)}: {series[k].Values[i].ToString("0.##", CultureInfo.InvariantCulture)}</title></circle>");
         }
         for (var i = 0; i < categories.Count; i++)
-            if (categories.Count <= 16 || i % (categories.Count / 8 + 1) == 0)
+            if (i % LabelStep(categories) == 0)
                 s.Append(CultureInfo.InvariantCulture, $"<text x=\"{X(i):0.#}\" y=\"{Height - Bottom + 16}\" font-size=\"11\" text-anchor=\"middle\">{H(categories[i])}</text>");
         return s.Append("</svg>\n").ToString();
     }
@@ -177,6 +185,14 @@ public static class DashboardPage
         return s;
     }
 
+    // Every how many categories a label fits under the axis (some 6.5 pixels a character at 11 pixels).
+    private static int LabelStep(IReadOnlyList<string> categories)
+    {
+        var widest = categories.Max(c => c.Length) * 6.5 + 10;
+        var fit = Math.Max(1, (int)((Width - Left - Right) / widest));
+        return (categories.Count + fit - 1) / fit;
+    }
+
     private static double NiceTop(double max)
     {
         if (max <= 0) return 1;
@@ -186,7 +202,8 @@ public static class DashboardPage
         return 10 * magnitude;
     }
 
-    private static double Percent(long part, long whole) => whole == 0 ? 0 : 100.0 * part / whole;
+    // NaN (no point drawn) where the figure is not known yet.
+    private static double Percent(long? part, long whole) => part is not { } p ? double.NaN : whole == 0 ? 0 : 100.0 * p / whole;
 
     private static string H(string text) => WebUtility.HtmlEncode(text);
 

@@ -59,7 +59,8 @@ public static class FigureQueries
         };
     }
 
-    /// <summary>For each day, the installs first seen that day and those of them seen again one and seven days later.</summary>
+    /// <summary>For each day, the installs first seen that day and those of them seen again one and seven days later
+    /// (null past the last day seen).</summary>
     public static List<ReturnFigures> Returns(IEnumerable<(string Install, DateOnly Day)> pairs)
     {
         var byInstall = pairs.GroupBy(p => p.Install, StringComparer.Ordinal).Select(g => g.Select(p => p.Day).ToHashSet());
@@ -70,7 +71,10 @@ public static class FigureQueries
             var c = cohorts.GetValueOrDefault(first);
             cohorts[first] = (c.Installs + 1, c.Day1 + (seen.Contains(first.AddDays(1)) ? 1 : 0), c.Day7 + (seen.Contains(first.AddDays(7)) ? 1 : 0));
         }
-        return cohorts.Select(c => new ReturnFigures(c.Key, c.Value.Installs, c.Value.Day1, c.Value.Day7)).ToList();
+        if (cohorts.Count == 0) return [];
+        var last = pairs.Max(p => p.Day);
+        return cohorts.Select(c => new ReturnFigures(c.Key, c.Value.Installs,
+            c.Key.AddDays(1) <= last ? c.Value.Day1 : null, c.Key.AddDays(7) <= last ? c.Value.Day7 : null)).ToList();
     }
 
     private static string Count(string condition) => $"SUM(CASE WHEN {condition} THEN 1 ELSE 0 END)";

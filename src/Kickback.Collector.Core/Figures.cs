@@ -16,8 +16,9 @@ public sealed record AdFigures(string Format, long ShowCalls, long Shown, long S
 /// <summary>Revenue of one format on one UTC day.</summary>
 public sealed record RevenueFigures(DateOnly Day, string Format, double Revenue, long Impressions);
 
-/// <summary>The installs first seen on one day, and how many of them came back one and seven days later.</summary>
-public sealed record ReturnFigures(DateOnly Day, long Installs, long Day1, long Day7);
+/// <summary>The installs first seen on one day, and how many of them came back one and seven days later; null where
+/// the figures end before that day, so that no one could have come back yet.</summary>
+public sealed record ReturnFigures(DateOnly Day, long Installs, long? Day1, long? Day7);
 
 /// <summary>How often one session mark was reached, and in how many sessions.</summary>
 public sealed record SessionMarkFigures(int Minutes, long Reached, long Sessions);

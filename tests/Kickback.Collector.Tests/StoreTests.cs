@@ -79,7 +79,8 @@ public sealed class StoreTests(ClickHouseFixture clickHouse) : IClassFixture<Cli
             var later = await store.QueryAsync(new FigureFilter(From: day0.AddDays(1), To: day0.AddDays(6)));
             Assert.Equal(2, later.Events);
             Assert.Empty(later.Levels);
-            Assert.Equal([new ReturnFigures(day0.AddDays(1), 1, 0, 0)], later.Returns);
+            // The range ends on the sixth day: no day-1 figure for an install first seen on its last day, no day-7 at all.
+            Assert.Equal([new ReturnFigures(day0.AddDays(1), 1, null, null)], later.Returns);
         }
     }
 
