@@ -15,6 +15,6 @@ public sealed record BatchLimits
     /// <summary>Parameters of one event at most.</summary>
     public int MaxParameters { get; init; } = 16;
 
-    /// <summary>Characters of one text value at most.</summary>
-    public int MaxTextLength { get; init; } = 256;
+    /// <summary>Characters of one text value at most (an ad failure's reason is the longest the game sends).</summary>
+    public int MaxTextLength { get; init; } = 1024;
 }

@@ -4,7 +4,7 @@ namespace Kickback.Collector.Tests;
 
 public sealed class BatchReaderTests
 {
-    private static readonly BatchLimits Limits = new() { MaxBytes = 4096, MaxLines = 5, MaxLineBytes = 600 };
+    private static readonly BatchLimits Limits = new() { MaxBytes = 4096, MaxLines = 5, MaxLineBytes = 600, MaxTextLength = 256 };
 
     private static string Good(string service = "insight", string name = "LevelsAnalysis", string parameters = """{"Started":"3"}""")
         => Lines.Line(Lines.Day0, service, name, parameters);
