@@ -107,6 +107,7 @@ public static class LevelValidator
             var level = LevelReader.Read(File.ReadAllText(fullPath), name);
             found.AddRange(CheckRules(level));
             found.AddRange(HudClearance.Check(level));
+            found.AddRange(ViewClearance.Check(level));
         }
         catch (LevelFormatException e)
         {
