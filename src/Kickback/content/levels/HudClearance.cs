@@ -17,8 +17,8 @@ public static class HudClearance
     public const float Margin = 24f;
 
     // A standing figure from its feet up (world units), and the half-size given to a prop around its centre.
-    private const float FigureHalfWidth = 0.45f;
-    private const float FigureHeight = 1.95f;
+    private const float FigureHalfWidth = ViewClearance.FigureHalfWidth;
+    private const float FigureHeight = ViewClearance.FigureHeight;
     private const float PropHalfSize = 0.5f;
 
     /// <summary>One diagnostic per object that some checked window shows under the HUD.</summary>

@@ -11,10 +11,8 @@ public static class ViewClearance
     /// <summary>The window whose view is checked: the portrait reference (a landscape window sees as high and wider).</summary>
     public const int Width = 1080, Height = 1920;
 
-    // A standing figure from its feet up, at scale 1 (world units).
-    private const float FigureHalfWidth = 0.45f;
-    private const float FigureHeight = 1.95f;
-    private const float FigureHalfDepth = 0.3f;
+    /// <summary>The box of a standing figure from its feet up, at scale 1 (world units); the HUD check uses it too.</summary>
+    internal const float FigureHalfWidth = 0.45f, FigureHeight = 1.95f, FigureHalfDepth = 0.3f;
 
     /// <summary>One diagnostic per object that the portrait view cuts or does not show.</summary>
     public static IEnumerable<LevelDiagnostic> Check(LevelData level)
@@ -22,8 +20,8 @@ public static class ViewClearance
         for (var i = 0; i < level.Objects.Count; i++)
         {
             var o = level.Objects[i];
-            var (min, max) = Footprint(o);
             var scenery = o is PlatformData or WallData or WaterData;
+            var (min, max) = Footprint(o);
             var lo = Vector2.Max(min, -Vector2.One);
             var hi = Vector2.Min(max, Vector2.One);
             if (scenery ? lo.X < hi.X && lo.Y < hi.Y : min.X >= -1f && min.Y >= -1f && max.X <= 1f && max.Y <= 1f) continue;
