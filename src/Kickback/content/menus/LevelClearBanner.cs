@@ -1,0 +1,87 @@
+using Kickback.Engine;
+using Kickback.Engine.Rendering;
+using Kickback.UI;
+
+namespace Kickback.Content.Menus;
+
+/// <summary>The win moment on the gameplay screen: "LEVEL N CLEAR" and the level's kills on a dark card that drops in,
+/// over confetti thrown up from the bottom corners of the view. Hidden until the level is won; it lets every tap
+/// through.</summary>
+internal static class LevelClearBanner
+{
+    /// <summary>The card's root object's name.</summary>
+    public const string RootName = "LevelClear";
+
+    // Confetti at this depth in front of the camera: between it and the level, so drawn over the play and under the HUD.
+    private const float ConfettiDistance = 4f;
+
+    /// <summary>Builds the hidden card under <paramref name="parent"/> and wires it (and the confetti) into
+    /// <paramref name="ui"/>.</summary>
+    public static void Build(Transform parent, UIManagerListiner ui)
+    {
+        var root = MenuKit.Group(RootName, parent).Place(new Vector2(0.5f, 0.64f), Vector2.Zero, new Vector2(960f, 330f), new Vector2(0.5f, 0.5f));
+        var card = MenuKit.Shape("Card", root.Transform, MenuStyle.Toast, cornerRadius: 70f);
+        card.RectTransform.Stretch();
+        card.RaycastTarget = false;
+        var title = MenuKit.Label("ClearTitle", card.Transform, "LEVEL 1 CLEAR", 112f, MenuStyle.Highlight);
+        title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(920f, 150f));
+        title.RaycastTarget = false;
+        var kills = MenuKit.Label("ClearKills", card.Transform, "0 KILLS", 70f, Color.White);
+        kills.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(920f, 100f));
+        kills.RaycastTarget = false;
+        root.GameObject.AddComponent<DropIn>();
+        root.GameObject.SetActive(false);
+        ui.clearPanel = root.GameObject;
+        ui.clearTitle = title;
+        ui.clearKills = kills;
+        ui.clearFlourish = Confetti;
+    }
+
+    // Three colours of confetti from each bottom corner and a ring of sparkles behind the card.
+    private static readonly Template Confetti = new("Confetti", () =>
+    {
+        var go = new GameObject("Confetti");
+        var camera = Camera.Main;
+        var centre = camera is null ? new Vector3(0f, 0f, 10f - ConfettiDistance) : camera.Transform.Position - Vector3.UnitZ * ConfettiDistance;
+        var halfHeight = ConfettiDistance * MathF.Tan((camera?.FieldOfView ?? 88f) * 0.5f * MathF.PI / 180f);
+        var halfWidth = halfHeight * (camera?.Aspect ?? 0.5625f);
+        (string Start, string End)[] colours = [("#FFC233", "#FF7A1AB0"), ("#3DBE7A", "#3D8BF2B0"), ("#F25C9A", "#B48EADB0")];
+        for (var side = -1; side <= 1; side += 2)
+            for (var c = 0; c < colours.Length; c++)
+            {
+                var fx = Emitter(go.Transform, centre + new Vector3(side * halfWidth * 0.9f, -halfHeight * 0.95f, 0f), -side * (18f + 6f * c));
+                fx.StartColor = Color.FromHex(colours[c].Start);
+                fx.EndColor = Color.FromHex(colours[c].End);
+            }
+        var ring = Emitter(go.Transform, centre + new Vector3(0f, halfHeight * 0.28f, 0f), 0f);
+        ring.SpreadAngle = 180f;
+        ring.BurstCount = 40;
+        ring.StartSpeed = 3.5f;
+        ring.Gravity = new Vector3(0f, -1.5f, 0f);
+        ring.Lifetime = 0.9f;
+        ring.StartSize = 0.09f;
+        ring.StartColor = Color.FromHex("#FFF6CC");
+        ring.EndColor = Color.FromHex("#FFC23300");
+        return go;
+    });
+
+    private static ParticleEffect Emitter(Transform parent, Vector3 position, float tilt)
+    {
+        var go = new GameObject("Burst");
+        go.Transform.SetParent(parent, false);
+        go.Transform.Position = position;
+        go.Transform.Rotation = EulerAngles.ToQuaternion(0f, 0f, tilt);
+        var fx = go.AddComponent<ParticleEffect>();
+        fx.BurstCount = 26;
+        fx.Duration = 0.3f;
+        fx.EmissionRate = 30f;
+        fx.Lifetime = 1.5f;
+        fx.StartSpeed = 8.5f;
+        fx.SpeedVariation = 0.45f;
+        fx.SpreadAngle = 16f;
+        fx.StartSize = 0.12f;
+        fx.EndSize = 0.08f;
+        fx.Gravity = new Vector3(0f, -7f, 0f);
+        return fx;
+    }
+}
