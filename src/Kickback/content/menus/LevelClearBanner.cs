@@ -19,7 +19,7 @@ internal static class LevelClearBanner
     /// <paramref name="ui"/>.</summary>
     public static void Build(Transform parent, UIManagerListiner ui)
     {
-        var root = MenuKit.Group(RootName, parent).Place(new Vector2(0.5f, 0.64f), Vector2.Zero, new Vector2(960f, 330f), new Vector2(0.5f, 0.5f));
+        var root = MenuKit.Group(RootName, parent).Place(new Vector2(0.5f, 0.7f), Vector2.Zero, new Vector2(960f, 330f), new Vector2(0.5f, 0.5f));
         var card = MenuKit.Shape("Card", root.Transform, MenuStyle.Toast, cornerRadius: 70f);
         card.RectTransform.Stretch();
         card.RaycastTarget = false;
@@ -45,7 +45,7 @@ internal static class LevelClearBanner
         var centre = camera is null ? new Vector3(0f, 0f, 10f - ConfettiDistance) : camera.Transform.Position - Vector3.UnitZ * ConfettiDistance;
         var halfHeight = ConfettiDistance * MathF.Tan((camera?.FieldOfView ?? 88f) * 0.5f * MathF.PI / 180f);
         var halfWidth = halfHeight * (camera?.Aspect ?? 0.5625f);
-        (string Start, string End)[] colours = [("#FFC233", "#FF7A1AB0"), ("#3DBE7A", "#3D8BF2B0"), ("#F25C9A", "#B48EADB0")];
+        (string Start, string End)[] colours = [("#FFC233", "#FF7A1AC0"), ("#3DBE7A", "#3D8BF2C0"), ("#F2467E", "#9B5DE5C0")];
         for (var side = -1; side <= 1; side += 2)
             for (var c = 0; c < colours.Length; c++)
             {
@@ -53,15 +53,18 @@ internal static class LevelClearBanner
                 fx.StartColor = Color.FromHex(colours[c].Start);
                 fx.EndColor = Color.FromHex(colours[c].End);
             }
-        var ring = Emitter(go.Transform, centre + new Vector3(0f, halfHeight * 0.28f, 0f), 0f);
+        var ring = Emitter(go.Transform, centre + new Vector3(0f, halfHeight * 0.4f, 0f), 0f);
         ring.SpreadAngle = 180f;
-        ring.BurstCount = 40;
-        ring.StartSpeed = 3.5f;
-        ring.Gravity = new Vector3(0f, -1.5f, 0f);
-        ring.Lifetime = 0.9f;
-        ring.StartSize = 0.09f;
-        ring.StartColor = Color.FromHex("#FFF6CC");
-        ring.EndColor = Color.FromHex("#FFC23300");
+        ring.BurstCount = 48;
+        ring.EmissionRate = 0f;
+        ring.StartSpeed = 4f;
+        ring.SpeedVariation = 0.2f;
+        ring.Gravity = new Vector3(0f, -2f, 0f);
+        ring.Lifetime = 1f;
+        ring.StartSize = 0.16f;
+        ring.EndSize = 0.04f;
+        ring.StartColor = Color.FromHex("#FFE066");
+        ring.EndColor = Color.FromHex("#FF9A3C00");
         return go;
     });
 
@@ -72,15 +75,15 @@ internal static class LevelClearBanner
         go.Transform.Position = position;
         go.Transform.Rotation = EulerAngles.ToQuaternion(0f, 0f, tilt);
         var fx = go.AddComponent<ParticleEffect>();
-        fx.BurstCount = 26;
-        fx.Duration = 0.3f;
-        fx.EmissionRate = 30f;
-        fx.Lifetime = 1.5f;
+        fx.BurstCount = 30;
+        fx.Duration = 0.35f;
+        fx.EmissionRate = 40f;
+        fx.Lifetime = 1.6f;
         fx.StartSpeed = 8.5f;
         fx.SpeedVariation = 0.45f;
-        fx.SpreadAngle = 16f;
-        fx.StartSize = 0.12f;
-        fx.EndSize = 0.08f;
+        fx.SpreadAngle = 18f;
+        fx.StartSize = 0.2f;
+        fx.EndSize = 0.12f;
         fx.Gravity = new Vector3(0f, -7f, 0f);
         return fx;
     }

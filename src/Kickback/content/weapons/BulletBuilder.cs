@@ -11,17 +11,23 @@ namespace Kickback.Content.Weapons;
 /// body (collider, speed, force); only what is drawn and heard differs.</summary>
 public static class BulletBuilder
 {
-    private static readonly Dictionary<string, Template> Made = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, (Template Bullet, Template Impact)> Made = new(StringComparer.Ordinal);
 
     /// <summary>The bullet of a weapon, with its impact; made once a process (the materials with it). Main thread.</summary>
-    public static Template For(WeaponSpec spec)
+    public static Template For(WeaponSpec spec) => Pair(spec).Bullet;
+
+    /// <summary>The impact of a weapon's bullet (the one <see cref="For"/> carries).</summary>
+    public static Template ImpactFor(WeaponSpec spec) => Pair(spec).Impact;
+
+    private static (Template Bullet, Template Impact) Pair(WeaponSpec spec)
     {
-        if (!Made.TryGetValue(spec.Name, out var bullet))
+        if (!Made.TryGetValue(spec.Name, out var made))
         {
-            bullet = Bullet(spec.Name, spec.Shot, Impact(spec.Name, spec.Shot));
-            Made.Add(spec.Name, bullet);
+            var impact = Impact(spec.Name, spec.Shot);
+            made = (Bullet(spec.Name, spec.Shot, impact), impact);
+            Made.Add(spec.Name, made);
         }
-        return bullet;
+        return made;
     }
 
     // Bullet space: the bullet flies along +z; the screen plane is its y-z plane (the weapon turns about x).
@@ -59,11 +65,12 @@ public static class BulletBuilder
         });
     }
 
-    /// <summary>The burst where a bullet lands: sparks (played by the bullet), a flash that plays by itself, and the
+    /// <summary>The burst where a bullet lands: sparks (played by the bullet), a flash that pops by itself, and the
     /// shot's landing sound; gone after the sparks' duration.</summary>
     public static Template Impact(string name, ShotLook look)
     {
         var clip = HitClip(look.HitSound);
+        var flashMaterial = Material.Unlit(look.FlashColor, $"{name} flash");
         return new Template($"{name} Impact", () =>
         {
             var go = new GameObject("Impact");
@@ -80,19 +87,13 @@ public static class BulletBuilder
             fx.StartColor = look.SparkStart;
             fx.EndColor = look.SparkEnd;
 
-            var flashObject = new GameObject("Flash");
-            flashObject.Transform.SetParent(go.Transform, false);
-            var flash = flashObject.AddComponent<ParticleEffect>();
-            flash.BurstCount = 1;
-            flash.Duration = 0.01f;
-            flash.Lifetime = 0.11f;
-            flash.StartSpeed = 0f;
-            flash.SpeedVariation = 0f;
-            flash.StartSize = look.FlashSize;
-            flash.EndSize = look.FlashSize * 1.7f;
-            flash.Gravity = Vector3.Zero;
-            flash.StartColor = look.FlashColor;
-            flash.EndColor = look.FlashColor.WithAlpha(0f);
+            var flash = new GameObject("Flash");
+            flash.Transform.SetParent(go.Transform, false);
+            // Just behind the point struck, so the sparks fly in front of it.
+            flash.Transform.LocalPosition = new Vector3(0f, 0f, -0.15f);
+            flash.AddComponent<MeshFilter>().Mesh = Primitives.Shared(PrimitiveType.Sphere);
+            flash.AddComponent<MeshRenderer>().SharedMaterial = flashMaterial;
+            flash.AddComponent<FlashPop>().size = look.FlashSize;
 
             go.AddComponent<HitCue>().clip = clip;
             return go;

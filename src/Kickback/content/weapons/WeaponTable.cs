@@ -34,7 +34,7 @@ public static class WeaponTable
 
         public static readonly ShotLook Knife = new()
         {
-            Shape = ShotShape.Blade, Core = Hex("#E5E9F0"), Trim = Hex("#8B5A3C"), Spin = 1080f,
+            Shape = ShotShape.Blade, Core = Hex("#E5E9F0"), Trim = Hex("#8B5A3C"), Size = 1.4f, Spin = 1080f,
             TracerLength = 0.5f, TracerHead = Hex("#FFFFFF99"), TracerTail = Hex("#B0B8C400"), TracerWidth = 0.05f,
             SparkCount = 12, SparkSpeed = 6f, SparkSize = 0.1f, SparkStart = Hex("#FFFFFF"), SparkEnd = Hex("#9FB4CC00"),
             FlashSize = 0.45f, FlashColor = Hex("#F4FAFFCC"), Shake = 0.035f,
@@ -57,7 +57,7 @@ public static class WeaponTable
 
         public static readonly ShotLook Banana = new()
         {
-            Shape = ShotShape.Banana, Core = Hex("#F6D743"), Trim = Hex("#6B4F1F"), Spin = 720f,
+            Shape = ShotShape.Banana, Core = Hex("#F6D743"), Trim = Hex("#6B4F1F"), Size = 1.6f, Spin = 720f,
             SparkleRate = 25f, SparkleStart = Hex("#FFF3A0CC"), SparkleEnd = Hex("#F6D74300"),
             SparkCount = 16, SparkSpeed = 3.5f, SparkSize = 0.2f, SparkStart = Hex("#FFF1B0"), SparkEnd = Hex("#E8C93A00"),
             FlashSize = 0.6f, FlashColor = Hex("#FFF7C8CC"), HitSound = ShotHitSound.Splat, Shake = 0.035f,
@@ -65,7 +65,7 @@ public static class WeaponTable
 
         public static readonly ShotLook Cat = new()
         {
-            Shape = ShotShape.Kitten, Core = Hex("#F28C38"), Trim = Hex("#F4A6B8"), Size = 1.3f,
+            Shape = ShotShape.Kitten, Core = Hex("#F28C38"), Trim = Hex("#F4A6B8"), Size = 1.9f,
             SparkleRate = 30f, SparkleStart = Hex("#F9C5D4DD"), SparkleEnd = Hex("#F28C3800"),
             SparkCount = 16, SparkSpeed = 3.5f, SparkSize = 0.2f, SparkStart = Hex("#FFD3A8"), SparkEnd = Hex("#F4A6B800"),
             FlashSize = 0.6f, FlashColor = Hex("#FFE6EECC"), HitSound = ShotHitSound.Splat, Shake = 0.05f,
@@ -81,7 +81,7 @@ public static class WeaponTable
 
         public static readonly ShotLook Unicorn = new()
         {
-            Shape = ShotShape.Star, Core = Hex("#FFD166"), Trim = Hex("#F9A8D4"), Size = 1.2f, Spin = 540f,
+            Shape = ShotShape.Star, Core = Hex("#FFD166"), Trim = Hex("#F9A8D4"), Size = 1.7f, Spin = 540f,
             SparkleRate = 70f, SparkleStart = Hex("#F9A8D4FF"), SparkleEnd = Hex("#7FDBFF00"),
             SparkCount = 26, SparkSpeed = 4.5f, SparkSize = 0.16f, SparkStart = Hex("#FFF0FA"), SparkEnd = Hex("#A0E7FF00"),
             FlashSize = 0.9f, FlashColor = Hex("#FFE8F6E6"), HitSound = ShotHitSound.Zap, Shake = 0.05f,

@@ -193,6 +193,7 @@ public sealed class UIManagerListiner : Behaviour
         if (clearKills is not null) clearKills.Value = KillsLabel(kills);
         if (clearPanel is null || clearPanel.ActiveSelf) return;
         clearPanel.SetActive(true);
+        tut?.SetActive(false);
         if (clearFlourish is not null) Instantiate(clearFlourish);
         var sounds = SoundController.Instance;
         sounds?.PlayOneShot(sounds.levelClear, 0.8f);
