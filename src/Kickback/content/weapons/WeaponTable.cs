@@ -52,7 +52,7 @@ public static class WeaponTable
         {
             Shape = ShotShape.Swing, Core = Hex("#C68642"), Trim = Hex("#FFFFFFB0"),
             SparkCount = 14, SparkSpeed = 4.5f, SparkSize = 0.18f, SparkStart = Hex("#F2D3A0"), SparkEnd = Hex("#8B5A3C00"),
-            FlashSize = 1.0f, FlashColor = Hex("#FFFFFFCC"), HitSound = ShotHitSound.Thwack, Shake = 0.08f,
+            FlashSize = 1.0f, FlashColor = Hex("#FFFFFFCC"), HitSound = ShotHitSound.Thwack, Shake = 0.055f,
         };
 
         public static readonly ShotLook Banana = new()
