@@ -49,7 +49,7 @@ internal static class LevelClearBanner
         for (var side = -1; side <= 1; side += 2)
             for (var c = 0; c < colours.Length; c++)
             {
-                var fx = Emitter(go.Transform, centre + new Vector3(side * halfWidth * 0.9f, -halfHeight * 0.95f, 0f), -side * (18f + 6f * c));
+                var fx = Emitter(go.Transform, centre + new Vector3(side * halfWidth * 0.9f, -halfHeight * 0.95f, 0f), side * (7f + 5f * c));
                 fx.StartColor = Color.FromHex(colours[c].Start);
                 fx.EndColor = Color.FromHex(colours[c].End);
             }
@@ -63,11 +63,12 @@ internal static class LevelClearBanner
         ring.Lifetime = 1f;
         ring.StartSize = 0.16f;
         ring.EndSize = 0.04f;
-        ring.StartColor = Color.FromHex("#FFE066");
-        ring.EndColor = Color.FromHex("#FF9A3C00");
+        ring.StartColor = Color.FromHex("#FFF4B8");
+        ring.EndColor = Color.FromHex("#FFC233A0");
         return go;
     });
 
+    // Tilted about the view's axis by `tilt` degrees: negative leans its cone to the right.
     private static ParticleEffect Emitter(Transform parent, Vector3 position, float tilt)
     {
         var go = new GameObject("Burst");
@@ -75,16 +76,16 @@ internal static class LevelClearBanner
         go.Transform.Position = position;
         go.Transform.Rotation = EulerAngles.ToQuaternion(0f, 0f, tilt);
         var fx = go.AddComponent<ParticleEffect>();
-        fx.BurstCount = 30;
-        fx.Duration = 0.35f;
-        fx.EmissionRate = 40f;
-        fx.Lifetime = 1.6f;
-        fx.StartSpeed = 8.5f;
-        fx.SpeedVariation = 0.45f;
-        fx.SpreadAngle = 18f;
-        fx.StartSize = 0.2f;
-        fx.EndSize = 0.12f;
-        fx.Gravity = new Vector3(0f, -7f, 0f);
+        fx.BurstCount = 16;
+        fx.Duration = 0.3f;
+        fx.EmissionRate = 24f;
+        fx.Lifetime = 1.5f;
+        fx.StartSpeed = 10f;
+        fx.SpeedVariation = 0.4f;
+        fx.SpreadAngle = 12f;
+        fx.StartSize = 0.14f;
+        fx.EndSize = 0.1f;
+        fx.Gravity = new Vector3(0f, -9f, 0f);
         return fx;
     }
 }
