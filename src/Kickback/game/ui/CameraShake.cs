@@ -32,7 +32,10 @@ public sealed class CameraShake : Behaviour
     public float Strength => _strength;
 
     /// <summary>Shakes the live camera by <paramref name="strength"/> world units; nothing without one.</summary>
-    public static void Kick(float strength) => Instance?.Add(strength);
+    public static void Kick(float strength)
+    {
+        if (Instance is { IsAlive: true } shake) shake.Add(strength);
+    }
 
     /// <summary>Adds a kick: the stronger of the two counts, plus a quarter of the weaker, up to the largest.</summary>
     public void Add(float strength)
