@@ -49,13 +49,14 @@ public sealed class ShotFeelTests
         Assert.True(cannon > 2f * pistol, $"the cannon shakes {cannon}, the pistol {pistol}");
     }
 
-    // The heavier a weapon kicks, the harder its shot shakes the picture.
+    // Every weapon has its shot, and the heavier a weapon kicks, the harder its shot shakes the picture.
     [Fact]
     public void WeaponTable_Shake_RisesWithTheRecoilForce()
     {
+        Assert.Equal(WeaponTable.All.Count, WeaponTable.Shots.InStoreOrder.Count);
         var byForce = WeaponTable.All.OrderBy(w => w.RecoilForce).ToList();
         for (var i = 1; i < byForce.Count; i++)
-            Assert.True(byForce[i].Shot.Shake >= byForce[i - 1].Shot.Shake,
+            Assert.True(WeaponTable.ShotOf(byForce[i]).Shake >= WeaponTable.ShotOf(byForce[i - 1]).Shake,
                 $"{byForce[i].Name} (force {byForce[i].RecoilForce}) shakes less than {byForce[i - 1].Name} (force {byForce[i - 1].RecoilForce})");
     }
 

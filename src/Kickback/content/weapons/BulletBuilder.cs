@@ -23,8 +23,9 @@ public static class BulletBuilder
     {
         if (!Made.TryGetValue(spec.Name, out var made))
         {
-            var impact = Impact(spec.Name, spec.Shot);
-            made = (Bullet(spec.Name, spec.Shot, impact), impact);
+            var look = WeaponTable.ShotOf(spec);
+            var impact = Impact(spec.Name, look);
+            made = (Bullet(spec.Name, look, impact), impact);
             Made.Add(spec.Name, made);
         }
         return made;

@@ -18,7 +18,6 @@ namespace Kickback.Content.Weapons;
 /// <param name="RecoilTorque">Size of the spinning impulse.</param>
 /// <param name="BulletSpeed">Bullet speed in units per second.</param>
 /// <param name="Length">Overall length along the barrel, in units (the fire point sits at its front).</param>
-/// <param name="Shot">How its shot looks, sounds and shakes the picture.</param>
 public sealed record WeaponSpec(
     int Index,
     string Name,
@@ -34,5 +33,4 @@ public sealed record WeaponSpec(
     float MinimumRecoilForce,
     float RecoilTorque,
     float BulletSpeed,
-    float Length,
-    ShotLook Shot);
+    float Length);
