@@ -156,6 +156,9 @@ public sealed class GameScreenTests
             {
                 Tap(game, "StoreButton");
                 Tap(game, "Slot5");
+                // The store holds game time, and the ad layer's retries wait in game time: closed, as a player does
+                // after the answer, so the later no-ad reports come while the offer still waits in the slot.
+                Tap(game, "Close");
             }
             var popups = new HashSet<GameObject>();
             game.Host.RunUntil(() =>
