@@ -269,7 +269,8 @@ internal static class GameLauncher
         var first = FirstScene(options);
         using var signals = new QuitSignals();
         // A replay runs on the recorded screen and frame step, from its own presses, with preferences in memory.
-        var hostOptions = new HostOptions { DataDir = dataDir, Seed = options.Seed, CaptureLevel = LogLevel.None };
+        // Nothing reads a headless run's pictures, and nothing the game decides depends on drawing: its frames skip it.
+        var hostOptions = new HostOptions { DataDir = dataDir, Seed = options.Seed, CaptureLevel = LogLevel.None, DrawFrames = false };
         if (replay is not null)
         {
             var player = ReplaySession.Play(replay);
@@ -283,6 +284,7 @@ internal static class GameLauncher
                 ScreenWidth = replay.ScreenWidth,
                 ScreenHeight = replay.ScreenHeight,
                 InputBackend = player,
+                DrawFrames = false,
             };
         }
         using (var host = new HeadlessHost(hostOptions))
@@ -307,6 +309,7 @@ internal static class GameLauncher
         {
             BuildSettings.Register();
             PrepareRun(options, window.DataDir);
+            if (first == BuildSettings.GameplayIndex) WarmUp.RunBeforeFirstLevel(Runtime.Current!);
             if (window.Host.Options.BootScene is null) SceneManager.LoadScene(first);
         });
         return exit != 0 ? exit : window.Signals.ExitCode ?? 0;
@@ -326,7 +329,7 @@ internal static class GameLauncher
 
     /// <summary>The direct network's and the simulated phone's settings the options ask for.</summary>
     internal static DirectNetworkOptions DirectNetwork(LaunchOptions options)
-        => new(options.Ads, options.Autoplay || options.Headless, options.DeviceSettings, options.Device, options.Offline);
+        => new(options.Autoplay || options.Headless, options.DeviceSettings, options.Device, options.Offline);
 
     // The settings files a run reads before it starts (the stand-in networks' scripts, a device-settings document): a
     // file that cannot be used stops the launch, with the option it was given as.
@@ -334,8 +337,9 @@ internal static class GameLauncher
     {
         try
         {
-            AdvertisingServices.Settings = AdvertisingServices.ReadSettings(options.Ads, options.Offline, dataDir);
-            DirectNetworkServices.ReadOptions(DirectNetwork(options), dataDir);
+            var adNetwork = AdNetworkFile.Read(options.Ads, dataDir);
+            AdvertisingServices.Settings = AdvertisingServices.ReadSettings(adNetwork, options.Offline);
+            DirectNetworkServices.ReadOptions(DirectNetwork(options), adNetwork);
         }
         catch (RunSetupException ex)
         {

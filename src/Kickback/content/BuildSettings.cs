@@ -26,10 +26,11 @@ internal static class BuildSettings
             new SceneDefinition(ShowcaseScene.Name, ShowcaseScene.Build),
             new SceneDefinition(MenusScene.Name, MenusScene.Build),
             new SceneDefinition(AdTestScene.Name, AdTestScene.Build),
+            new SceneDefinition(ShotsScene.Name, ShotsScene.Build),
         ]);
     }
 
     /// <summary>The names of the scenes, by build index.</summary>
     public static IReadOnlyList<string> SceneNames { get; } =
-        [SplashScene.Name, MainMenuScene.Name, GameplayScene.Name, ShowcaseScene.Name, MenusScene.Name, AdTestScene.Name];
+        [SplashScene.Name, MainMenuScene.Name, GameplayScene.Name, ShowcaseScene.Name, MenusScene.Name, AdTestScene.Name, ShotsScene.Name];
 }

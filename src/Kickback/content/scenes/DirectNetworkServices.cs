@@ -6,13 +6,11 @@ using TarnAdmobOpenAds;
 namespace Kickback.Content;
 
 /// <summary>What a run sets for the direct network and the simulated phone, as plain values.</summary>
-/// <param name="AdsFile">The stand-in networks' script; null reads ad-network.json in the data folder when present.</param>
 /// <param name="AutoCloseAds">Advertisements close themselves (a run that plays itself or has no window).</param>
 /// <param name="DeviceSettingsFile">A device-settings document applied in place of the local default; null for that default.</param>
 /// <param name="Device">The simulated phone profile; null for the desktop's own readings.</param>
 /// <param name="Offline">No network: ads never fill, remote fetches fail.</param>
-public sealed record DirectNetworkOptions(string? AdsFile = null, bool AutoCloseAds = false, string? DeviceSettingsFile = null,
-    string? Device = null, bool Offline = false);
+public sealed record DirectNetworkOptions(bool AutoCloseAds = false, string? DeviceSettingsFile = null, string? Device = null, bool Offline = false);
 
 /// <summary>The direct ad network's run-long objects (the tier manager, the network's initialiser, the app-open
 /// launcher, the device-class settings), and what the command line sets for the network and the simulated phone.</summary>
@@ -25,14 +23,14 @@ internal static class DirectNetworkServices
     /// in-process (tests) go without it unless they ask, so their timings are not broken by advertisements.</summary>
     public static bool Enabled { get; set; }
 
-    /// <summary>Reads the stand-in network's script (the file given with --ads, else ad-network.json in the data folder
-    /// when there is one) before the run starts, so a bad file stops the launch with a clear error.</summary>
-    /// <exception cref="RunSetupException">The file is missing or does not hold a valid script.</exception>
-    public static void ReadOptions(DirectNetworkOptions options, string dataDir)
+    /// <summary>Takes the stand-in network's script from the run's ad-network script (<see cref="AdNetworkFile.Read"/>)
+    /// and the device-settings document given with --device-settings before the run starts, so a bad file stops the
+    /// launch with a clear error.</summary>
+    /// <exception cref="RunSetupException">A file does not hold a valid script or document, or cannot be read.</exception>
+    public static void ReadOptions(DirectNetworkOptions options, AdNetworkFile? file)
     {
-        var path = options.AdsFile ?? Path.Combine(dataDir, "ad-network.json");
         DirectAdScript script;
-        if (options.AdsFile is null && !File.Exists(path))
+        if (file is null)
         {
             script = new DirectAdScript();
         }
@@ -40,21 +38,17 @@ internal static class DirectNetworkServices
         {
             try
             {
-                script = DirectAdScript.Parse(File.ReadAllText(path), path);
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-            {
-                throw new RunSetupException("ads", $"cannot read \"{path}\": {ex.Message}");
+                script = DirectAdScript.Parse(file.Text, file.Path);
             }
             catch (JsonFormatException ex)
             {
-                throw new RunSetupException(null, ex.Message);
+                throw new RunSetupException(file.Given ? "ads" : null, ex.Message);
             }
         }
         // Nobody closes an advertisement in a run that plays itself or has no window.
         script.autoClose |= options.AutoCloseAds;
         _script = script;
-        _deviceSettingsJson = options.DeviceSettingsFile is { } file ? ReadDeviceSettings(file) : "";
+        _deviceSettingsJson = options.DeviceSettingsFile is { } settingsFile ? ReadDeviceSettings(settingsFile) : "";
     }
 
     // The document is checked here so that a bad one stops the launch; the device-class settings parse it again when
@@ -63,13 +57,13 @@ internal static class DirectNetworkServices
     {
         try
         {
-            var json = File.ReadAllText(path);
+            var json = SafeFile.ReadNamedText(path, DeviceSettingsDocument.MaxBytes);
             _ = DeviceSettingsDocument.Parse(json);
             return json;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (FileRefusedException ex)
         {
-            throw new RunSetupException("device-settings", $"cannot read \"{path}\": {ex.Message}");
+            throw new RunSetupException("device-settings", ex.Message);
         }
         catch (JsonFormatException ex)
         {
