@@ -28,6 +28,56 @@ public sealed partial class LevelKindsTests
     }
 
     [Fact]
+    public void FormatLimits_AreTheBoundsTheFieldsKeep()
+    {
+        var fields = LevelKinds.Game.All.SelectMany(k => k.Fields).Concat(LevelKinds.CommonFields)
+            .SelectMany(f => f.Parts.Prepend(f)).ToLookup(f => f.Name, StringComparer.Ordinal);
+        var wrong = new List<string>();
+        var compared = 0;
+        var limits = Format[Format.IndexOf("### Limits", StringComparison.Ordinal)..Format.IndexOf("## Kinds", StringComparison.Ordinal)];
+        foreach (Match row in LimitRow().Matches(limits))
+        {
+            // "`a`, `b`" or "size components", then "lo .. hi" or "at most hi"; a parenthesis may bound one more field.
+            var bounds = new List<(string Name, string Bound)>();
+            var what = row.Groups["what"].Value;
+            var named = Backticked().Matches(what).Select(m => m.Groups[1].Value).ToList();
+            if (named.Count == 0 && ComponentsOf().Match(what) is { Success: true } c) named.Add(c.Groups[1].Value);
+            bounds.AddRange(named.Select(n => (n, row.Groups["bound"].Value)));
+            foreach (Match extra in Backticked().Matches(row.Groups["bound"].Value))
+                bounds.Add((extra.Groups[1].Value, row.Groups["bound"].Value[(extra.Index + extra.Length)..]));
+            foreach (var (name, bound) in bounds)
+            {
+                var m = Bound().Match(bound.Replace('−', '-'));
+                Assert.True(m.Success, $"FORMAT.md's limit of {name} reads \"{bound}\"");
+                foreach (var field in fields[name])
+                {
+                    compared++;
+                    var max = float.Parse(m.Groups["hi"].Value, System.Globalization.CultureInfo.InvariantCulture);
+                    float? min = m.Groups["lo"].Success ? float.Parse(m.Groups["lo"].Value, System.Globalization.CultureInfo.InvariantCulture) : null;
+                    if (field.Max != max || (min is { } lo && field.Min != lo))
+                        wrong.Add($"{name}: FORMAT.md says {bound.Trim()}, the field keeps {field.Min} .. {field.Max}");
+                }
+            }
+        }
+
+        Assert.Empty(wrong);
+        // Sizes, positions, rotations, forces, speeds, durations, rates, scales, pieces and the radius: all compared.
+        Assert.True(compared >= 38, $"only {compared} fields compared");
+    }
+
+    [GeneratedRegex(@"^\| (?<what>[^|]+) \| (?<bound>[^|]+) \|$", RegexOptions.Multiline)]
+    private static partial Regex LimitRow();
+
+    [GeneratedRegex(@"`(\w+)`")]
+    private static partial Regex Backticked();
+
+    [GeneratedRegex(@"^(\w+) components")]
+    private static partial Regex ComponentsOf();
+
+    [GeneratedRegex(@"^\s*:?\s*(?:(?<lo>-?[\d.]+) \.\. |at most )(?<hi>[\d.]+)")]
+    private static partial Regex Bound();
+
+    [Fact]
     public void HalfRegisteredKind_IsReportedForEachPartItLacks()
     {
         var kinds = LevelKinds.Game.With(new HalfKind());
@@ -39,6 +89,7 @@ public sealed partial class LevelKindsTests
             "OrphanData: a level record with no kind descriptor",
             "half: HalfData.Forgotten has no field, so no file can set it and no editor shows it",
             "half: field \"speed\" has no upper bound (LevelLimits)",
+            "half: the default -1 of \"speed\" is out of its own bounds",
             "half: FORMAT.md has no section \"### `half`\"",
         ], faults);
     }
@@ -118,6 +169,10 @@ public sealed partial class LevelKindsTests
                     if (field.Type is FieldType.Number or FieldType.WholeNumber or FieldType.Vector or FieldType.Vector2
                         && !(float.IsFinite(field.Min) && float.IsFinite(field.Max)))
                         faults.Add($"{where}: field \"{field.Name}\" has no {(float.IsFinite(field.Min) ? "upper" : "lower")} bound (LevelLimits)");
+                foreach (var field in kind.Fields)
+                    if (field.ValueOf(kind.Defaults) is float value
+                        && (value > field.Max || (field.ExclusiveMin ? value <= field.Min : value < field.Min)))
+                        faults.Add($"{where}: the default {value} of \"{field.Name}\" is out of its own bounds");
                 if (!sections.TryGetValue(kind.Name, out var documented))
                     faults.Add($"{where}: FORMAT.md has no section \"### `{kind.Name}`\"");
                 else if (!documented.SequenceEqual(kind.Fields.Select(f => f.Name)))
@@ -153,12 +208,13 @@ public sealed partial class LevelKindsTests
     {
         public override string Kind => "half";
 
-        public float Speed { get; init; } = 1f;
+        public float Speed { get; init; } = -1f;
 
         public int Forgotten { get; init; }
     }
 
-    // Reads and builds, but its record has a property no field reads, a number without a bound, and no format section.
+    // Reads and builds, but its record has a property no field reads, a number without a bound whose default is out of
+    // range, and no format section.
     private sealed class HalfKind : LevelKind<HalfData>
     {
         public override int Order => 1000;
