@@ -193,7 +193,7 @@ public sealed class RaylibHost : IDisposable
             if (Options.FixedFrameStep is null)
             {
                 background.Update(runtime, RL.IsWindowMinimized(), RL.IsWindowFocused(), RL.IsKeyPressed(KeyboardKey.F8),
-                    (float)Math.Min(LastFrameSeconds, MaxDelta));
+                    (float)Math.Min(LastFrameSeconds, MaxDelta), Application.ChildWindowOpen);
             }
             // Focus changes count from the first time the window has the focus: a window that opens behind
             // another has not been left by the player.

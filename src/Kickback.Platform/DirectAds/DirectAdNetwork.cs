@@ -22,6 +22,7 @@ public static class DirectAdNetwork
     private static DirectFullScreenAd? _showing;
     private static DirectAdOverlay? _overlay;
     private static bool _pausedByAd;
+    private static bool _resumeNextFrame;
     private static bool _initialized;
     private static int _responses;
 
@@ -157,8 +158,12 @@ public static class DirectAdNetwork
         _overlay = new DirectAdOverlay(ad, _script.adSeconds, static () => CloseShowing(), Click);
         // A full-screen advertisement takes the phone's screen: the app pauses until it closes.
         var runtime = Runtime.Current;
-        _pausedByAd = runtime is { IsPaused: false };
-        if (_pausedByAd) runtime!.SetPaused(true);
+        if (_resumeNextFrame) _resumeNextFrame = false; // still paused by the ad closed a moment ago
+        else
+        {
+            _pausedByAd = runtime is { IsPaused: false };
+            if (_pausedByAd) runtime!.SetPaused(true);
+        }
         var value = new DirectAdValue(_script.paidMicros, _script.currency, _script.precision);
         Answer(() =>
         {
@@ -177,11 +182,19 @@ public static class DirectAdNetwork
     /// <summary>Runs the answers that are due; called once a frame by the pump, also while the game is paused.</summary>
     internal static void Pump()
     {
+        if (_resumeNextFrame)
+        {
+            _resumeNextFrame = false;
+            ResumeAfterAd();
+        }
         if (_overlay is not null)
         {
             var wasClosable = _overlay.CanClose;
             _overlay.Tick(Time.UnscaledDeltaTime);
-            if (!wasClosable && _overlay.CanClose && _script.autoClose) Close();
+            // Esc is the close button once it shows; the game resumes a frame later, so the key does not reach it
+            // as well (it would open the pause panel).
+            if (wasClosable && Input.GetKeyDown(Key.Escape)) Close(resumeNow: false);
+            else if (!wasClosable && _overlay.CanClose && _script.autoClose) Close();
         }
         if (Pending.Count == 0) return;
         DueScratch.Clear();
@@ -254,7 +267,7 @@ public static class DirectAdNetwork
         }, minimumLatency: true);
     }
 
-    private static void Close()
+    private static void Close(bool resumeNow = true)
     {
         var ad = _showing;
         if (ad is null) return;
@@ -263,14 +276,21 @@ public static class DirectAdNetwork
         _showing = null;
         Debug.Log($"Direct ad network: {ad.Format} closed");
         // The app resumes before the close is reported, as on the phone, where the advertisement's activity ends
-        // first and the network's answer reaches the game's main thread after the resume.
-        if (_pausedByAd) Runtime.Current?.SetPaused(false);
-        _pausedByAd = false;
+        // first and the network's answer reaches the game's main thread after the resume (the pump resumes first
+        // and then runs the answers that are due).
+        if (resumeNow) ResumeAfterAd();
+        else _resumeNextFrame = true;
         Answer(() =>
         {
             Record("closed", ad.Format, ad.UnitId, "");
             ad.RaiseClosed();
         }, minimumLatency: true);
+    }
+
+    private static void ResumeAfterAd()
+    {
+        if (_pausedByAd) Runtime.Current?.SetPaused(false);
+        _pausedByAd = false;
     }
 
     // Queues an answer: after the script's latency (or a single frame for what happens on screen), never this frame.
@@ -290,6 +310,7 @@ public static class DirectAdNetwork
         _showing = null;
         _overlay = null;
         _pausedByAd = false;
+        _resumeNextFrame = false;
         _initialized = false;
         _responses = 0;
         PauseOnBackground = false;

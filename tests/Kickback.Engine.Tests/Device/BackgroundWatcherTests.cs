@@ -83,4 +83,21 @@ public sealed class BackgroundWatcherTests
         Assert.False(watcher.InBackground);
         Assert.True(host.Runtime.IsPaused);
     }
+
+    [Fact]
+    public void Update_FocusTakenByTheGamesOwnWindow_IsNotLeaving_AndTheGraceRestartsWhenItCloses()
+    {
+        using var host = new HeadlessHost();
+        var log = new GameObject("Log").AddComponent<PauseLog>();
+        var watcher = new BackgroundWatcher();
+        watcher.Update(host.Runtime, false, true, false, Frame);
+        for (var i = 0; i < 300; i++) watcher.Update(host.Runtime, false, false, false, Frame, childWindowOpen: true);
+        Assert.False(watcher.InBackground);
+        // Closed: the focus comes back a few frames later, within the grace; minimising still leaves.
+        for (var i = 0; i < 10; i++) watcher.Update(host.Runtime, false, false, false, Frame);
+        watcher.Update(host.Runtime, false, true, false, Frame);
+        Assert.Empty(log.Seen);
+        watcher.Update(host.Runtime, true, false, false, Frame, childWindowOpen: true);
+        Assert.Equal([true], log.Seen);
+    }
 }
