@@ -2,6 +2,7 @@ using System.Globalization;
 using Kickback.Engine;
 using Kickback.Engine.Audio;
 using Kickback.Engine.Rendering;
+using Kickback.Engine.UI;
 
 namespace Kickback.Platform.Mediation;
 
@@ -349,6 +350,9 @@ public sealed class MediationNetwork : IEngineSystem
     /// <summary>Whether the view of a unit is on screen with an ad in it.</summary>
     public bool IsViewOnScreen(string unit) => _views.TryGetValue(unit, out var view) && view.Visible && view.Ad is not null;
 
+    /// <summary>Every view created, banners and rectangles.</summary>
+    public IEnumerable<AdView> Views => _views.Values;
+
     /// <summary>The view of a unit, or null when it was never created.</summary>
     public AdView? View(string unit) => _views.GetValueOrDefault(unit);
 
@@ -477,6 +481,43 @@ public sealed class MediationNetwork : IEngineSystem
         PostDueAnswers();
         if (Showing is { } ad) Tick(ad);
         foreach (var view in _views.Values) TickView(view);
+        ArrangeViews();
+    }
+
+    private readonly List<Rect> _placed = new(4);
+
+    /// <summary>Lays the banner and medium-rectangle views out: banners first, then rectangles, each at its anchor
+    /// but never over a view placed before it, and never past the window's edges.</summary>
+    internal void ArrangeViews()
+    {
+        if (_views.Count == 0) return;
+        var reference = new Vector2(Screen.ReferenceWidth, Screen.ReferenceHeight);
+        var scale = Canvas.ScaleFor(Screen.Width, Screen.Height, reference, 0.5f, false);
+        var canvas = new Vector2(Math.Max(1, Screen.Width) / scale, Math.Max(1, Screen.Height) / scale);
+        _placed.Clear();
+        foreach (var view in _views.Values)
+            if (view.Format == AdFormat.Banner) view.Arrange(canvas, scale, _placed);
+        foreach (var view in _views.Values)
+            if (view.Format != AdFormat.Banner) view.Arrange(canvas, scale, _placed);
+    }
+
+    /// <summary>The smallest rectangle, in screen pixels from the bottom left, that holds every view the game has
+    /// shown (loaded or loading), or null when none is; a panel keeps its buttons out of it.</summary>
+    public Rect? ViewFootprint
+    {
+        get
+        {
+            Rect? all = null;
+            foreach (var view in _views.Values)
+            {
+                if (view.ScreenRect is not { } r) continue;
+                if (all is not { } a) { all = r; continue; }
+                var x = MathF.Min(a.X, r.X);
+                var y = MathF.Min(a.Y, r.Y);
+                all = new Rect(x, y, MathF.Max(a.XMax, r.XMax) - x, MathF.Max(a.YMax, r.YMax) - y);
+            }
+            return all;
+        }
     }
 
     private void PostDueAnswers()

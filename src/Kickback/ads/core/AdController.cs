@@ -143,6 +143,7 @@ public sealed partial class AdController : Behaviour
             return;
         }
         _started = true;
+        Screen.SleepTimeout = SleepTimeout.NeverSleep;
         iapInstance = GetComponent<InappReviewManager>() ?? GameObject.AddComponent<InappReviewManager>();
         ApplyDeviceSettings();
         _network = Sdk;
