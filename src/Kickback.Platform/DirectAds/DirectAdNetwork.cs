@@ -1,5 +1,6 @@
 using System.Globalization;
 using Kickback.Engine;
+using Kickback.Platform.Mediation;
 
 namespace Kickback.Platform.DirectAds;
 
@@ -25,6 +26,11 @@ public static class DirectAdNetwork
     private static bool _resumeNextFrame;
     private static bool _initialized;
     private static int _responses;
+
+    private static int _shows;
+
+    /// <summary>What the network's full-screen advertisements show (the game's own creatives); a plain title without.</summary>
+    public static IHouseAdCreatives? Creatives { get; set; }
 
     /// <summary>Pause the app while the network's advertisements show, on iOS only; recorded, no effect on the desktop.</summary>
     public static bool PauseOnBackground { get; set; }
@@ -155,7 +161,7 @@ public static class DirectAdNetwork
         ad.WasShown = true;
         _showing = ad;
         Debug.Log($"Direct ad network: {ad.Format} of tier {ad.Tier} on screen");
-        _overlay = new DirectAdOverlay(ad, _script.adSeconds, static () => CloseShowing(), Click);
+        _overlay = new DirectAdOverlay(_script.adSeconds, static () => CloseShowing(), Click, Creatives, ++_shows);
         // A full-screen advertisement takes the phone's screen: the app pauses until it closes.
         var runtime = Runtime.Current;
         if (_resumeNextFrame) _resumeNextFrame = false; // still paused by the ad closed a moment ago
@@ -313,6 +319,7 @@ public static class DirectAdNetwork
         _resumeNextFrame = false;
         _initialized = false;
         _responses = 0;
+        _shows = 0;
         PauseOnBackground = false;
         RaiseEventsOnMainThread = false;
         runtime?.AddSystem(new DirectAdPump());

@@ -163,8 +163,7 @@ public sealed class AdView
         var area = inner.AddComponent<RectTransform>().Stretch(6f);
         if (network.Creatives is { } creatives) creatives.Build(area, Format, Serial);
         else AdUi.FallbackCreative(area, Format);
-        var badge = AdUi.Label("Ad", frame.Transform, "Ad", 26f, AdUi.Badge);
-        badge.RectTransform.Place(new Vector2(0f, 1f), new Vector2(6f, -4f), new Vector2(50f, 32f));
+        AdUi.AdMark(frame.Transform, new Vector2(10f, -10f), new Vector2(60f, 38f));
         _frame = frame.RectTransform;
         if (ScreenRect is not null) _frame.Place(Vector2.Zero, _canvasRect.Min, _canvasRect.Size, Vector2.Zero);
         return root;

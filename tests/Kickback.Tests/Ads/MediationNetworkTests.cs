@@ -83,12 +83,13 @@ public sealed class MediationNetworkTests : IDisposable
     }
 
     [Theory]
-    [InlineData(ScriptedResult.Watched, "rewarded displayed|rewarded reward|rewarded hidden")]
-    [InlineData(ScriptedResult.RewardWithheld, "rewarded displayed|rewarded hidden")]
-    [InlineData(ScriptedResult.RewardAfterHidden, "rewarded displayed|rewarded hidden|rewarded reward")]
-    [InlineData(ScriptedResult.CallbacksTwice, "rewarded displayed|rewarded displayed|rewarded reward|rewarded reward|rewarded hidden|rewarded hidden")]
-    [InlineData(ScriptedResult.DisplayFailed, "rewarded display failed DisplayFailed")]
-    public void RewardedShow_WatchedThrough_ReportsAsScripted(ScriptedResult outcome, string expected)
+    // The outcome line the ad shows once watched through says what the network does with the reward.
+    [InlineData(ScriptedResult.Watched, "rewarded displayed|rewarded reward|rewarded hidden", "Reward earned")]
+    [InlineData(ScriptedResult.RewardWithheld, "rewarded displayed|rewarded hidden", "No reward from this ad")]
+    [InlineData(ScriptedResult.RewardAfterHidden, "rewarded displayed|rewarded hidden|rewarded reward", "Reward when you close")]
+    [InlineData(ScriptedResult.CallbacksTwice, "rewarded displayed|rewarded displayed|rewarded reward|rewarded reward|rewarded hidden|rewarded hidden", "Reward earned")]
+    [InlineData(ScriptedResult.DisplayFailed, "rewarded display failed DisplayFailed", null)]
+    public void RewardedShow_WatchedThrough_ReportsAsScripted(ScriptedResult outcome, string expected, string? line)
     {
         var network = Start(new NetworkSettings { Latency = 0.1f, RewardedSeconds = 2f });
         network.Enqueue(new ScriptedOutcome(AdFormat.Rewarded, outcome, AdErrorCode.DisplayFailed));
@@ -99,6 +100,9 @@ public sealed class MediationNetworkTests : IDisposable
         {
             Assert.True(_host.Runtime.IsPaused);
             Assert.True(_host.RunUntil(() => network.Showing!.Finished, 2.2f));
+            _host.Step();
+            var caption = _host.Runtime.FindAll<Kickback.Engine.UI.Text>().Single(t => t.GameObject.Name == "Caption");
+            Assert.Equal(line, caption.Value);
             network.PressClose();
             _host.RunFor(0.5f);
         }
