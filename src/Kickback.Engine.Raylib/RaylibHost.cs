@@ -169,6 +169,7 @@ public sealed class RaylibHost : IDisposable
         }
         finally
         {
+            Application.ClipboardWriter = null;
             RememberWindow();
             runtime.Shutdown();
             runtime.Dispose();
@@ -185,6 +186,7 @@ public sealed class RaylibHost : IDisposable
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
         var background = new BackgroundWatcher();
+        Application.ClipboardWriter = static text => RL.SetClipboardText(text);
         using var screenSaver = new X11ScreenSaver();
         using var awake = new ScreenSaverKeeper(screenSaver);
         while (!RL.WindowShouldClose() && !runtime.QuitRequested)

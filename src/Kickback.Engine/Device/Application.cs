@@ -67,6 +67,20 @@ public static class Application
         if (Interlocked.Decrement(ref _childWindows) < 0) Interlocked.Exchange(ref _childWindows, 0);
     }
 
+    /// <summary>The text last put on the clipboard by the game (held here too without a window).</summary>
+    public static string ClipboardText { get; private set; } = "";
+
+    /// <summary>Puts text on the system clipboard; the window host installs its writer, and without one the text is
+    /// only kept in <see cref="ClipboardText"/>.</summary>
+    public static Action<string>? ClipboardWriter { get; set; }
+
+    /// <summary>Copies <paramref name="text"/> to the clipboard (main thread).</summary>
+    public static void CopyToClipboard(string text)
+    {
+        ClipboardText = text;
+        ClipboardWriter?.Invoke(text);
+    }
+
     /// <summary>Starts the process that opens a link; replace it to record links instead of opening them.</summary>
     public static Action<ProcessStartInfo> UrlOpener { get; set; } = StartProcess;
 
