@@ -103,15 +103,11 @@ public sealed class AdView
         return size * fit;
     }
 
-    /// <summary>Places the view at its anchor, moved off the views placed before it (away from its anchor's edge)
-    /// and kept inside the window; adds its place, in canvas units, to <paramref name="placed"/>.</summary>
-    internal void Arrange(Vector2 canvas, float scale, List<Rect> placed)
+    /// <summary>Where the view goes on a canvas of <paramref name="canvas"/> units: at its anchor, moved off the views
+    /// placed before it (away from its anchor's edge) and kept inside the window; its place, in canvas units, is
+    /// added to <paramref name="placed"/>. Changes nothing of the view.</summary>
+    internal Rect PlaceOn(Vector2 canvas, List<Rect> placed)
     {
-        if (!TakesPlace)
-        {
-            ScreenRect = null;
-            return;
-        }
         var size = SizeOn(canvas);
         var anchor = AnchorPoint(Anchor);
         var x = anchor.X * (canvas.X - size.X);
@@ -127,13 +123,24 @@ public sealed class AdView
         y = Math.Clamp(y, 0f, MathF.Max(0f, canvas.Y - size.Y));
         var rect = new Rect(x, y, size.X, size.Y);
         placed.Add(rect);
-        var screen = rect.Scaled(scale);
+        return rect;
+    }
+
+    /// <summary>Takes the place <see cref="PlaceOn"/> found (or none, null), logging it when it changes.</summary>
+    internal void Take(Rect? rect, float scale)
+    {
+        if (rect is not { } r)
+        {
+            ScreenRect = null;
+            return;
+        }
+        var screen = r.Scaled(scale);
         if (ScreenRect != screen)
         {
             ScreenRect = screen;
             Debug.Log(FormattableString.Invariant($"Ad layout: {Format} {Unit} at {screen.X:0},{screen.Y:0} size {screen.Width:0}x{screen.Height:0} px"));
         }
-        _canvasRect = rect;
+        _canvasRect = r;
         Place();
     }
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Kickback.Ads;
 using Kickback.Engine;
 using Kickback.Engine.UI;
 using Kickback.Platform.Mediation;
@@ -20,6 +21,7 @@ public sealed class AdClearance : Behaviour
     private int _width = -1;
     private int _height = -1;
     private Rect? _footprint;
+    private Rect? _shown;
     private bool _laidOut;
 
     /// <summary>The panel to keep clear; its size is its size delta, anchored at the canvas's centre.</summary>
@@ -37,12 +39,19 @@ public sealed class AdClearance : Behaviour
         if (Panel is null) return;
         _canvas ??= GetComponent<Canvas>();
         if (_canvas is null) return;
-        var footprint = MediationNetwork.Current?.ViewFootprint;
-        if (_laidOut && _width == Screen.Width && _height == Screen.Height && _footprint == footprint) return;
+        // The panel's medium rectangle is asked for a frame or two after it opens: its place is kept from the start
+        // (unless no rectangle will come: ads removed, or the controller leaves the network alone).
+        var reserve = AdConstants.shouldDisplayAds() && AdController.instance is { callAdmobOnly: false };
+        var network = MediationNetwork.Current;
+        var footprint = network?.ViewFootprint(withMrec: reserve);
+        // The views on screen now: when they change (the rectangle has come), the layout is said again.
+        var shown = network?.LaidOutFootprint;
+        if (_laidOut && _width == Screen.Width && _height == Screen.Height && _footprint == footprint && _shown == shown) return;
         _laidOut = true;
         _width = Screen.Width;
         _height = Screen.Height;
         _footprint = footprint;
+        _shown = shown;
 
         float w = Math.Max(1, _width), h = Math.Max(1, _height);
         var k0 = Canvas.ScaleFor(_width, _height, _canvas.ReferenceResolution, _canvas.MatchWidthOrHeight, _canvas.FitReference);
@@ -70,7 +79,7 @@ public sealed class AdClearance : Behaviour
         var k = k0 * zoom;
         var centre = best.Center;
         Panel.Place(new Vector2(0.5f, 0.5f), new Vector2((centre.X - w * 0.5f) / k, (centre.Y - h * 0.5f) / k), size);
-        Debug.Log(Describe(footprint));
+        Debug.Log(Describe(shown));
     }
 
     // The share of its full size at which the panel fits the area, inside the margin, at most 1.
