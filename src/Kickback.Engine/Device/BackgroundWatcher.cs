@@ -4,7 +4,8 @@ namespace Kickback.Engine;
 /// switches away from: a minimised window, or a window that has lost the focus for longer than
 /// <see cref="FocusGraceSeconds"/>, sends the pause; coming back sends the resume. A simulated trip (the F8 key)
 /// pauses for <see cref="SimulatedTripSeconds"/> and resumes. The focus taken by one of the game's own windows (a
-/// replay shown by a second copy of the game) is not leaving: the player is still in the game.</summary>
+/// replay shown by a second copy of the game) is not leaving: the player is still in the game, until they have come
+/// back to this window.</summary>
 /// <remarks>Main thread; the window host calls <see cref="Update"/> once a frame.</remarks>
 public sealed class BackgroundWatcher
 {
@@ -16,6 +17,7 @@ public sealed class BackgroundWatcher
     public const float SimulatedTripSeconds = 0.5f;
 
     private bool _everFocused;
+    private bool _focusWithChild;
     private float _unfocusedFor;
     private float _tripLeft;
     private bool _pausedHere;
@@ -34,13 +36,16 @@ public sealed class BackgroundWatcher
     public void Update(Runtime runtime, bool minimised, bool focused, bool simulateTrip, float realDelta, bool childWindowOpen = false)
     {
         // A window that has never had the focus (a virtual screen without a window manager) is not "unfocused"; nor
-        // is one whose focus went to the game's own child window (the grace starts again once it has closed).
-        if (focused || childWindowOpen)
+        // is one whose focus went to the game's own child window, until the player has been back in this window
+        // (closing the child may leave the focus nowhere until they click here again).
+        if (childWindowOpen) _focusWithChild = true;
+        if (focused)
         {
             _everFocused = true;
+            _focusWithChild = false;
             _unfocusedFor = 0f;
         }
-        else if (_everFocused)
+        else if (_everFocused && !_focusWithChild)
         {
             _unfocusedFor += realDelta;
         }

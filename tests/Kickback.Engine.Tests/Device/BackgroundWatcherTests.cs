@@ -93,11 +93,15 @@ public sealed class BackgroundWatcherTests
         watcher.Update(host.Runtime, false, true, false, Frame);
         for (var i = 0; i < 300; i++) watcher.Update(host.Runtime, false, false, false, Frame, childWindowOpen: true);
         Assert.False(watcher.InBackground);
-        // Closed: the focus comes back a few frames later, within the grace; minimising still leaves.
-        for (var i = 0; i < 10; i++) watcher.Update(host.Runtime, false, false, false, Frame);
+        // Closed, the focus left nowhere until the player clicks the game again: still not away.
+        for (var i = 0; i < 300; i++) watcher.Update(host.Runtime, false, false, false, Frame);
         watcher.Update(host.Runtime, false, true, false, Frame);
         Assert.Empty(log.Seen);
-        watcher.Update(host.Runtime, true, false, false, Frame, childWindowOpen: true);
+        // Back in the game, losing the focus counts again; minimising always leaves.
+        for (var i = 0; i < 40; i++) watcher.Update(host.Runtime, false, false, false, Frame);
         Assert.Equal([true], log.Seen);
+        watcher.Update(host.Runtime, false, true, false, Frame);
+        watcher.Update(host.Runtime, true, false, false, Frame, childWindowOpen: true);
+        Assert.Equal([true, false, true], log.Seen);
     }
 }
