@@ -313,4 +313,34 @@ public sealed class MediationNetworkTests : IDisposable
             Directory.Delete(dir, recursive: true);
         }
     }
+
+    [Theory]
+    [InlineData(1080, 1920)]
+    [InlineData(1920, 1080)]
+    [InlineData(540, 960)]
+    [InlineData(960, 540)]
+    [InlineData(400, 300)]
+    public void BannerAndRectangle_AtOneAnchor_StackInsideTheWindow_TheRectangleAlwaysOnTop(int width, int height)
+    {
+        var network = Start(new NetworkSettings { Latency = 0.1f });
+        _host.Runtime.ScreenWidth = width;
+        _host.Runtime.ScreenHeight = height;
+        const string rectangle = "fedcba9876543210";
+        network.CreateBanner(Unit, AdAnchor.BottomCentre);
+        network.CreateMrec(rectangle, AdAnchor.BottomCentre);
+        // The rectangle asked for first: the banner that comes later still goes under it, not over it.
+        network.ShowMrec(rectangle);
+        _host.RunFor(0.2f);
+        network.ShowBanner(Unit);
+        _host.RunFor(0.2f);
+        var banner = network.View(Unit)!;
+        var mrec = network.View(rectangle)!;
+        var (b, m) = (banner.ScreenRect!.Value, mrec.ScreenRect!.Value);
+        Assert.False(b.X < m.XMax && m.X < b.XMax && b.Y < m.YMax && m.Y < b.YMax, $"{b} and {m} overlap");
+        foreach (var r in new[] { b, m })
+            Assert.True(r.X >= 0 && r.Y >= 0 && r.XMax <= width + 0.01f && r.YMax <= height + 0.01f, $"{r} is cut by the {width}x{height} window");
+        Assert.Equal(b, banner.Area!.GetScreenRect());
+        Assert.Equal(m, mrec.Area!.GetScreenRect());
+        Assert.True(mrec.Area.Canvas!.SortOrder > banner.Area.Canvas!.SortOrder);
+    }
 }
