@@ -48,6 +48,7 @@ public static class WeaponBuilder
         recoil.recoilTorqueMultiplier = spec.RecoilTorque;
         recoil.chamberTransform = chamber;
         root.AddComponent<HoverUntilFirstShot>();
+        root.AddComponent<WeaponOutline>().outline = look.Outline;
 
         root.SetActive(false);
         return root;
@@ -116,12 +117,17 @@ internal sealed class Look
         Primary = Material.Lit(spec.Primary, $"{spec.Name} primary");
         Secondary = Material.Lit(spec.Secondary, $"{spec.Name} secondary");
         Accent = Material.Lit(spec.Accent, $"{spec.Name} accent");
+        Outline = Material.Outline(Color.White, $"{spec.Name} outline");
     }
+
+    /// <summary>The outline's width in world units: about 3 pixels in a 540x960 window, 6 at 1080x1920.</summary>
+    public const float OutlineWidth = 0.06f;
 
     public Transform Root { get; }
     public Material Primary { get; }
     public Material Secondary { get; }
     public Material Accent { get; }
+    public Material Outline { get; }
 
     /// <summary>A primitive part at a local pose (Euler degrees x, y, z) and scale.</summary>
     public Transform Part(string name, PrimitiveType type, Material material, Vector3 position, Vector3 scale, Vector3 euler = default,
@@ -134,7 +140,28 @@ internal sealed class Look
         go.Transform.LocalScale = scale;
         go.AddComponent<MeshFilter>().Mesh = Primitives.Shared(type);
         go.AddComponent<MeshRenderer>().SharedMaterial = material;
+        AddOutline(go.Transform, Primitives.Shared(type), scale);
         return go.Transform;
+    }
+
+    // A copy of the part grown by the outline's width on every side, about its mesh's centre, drawn inside out: a rim
+    // around the silhouette that follows the part (the chamber's slide included).
+    private void AddOutline(Transform part, Mesh mesh, Vector3 scale)
+    {
+        var size = mesh.Bounds.Size;
+        var grow = new Vector3(Grow(size.X, scale.X), Grow(size.Y, scale.Y), Grow(size.Z, scale.Z));
+        var go = new GameObject("Outline");
+        go.Transform.SetParent(part, false);
+        go.Transform.LocalScale = grow;
+        go.Transform.LocalPosition = mesh.Bounds.Center * (Vector3.One - grow);
+        go.AddComponent<MeshFilter>().Mesh = mesh;
+        go.AddComponent<MeshRenderer>().SharedMaterial = Outline;
+    }
+
+    private static float Grow(float size, float scale)
+    {
+        var extent = MathF.Abs(size * scale);
+        return extent < 1e-4f ? 1f : 1f + 2f * OutlineWidth / extent;
     }
 
     /// <summary>A cylinder lying along z (the primitive stands along y).</summary>
