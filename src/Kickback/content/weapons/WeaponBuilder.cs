@@ -91,7 +91,8 @@ public static class WeaponBuilder
         return fx;
     }
 
-    // The laser sight: a thin line from the fire point along the barrel, switched on and off as a whole.
+    // The laser sight: a thin line from the fire point along the barrel to the first thing in its way, switched on and
+    // off as a whole.
     private static GameObject Laser(Transform firePoint)
     {
         var go = new GameObject("Laser");
@@ -103,6 +104,9 @@ public static class WeaponBuilder
         line.StartColor = Color.FromHex("#FF3B3BDD");
         line.EndColor = Color.FromHex("#FF3B3B00");
         line.SetPositions([Vector3.Zero, new Vector3(0f, 0f, 14f)]);
+        var sight = go.AddComponent<LaserSight>();
+        sight.line = line;
+        sight.range = 14f;
         go.SetActive(false);
         return go;
     }
