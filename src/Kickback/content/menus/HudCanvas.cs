@@ -60,6 +60,7 @@ public static class HudCanvas
         (ui.deathText, ui.levelText) = BuildCounter(main.Transform);
         BuildTopButtons(main.Transform, ui, pause);
         (ui.tut, ui.textMeshPro) = BuildHint(main.Transform);
+        BuildEdgeMarker(main);
 
         ui.laserPanel = LaserPanel.Build(root.Transform);
         StorePanel.Build(root.Transform, ui);
@@ -90,6 +91,23 @@ public static class HudCanvas
         var button = MenuKit.RoundButton(name, parent, MenuStyle.HudPill, icon, RowHeight);
         button.GetComponent<RectTransform>()!.Place(new Vector2(side, 1f), new Vector2(x, -TopMargin), new Vector2(RowHeight, RowHeight), new Vector2(side, 1f));
         button.OnClick.AddListener(onClick);
+    }
+
+    // A round dark marker with an arrow pointing up, under the top row, shown above the weapon while it is out of view.
+    private static void BuildEdgeMarker(RectTransform main)
+    {
+        const float size = 96f;
+        var marker = MenuKit.Group("WeaponMarker", main.Transform).Place(new Vector2(0f, 1f), Vector2.Zero, new Vector2(size, size), new Vector2(0.5f, 1f));
+        var rim = MenuKit.Shape("Rim", marker.Transform, MenuStyle.HudRim, ImageShape.Circle);
+        rim.RectTransform.Stretch(-RimWidth);
+        rim.RaycastTarget = false;
+        var disc = MenuKit.Shape("Disc", marker.Transform, MenuStyle.HudPill, ImageShape.Circle);
+        disc.RectTransform.Stretch();
+        disc.RaycastTarget = false;
+        MenuKit.Icon("Arrow", disc.Transform, IconKind.ArrowUp, MenuStyle.Highlight).RectTransform.Stretch(size * 0.22f);
+        var watcher = main.GameObject.AddComponent<WeaponEdgeMarker>();
+        watcher.marker = marker;
+        watcher.topBand = TopBandHeight;
     }
 
     // A dark pill with the level on its left and a skull with the running total on its right, readable over any sky.
