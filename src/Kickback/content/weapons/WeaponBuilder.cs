@@ -27,7 +27,12 @@ public static class WeaponBuilder
         var box = root.AddComponent<BoxCollider>();
         box.Size = new Vector3(0.3f, 0.45f, spec.Length);
 
-        var look = new Look(root.Transform, spec);
+        // The drawn parts hang under a model of their own, sized and turned for the view without touching the body.
+        var model = new GameObject("Model");
+        model.Transform.SetParent(root.Transform, false);
+        model.Transform.LocalScale = new Vector3(spec.ViewScale);
+        model.Transform.LocalRotation = EulerAngles.ToQuaternion(spec.ViewTurn.X, spec.ViewTurn.Y, spec.ViewTurn.Z);
+        var look = new Look(model.Transform, spec);
         var chamber = WeaponShapes.Build(spec.Kind, spec.Index, look, spec.Length);
 
         var firePoint = new GameObject("FirePoint");
@@ -122,7 +127,11 @@ internal sealed class Look
         Secondary = Material.Lit(spec.Secondary, $"{spec.Name} secondary");
         Accent = Material.Lit(spec.Accent, $"{spec.Name} accent");
         Outline = Material.Outline(Color.White, $"{spec.Name} outline");
+        // The parts are drawn at the model's scale: the outline keeps one width in the world whatever that is.
+        _outlineWidth = OutlineWidth / MathF.Max(spec.ViewScale, 0.1f);
     }
+
+    private readonly float _outlineWidth;
 
     /// <summary>The outline's width in world units: about 3 pixels in a 540x960 window, 6 at 1080x1920.</summary>
     public const float OutlineWidth = 0.06f;
@@ -162,10 +171,10 @@ internal sealed class Look
         go.AddComponent<MeshRenderer>().SharedMaterial = Outline;
     }
 
-    private static float Grow(float size, float scale)
+    private float Grow(float size, float scale)
     {
         var extent = MathF.Abs(size * scale);
-        return extent < 1e-4f ? 1f : 1f + 2f * OutlineWidth / extent;
+        return extent < 1e-4f ? 1f : 1f + 2f * _outlineWidth / extent;
     }
 
     /// <summary>A cylinder lying along z (the primitive stands along y).</summary>
