@@ -21,7 +21,7 @@ public sealed class ContrastWindowTests(ITestOutputHelper output)
 
     // Where one level puts its weapon and the HUD's buttons on screen (pixels from the bottom left), from the same
     // scene built headless.
-    private sealed record Layout(Rect Weapon, Rect[] Buttons, Rect Skull, Rect Count, bool OfferUp);
+    private sealed record Layout(Rect Weapon, Rect[] Buttons, Rect Skull, Rect Count, Rect Pill, bool OfferUp);
 
     private static Layout LayoutOf(int level)
     {
@@ -45,7 +45,7 @@ public sealed class ContrastWindowTests(ITestOutputHelper output)
         var buttons = TopButtons.Select(name => FindRect(hud, name)).ToArray();
         var count = UI.UIManagerListiner.Instance!.deathText!.RectTransform.GetScreenRect();
         var offer = UI.UIManagerListiner.Instance!.laserPanel!.ActiveSelf;
-        return new Layout(new Rect(x0, y0, x1 - x0, y1 - y0), buttons, FindRect(hud, "Skull"), count, offer);
+        return new Layout(new Rect(x0, y0, x1 - x0, y1 - y0), buttons, FindRect(hud, "Skull"), count, FindRect(hud, "DeathCounter"), offer);
     }
 
     private static Transform UIManagerListinerRoot() => UI.UIManagerListiner.Instance!.Transform;
@@ -105,7 +105,7 @@ public sealed class ContrastWindowTests(ITestOutputHelper output)
                     if (icon < MinContrast) problems.Add($"level {level + 1}: the {name}'s icon stands {icon:0.00}:1 from the button");
                 }
                 output.WriteLine($"level {level + 1}: weapon {silhouette:0.00}:1 ({pixels} pixels), buttons' edges {minEdge:0.00}:1, icons {minIcon:0.00}:1");
-                if (CountOverlapsSkull(png, layout)) problems.Add($"level {level + 1}: the count 99999 runs into the skull");
+                if (CountOverlapsSkull(png, layout)) problems.Add($"level {level + 1}: the count 99999 runs out of its room");
             }
             Assert.True(problems.Count == 0, string.Join('\n', problems));
         }
@@ -204,14 +204,20 @@ public sealed class ContrastWindowTests(ITestOutputHelper output)
         return (edge, Color.ContrastRatio(brightest, fill));
     }
 
-    // The count is drawn right-aligned; a number too long for its room reaches left past the skull's right edge, so
-    // the columns between the skull and the count's room would hold its light glyphs.
+    // A number too long for the count's room reaches past it, over the skull or past the pill's end: the columns
+    // between the skull and the room, and between the room and the pill's end, would hold its light glyphs.
     private static bool CountOverlapsSkull(PngImage png, Layout layout)
     {
         var fill = At(png, (int)(layout.Skull.X + layout.Skull.Width + 3), (int)(layout.Skull.Y - 4));
-        for (var x = (int)(layout.Skull.X + layout.Skull.Width) + 1; x < (int)layout.Count.X; x++)
-        for (var y = (int)layout.Count.Y; y < (int)(layout.Count.Y + layout.Count.Height); y++)
-            if (Color.ContrastRatio(At(png, x, y), fill) > 2f) return true;
-        return false;
+        bool Clear(int from, int to)
+        {
+            for (var x = from; x < to; x++)
+            // The middle rows, where the pill's rounded end is still the pill.
+            for (var y = (int)(layout.Count.Y + layout.Count.Height * 0.5f) - 12; y <= (int)(layout.Count.Y + layout.Count.Height * 0.5f) + 12; y++)
+                if (Color.ContrastRatio(At(png, x, y), fill) > 2f) return false;
+            return true;
+        }
+        return !Clear((int)(layout.Skull.X + layout.Skull.Width) + 1, (int)layout.Count.X)
+            || !Clear((int)(layout.Count.X + layout.Count.Width) + 1, (int)(layout.Pill.X + layout.Pill.Width) - 4);
     }
 }

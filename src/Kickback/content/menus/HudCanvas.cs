@@ -131,7 +131,7 @@ public static class HudCanvas
         // Room for five digits (0.7 em each in the shipped font) between the skull and the pill's right end.
         var text = MenuKit.Label("DeathText", pill.Transform, "0", 52f, Color.White);
         text.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-20f, 0f), new Vector2(184f, RowHeight), new Vector2(1f, 0.5f));
-        text.Alignment = TextAnchor.MiddleRight;
+        text.Alignment = TextAnchor.MiddleLeft;
         return (text, level);
     }
 
