@@ -69,12 +69,47 @@ public static partial class SafeFile
         return buffer[..total];
     }
 
-    /// <summary>Opens a regular file for appending, creating it (mode 0644) when missing; a link is refused.</summary>
-    public static FileStream OpenAppend(string path) => Open(path, write: true);
+    /// <summary>Opens a regular file for appending, creating it (mode 0644) when missing; a link is refused. A file
+    /// with more than one name (a hard link to a file elsewhere) is not written through: its name here is removed and
+    /// a fresh file made in its place, which <paramref name="replaced"/> says in one line (the other name keeps its
+    /// content); null when the file was the folder's own.</summary>
+    /// <param name="path">The file.</param>
+    /// <param name="replaced">Set to the line that says a hard-linked file was replaced, else null.</param>
+    /// <param name="read">Open it for reading too (the stream's position starts at the end).</param>
+    public static FileStream OpenAppend(string path, out string? replaced, bool read = false)
+    {
+        var stream = Open(path, write: true, read);
+        replaced = null;
+        if (LinkCount(stream.SafeFileHandle) is not (> 1 and var links)) return stream;
+        stream.Dispose();
+        File.Delete(path);
+        replaced = ReplacedLine(path, links);
+        var fresh = Open(path, write: true, read, exclusive: true);
+        return fresh;
+    }
 
     /// <summary>Opens (creating it, mode 0644) a regular file for reading and writing and takes an exclusive advisory
-    /// lock on it without waiting; null when another open file holds the lock. A link is refused.</summary>
-    public static FileStream? OpenLocked(string path)
+    /// lock on it without waiting; null when another open file holds the lock. A link is refused. A file with more
+    /// than one name (a hard link to a file elsewhere) is replaced, once its lock is taken, by a fresh file of its own,
+    /// which <paramref name="replaced"/> says in one line: what the caller writes never reaches the other name.</summary>
+    public static FileStream? OpenLocked(string path, out string? replaced)
+    {
+        replaced = null;
+        var locked = TakeLock(path, exclusive: false);
+        if (locked is null || LinkCount(locked.SafeFileHandle) is not (> 1 and var links)) return locked;
+        // Held while the name is replaced, so a second copy starting now waits on one file or the other, never on none.
+        using (locked)
+        {
+            File.Delete(path);
+            replaced = ReplacedLine(path, links);
+            return TakeLock(path, exclusive: true);
+        }
+    }
+
+    private static string ReplacedLine(string path, long links)
+        => $"{path} had {links} names (a hard link to a file elsewhere); it was replaced by a fresh file, and the other name keeps its content";
+
+    private static FileStream? TakeLock(string path, bool exclusive)
     {
         if (Flags is not { } flags)
         {
@@ -90,7 +125,7 @@ public static partial class SafeFile
             }
         }
 
-        var handle = OpenRegular(path, flags.ReadWrite | flags.Create | flags.NoFollow | flags.NonBlocking | flags.CloseOnExec);
+        var handle = OpenRegular(path, flags.ReadWrite | flags.Create | (exclusive ? flags.Exclusive : 0) | flags.NoFollow | flags.NonBlocking | flags.CloseOnExec);
         try
         {
             if (FLock(handle, LockExclusive | LockNoWait) != 0)
@@ -149,25 +184,27 @@ public static partial class SafeFile
         }
     }
 
-    private static FileStream Open(string path, bool write)
+    private static FileStream Open(string path, bool write, bool read = false, bool exclusive = false)
     {
+        var access = write ? (read ? FileAccess.ReadWrite : FileAccess.Write) : FileAccess.Read;
         if (Flags is not { } flags)
         {
             var kind = KindOf(path);
             if (kind is not (FileKind.Regular or FileKind.Missing) || (kind == FileKind.Missing && !write))
                 throw NotRegular(path, kind);
-            return write
-                ? new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete)
-                : new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            if (!write) return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            var appended = new FileStream(path, exclusive ? FileMode.CreateNew : FileMode.OpenOrCreate, access, FileShare.ReadWrite | FileShare.Delete);
+            appended.Seek(0, SeekOrigin.End);
+            return appended;
         }
 
-        var mode = (write ? flags.WriteOnly | flags.Append | flags.Create : flags.ReadOnly)
-            | flags.NoFollow | flags.NonBlocking | flags.CloseOnExec;
+        var mode = (write ? (read ? flags.ReadWrite : flags.WriteOnly) | flags.Append | flags.Create : flags.ReadOnly)
+            | (exclusive ? flags.Exclusive : 0) | flags.NoFollow | flags.NonBlocking | flags.CloseOnExec;
         var handle = OpenRegular(path, mode);
         try
         {
             // O_NONBLOCK only kept a FIFO from blocking the open; reads and writes of a regular file ignore it.
-            var stream = new FileStream(handle, write ? FileAccess.Write : FileAccess.Read, bufferSize: 0);
+            var stream = new FileStream(handle, access, bufferSize: 0);
             // The stream writes at its own position, which some systems do not move to the end for O_APPEND.
             if (write) stream.Seek(0, SeekOrigin.End);
             return stream;
@@ -177,6 +214,57 @@ public static partial class SafeFile
             handle.Dispose();
             throw;
         }
+    }
+
+    /// <summary>How many names the open file has in the file system; null where the system does not say.</summary>
+    private static long? LinkCount(SafeFileHandle handle)
+    {
+        try
+        {
+            if (OperatingSystem.IsLinux())
+            {
+                // statx's record has the same layout on every processor, unlike stat's.
+                var buffer = new StatxBuffer();
+                return StatX(handle, "", AtEmptyPath, StatxNLink, ref buffer) == 0 ? buffer.LinkCount : null;
+            }
+            if (OperatingSystem.IsMacOS())
+            {
+                var status = new MacStat();
+                var result = RuntimeInformation.ProcessArchitecture == Architecture.X64 ? MacFStatX64(handle, ref status) : MacFStat(handle, ref status);
+                return result == 0 ? status.LinkCount : null;
+            }
+        }
+        catch (EntryPointNotFoundException)
+        {
+            // A C library without statx: the count is not known, and the file is written as before.
+        }
+        return null;
+    }
+
+    private const int AtEmptyPath = 0x1000;
+    private const uint StatxNLink = 0x4;
+
+    [LibraryImport("libc", EntryPoint = "statx", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int StatX(SafeFileHandle dirFd, string path, int flags, uint mask, ref StatxBuffer buffer);
+
+    [LibraryImport("libc", EntryPoint = "fstat", SetLastError = true)]
+    private static partial int MacFStat(SafeFileHandle fd, ref MacStat status);
+
+    [LibraryImport("libc", EntryPoint = "fstat$INODE64", SetLastError = true)]
+    private static partial int MacFStatX64(SafeFileHandle fd, ref MacStat status);
+
+    /// <summary>The head of Linux's statx record (mask, block size, attributes, link count); the rest is room.</summary>
+    [StructLayout(LayoutKind.Explicit, Size = 256)]
+    private struct StatxBuffer
+    {
+        [FieldOffset(16)] public uint LinkCount;
+    }
+
+    /// <summary>The head of macOS's stat record (device, mode, link count); the rest is room.</summary>
+    [StructLayout(LayoutKind.Explicit, Size = 256)]
+    private struct MacStat
+    {
+        [FieldOffset(6)] public ushort LinkCount;
     }
 
     private static FileKind KindOfMode(int mode) => (mode & TypeMask) switch
@@ -226,6 +314,9 @@ public static partial class SafeFile
     /// <summary>The C library's <c>open</c> flags, which differ between systems and processors.</summary>
     private sealed record OpenFlags(int ReadOnly, int WriteOnly, int Append, int Create, int NoFollow, int NonBlocking, int CloseOnExec, int Directory, int WouldBlock)
     {
+        /// <summary>O_EXCL: fail rather than open a file that exists.</summary>
+        public int Exclusive => OperatingSystem.IsMacOS() ? 0x800 : 0x80;
+
         public int ReadWrite => 2;
 
         public static OpenFlags? ForThisMachine()

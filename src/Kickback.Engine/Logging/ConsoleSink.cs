@@ -30,9 +30,13 @@ public sealed class ConsoleSink : ILogSink
     /// <summary>Lines below this level are left to the other sinks.</summary>
     public LogLevel MinimumLevel { get; init; } = LogLevel.Info;
 
+    /// <summary>While this answers true no line is written (a run that crashed ends with its one line, its exception
+    /// left to the log file and the report); null never mutes.</summary>
+    public Func<bool>? Muted { get; init; }
+
     public void Write(in LogEntry entry)
     {
-        if (entry.Level < MinimumLevel) return;
+        if (entry.Level < MinimumLevel || Muted?.Invoke() == true) return;
         var toErr = entry.Level >= LogLevel.Warning;
         var ansi = toErr ? _errAnsi : _outAnsi;
         var body = ansi ? LogMarkup.ToAnsi(entry.Message) : LogMarkup.Strip(entry.Message);

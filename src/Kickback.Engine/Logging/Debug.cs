@@ -57,7 +57,8 @@ public static class Debug
     private static void Write(LogLevel level, string message)
     {
         if (level < MinimumLevel) return;
-        var entry = new LogEntry(level, message, Time.UnscaledTime);
+        // No sink ever sees an address's password: the log file, the console and the crash reports all read these.
+        var entry = new LogEntry(level, Redaction.Text(message), Time.UnscaledTime);
         foreach (var sink in _sinks)
         {
             try { sink.Write(entry); }

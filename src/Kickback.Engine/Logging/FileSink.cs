@@ -36,7 +36,7 @@ public sealed class FileSink : ILogSink, IDisposable
         _keepFiles = keepFiles;
         _utcNow = utcNow ?? (() => DateTime.UtcNow);
         ArgumentException.ThrowIfNullOrWhiteSpace(fileName);
-        _open = SafeFile.OpenAppend;
+        _open = OpenOwn;
         FilePath = Path.Combine(dataDir, "logs", fileName);
     }
 
@@ -116,6 +116,20 @@ public sealed class FileSink : ILogSink, IDisposable
     {
         Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
         return _open(FilePath);
+    }
+
+    // A log that is a hard link to a file elsewhere is replaced by a fresh one (never appended to through the link), and
+    // the fresh file's first line says so, as does the console.
+    private FileStream OpenOwn(string path)
+    {
+        var stream = SafeFile.OpenAppend(path, out var replaced);
+        if (replaced is not null)
+        {
+            var stamp = _utcNow().ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
+            stream.Write(Utf8.GetBytes($"{stamp} [{LogLevel.Warning}] log: {replaced}\n"));
+            TryTellConsole($"log: {replaced}");
+        }
+        return stream;
     }
 
     /// <summary>A sink whose file is opened by <paramref name="open"/> (tests give it a disk that fills up).</summary>

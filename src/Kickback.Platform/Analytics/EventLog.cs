@@ -149,8 +149,9 @@ public sealed class EventLog : IDisposable
     {
         // Unbuffered: each line reaches the operating system as it is written, so a killed process loses none of
         // it (the sync is what guards against a power cut), and the upload spool never holds a line this file lacks.
-        var file = new FileStream(Path, new FileStreamOptions { Mode = FileMode.OpenOrCreate, Access = FileAccess.ReadWrite, Share = FileShare.Read, BufferSize = 0 });
-        file.Seek(0, SeekOrigin.End);
+        // Never through a link: a hard link to a file elsewhere is replaced by a fresh file, with a line that says so.
+        var file = Kickback.Engine.SafeFile.OpenAppend(Path, out var replaced, read: true);
+        if (replaced is not null) Kickback.Engine.Debug.LogWarning($"event log: {replaced}");
         // A crash can leave a torn last line: start on a line of our own so readers lose only that one.
         if (file.Length > 0)
         {
@@ -191,7 +192,7 @@ public sealed class EventLog : IDisposable
             switch (p.Value)
             {
                 case null: json.WriteNull(p.Name); break;
-                case string s: json.WriteString(p.Name, s); break;
+                case string s: json.WriteString(p.Name, Kickback.Engine.Redaction.Text(s)); break;
                 case bool b: json.WriteBoolean(p.Name, b); break;
                 case int i: json.WriteNumber(p.Name, i); break;
                 case long l: json.WriteNumber(p.Name, l); break;

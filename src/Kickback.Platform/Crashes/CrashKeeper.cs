@@ -83,7 +83,9 @@ public sealed class CrashKeeper : ILogSink, IDisposable
         {
             try
             {
-                File.WriteAllText(marker, "");
+                // Only its time counts: made afresh, so a link standing at its name is never written through.
+                File.Delete(marker);
+                using (new FileStream(marker, FileMode.CreateNew, FileAccess.Write)) { }
                 File.SetLastWriteTimeUtc(marker, DateTime.UtcNow);
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -147,15 +149,23 @@ public sealed class CrashKeeper : ILogSink, IDisposable
     private void OnDomainException(object sender, UnhandledExceptionEventArgs e)
     {
         if (e.ExceptionObject is not Exception ex) return;
+        var first = Fatal is null;
         OnEscaped(ex);
-        // The process is going down with this thread: say so in one line, as the launcher would.
+        if (!first) return;
+        // The process is going down with this thread: say so in one line, as the launcher would, and end it with the
+        // launcher's status for a crash rather than the runtime's abort and its stack trace.
         Console.Error.WriteLine(OneLine(ex, FatalReport));
+        if (ExitOnThreadCrash) Environment.Exit(1);
     }
+
+    /// <summary>Whether an exception escaping another thread ends the process at once with status 1 (a run of the
+    /// game); off, the runtime ends it as it would (a test host keeps its own handling).</summary>
+    public bool ExitOnThreadCrash { get; set; }
 
     /// <summary>The line a run that crashed ends with.</summary>
     public static string OneLine(Exception exception, string? report)
     {
-        var message = exception.Message.ReplaceLineEndings(" ");
+        var message = Redaction.Text(exception.Message.ReplaceLineEndings(" "));
         return report is null
             ? $"kickback: crashed: {exception.GetType().Name}: {message}"
             : $"kickback: crashed: {exception.GetType().Name}: {message} (report: {report})";
@@ -170,7 +180,7 @@ public sealed class CrashKeeper : ILogSink, IDisposable
         text.Append("time: ").Append(now.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture)).Append('\n');
         text.Append("version: ").Append(Application.Version).Append('\n');
         text.Append("device: ").Append(DeviceText()).Append('\n');
-        text.Append("\nexception:\n").Append(exceptionText).Append("\n\nlast log lines:\n");
+        text.Append("\nexception:\n").Append(Redaction.Text(exceptionText)).Append("\n\nlast log lines:\n");
         foreach (var line in LastLines()) text.Append(line).Append('\n');
         var name = $"{kind}-{now.ToString("yyyyMMdd'T'HHmmss.fff'Z'", CultureInfo.InvariantCulture)}-{Environment.ProcessId}-{Guid.NewGuid().ToString("N")[..6]}.txt";
         var path = Path.Combine(Folder, name);

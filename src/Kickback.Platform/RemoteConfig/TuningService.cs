@@ -229,7 +229,10 @@ public static class TuningService
         var temp = path + ".tmp";
         try
         {
-            File.WriteAllText(temp, text);
+            // A fresh file of its own: whatever stood at the temporary name (a link to a file elsewhere) goes, unwritten.
+            File.Delete(temp);
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write))
+                stream.Write(System.Text.Encoding.UTF8.GetBytes(text));
             File.Move(temp, path, overwrite: true);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Net.Http.Headers;
+using Kickback.Engine;
 using Kickback.Platform.Analytics;
 
 namespace Kickback.Platform.Upload;
@@ -14,6 +15,7 @@ namespace Kickback.Platform.Upload;
 public sealed class EventUploader : IEventLogListener, IDisposable
 {
     private const string PendingName = "pending.jsonl";
+    private const string RejectedName = "rejected";
 
     private readonly UploadOptions _options;
     private readonly HttpClient _http;
@@ -26,6 +28,9 @@ public sealed class EventUploader : IEventLogListener, IDisposable
     private bool _pendingSynced = true;
     private long _sentBatches;
     private long _failures;
+    // Set once the spool cannot be written: this run's lines stay in the event log only, said once.
+    private bool _spoolBroken;
+    private bool _asideBroken;
 
     /// <summary>Makes the queue folder in <paramref name="dataDir"/>, closes a pending file a kill left behind as a batch, and starts the sender; <paramref name="handler"/> replaces the network (tests).</summary>
     public EventUploader(string dataDir, UploadOptions options, HttpMessageHandler? handler = null)
@@ -35,7 +40,13 @@ public sealed class EventUploader : IEventLogListener, IDisposable
         Directory.CreateDirectory(Folder);
         _http = handler is null ? new HttpClient() : new HttpClient(handler);
         _http.Timeout = System.Threading.Timeout.InfiniteTimeSpan;
-        RecoverPending();
+        _http.MaxResponseContentBufferSize = options.MaxResponseBytes;
+        var pending = Path.Combine(Folder, PendingName);
+        if (SafeFile.KindOf(pending) is not (FileKind.Regular or FileKind.Missing) and var kind)
+            SpoolFailed($"{pending} is {(kind == FileKind.Directory ? "a folder" : "not a regular file")}, not the spool file");
+        else
+            RecoverPending();
+        TrimRejected();
         _sender = Task.Run(SendLoop);
     }
 
@@ -53,35 +64,71 @@ public sealed class EventUploader : IEventLogListener, IDisposable
 
     // ---------------------------------------------------------------- the spool (event log writer thread)
 
+    // A spool that cannot be written must not stop the event log, whose writer calls these: the failure is said once
+    // and the spool stays closed for the run (what was queued before is still sent).
     void IEventLogListener.Appended(ReadOnlySpan<byte> line)
     {
-        if (!UsageData.Share) return;
-        _pending ??= OpenPending();
-        if (_pendingLines == 0) _pendingSince = DateTime.UtcNow;
-        _pending.Write(line);
-        _pendingLines++;
-        _pendingSynced = false;
-        if (_pendingLines < _options.BatchLines) return;
-        _pending.Flush(flushToDisk: true);
-        _pendingSynced = true;
-        CloseBatch();
+        if (!UsageData.Share || _spoolBroken) return;
+        try
+        {
+            _pending ??= OpenPending();
+            if (_pendingLines == 0) _pendingSince = DateTime.UtcNow;
+            _pending.Write(line);
+            _pendingLines++;
+            _pendingSynced = false;
+            if (_pendingLines < _options.BatchLines) return;
+            _pending.Flush(flushToDisk: true);
+            _pendingSynced = true;
+            CloseBatch();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            SpoolFailed(ex.Message);
+        }
     }
 
     void IEventLogListener.Synced()
     {
-        if (_pending is null || _pendingLines == 0) return;
-        _pending.Flush(flushToDisk: true);
-        _pendingSynced = true;
-        if (DateTime.UtcNow - _pendingSince >= _options.BatchAge) CloseBatch();
+        if (_pending is null || _pendingLines == 0 || _spoolBroken) return;
+        try
+        {
+            _pending.Flush(flushToDisk: true);
+            _pendingSynced = true;
+            if (DateTime.UtcNow - _pendingSince >= _options.BatchAge) CloseBatch();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            SpoolFailed(ex.Message);
+        }
     }
 
     void IEventLogListener.Closed()
     {
         if (_pending is null) return;
-        if (!_pendingSynced) _pending.Flush(flushToDisk: true);
-        if (_pendingLines > 0) CloseBatch();
+        try
+        {
+            if (!_spoolBroken)
+            {
+                if (!_pendingSynced) _pending.Flush(flushToDisk: true);
+                if (_pendingLines > 0) CloseBatch();
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            SpoolFailed(ex.Message);
+        }
         _pending?.Dispose();
         _pending = null;
+    }
+
+    private void SpoolFailed(string problem)
+    {
+        if (_spoolBroken) return;
+        _spoolBroken = true;
+        try { _pending?.Dispose(); }
+        catch (IOException) { }
+        _pending = null;
+        Debug.LogError($"upload: cannot spool events in {Folder}: {problem}; this run's events are not uploaded (events.jsonl keeps them)");
     }
 
     /// <summary>Drops every queued batch (the player switched usage data off).</summary>
@@ -90,11 +137,15 @@ public sealed class EventUploader : IEventLogListener, IDisposable
         foreach (var f in Directory.GetFiles(Folder, "batch-*.jsonl")) TryDelete(f);
     }
 
-    private FileStream OpenPending()
+    private static FileStream OpenPending(string folder)
     {
-        // Unbuffered, as the event log's own file: a kill loses no line that the log kept.
-        return new FileStream(Path.Combine(Folder, PendingName), new FileStreamOptions { Mode = FileMode.Append, Access = FileAccess.Write, Share = FileShare.Read, BufferSize = 0 });
+        // Unbuffered, as the event log's own file: a kill loses no line that the log kept. Never through a link.
+        var file = SafeFile.OpenAppend(Path.Combine(folder, PendingName), out var replaced);
+        if (replaced is not null) Debug.LogWarning($"upload: {replaced}");
+        return file;
     }
+
+    private FileStream OpenPending() => OpenPending(Folder);
 
     private void CloseBatch()
     {
@@ -119,9 +170,19 @@ public sealed class EventUploader : IEventLogListener, IDisposable
             File.Delete(path);
             return;
         }
-        if (end < bytes.Length)
-            using (var f = new FileStream(path, FileMode.Open, FileAccess.Write)) f.SetLength(end);
         var name = $"batch-{DateTime.UtcNow.Ticks.ToString("D19", CultureInfo.InvariantCulture)}-{Guid.NewGuid():N}.jsonl";
+        if (end < bytes.Length)
+        {
+            // The whole lines go to a file of their own: the pending file is never cut where it stands, since it may
+            // be another name of a file elsewhere.
+            using (var batch = new FileStream(Path.Combine(Folder, name), FileMode.CreateNew, FileAccess.Write))
+            {
+                batch.Write(bytes, 0, end);
+                batch.Flush(flushToDisk: true);
+            }
+            File.Delete(path);
+            return;
+        }
         File.Move(path, Path.Combine(Folder, name));
     }
 
@@ -137,7 +198,21 @@ public sealed class EventUploader : IEventLogListener, IDisposable
 
     // ---------------------------------------------------------------- the sender (worker)
 
+    // The queue folder failing under the sender (removed, made unreadable) stops the sending for the run, said once;
+    // it never reaches whoever waits for the sender.
     private async Task SendLoop()
+    {
+        try
+        {
+            await SendBatches().ConfigureAwait(false);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError($"upload: cannot read the queue in {Folder}: {ex.Message}; sending stops for this run");
+        }
+    }
+
+    private async Task SendBatches()
     {
         var failuresInARow = 0;
         var token = _stop.Token;
@@ -163,18 +238,66 @@ public sealed class EventUploader : IEventLogListener, IDisposable
             Interlocked.Increment(ref _failures);
             if (permanent)
             {
-                // The collector refuses this batch for good: keep it aside rather than retry it for ever.
-                var aside = Path.Combine(Folder, "rejected");
-                Directory.CreateDirectory(aside);
-                File.Move(next, Path.Combine(aside, Path.GetFileName(next)), overwrite: true);
-                Debug.LogError($"upload: {_options.Endpoint} refused {Path.GetFileName(next)} ({problem}); kept in {aside}");
+                PutAside(next, problem);
                 continue;
             }
             failuresInARow++;
-            if (failuresInARow == 1) Debug.LogWarning($"upload: cannot send to {_options.Endpoint} ({problem}); retrying with backoff");
+            if (failuresInARow == 1) Debug.LogWarning($"upload: cannot send to {Endpoint} ({problem}); retrying with backoff");
             var wait = Backoff(failuresInARow);
             try { await Task.Delay(wait, token).ConfigureAwait(false); }
             catch (OperationCanceledException) { return; }
+        }
+    }
+
+    // The collector refuses this batch for good: keep it aside rather than retry it for ever, within the bounds of
+    // the folder aside. Where it cannot be kept aside it is dropped, with a line that says so.
+    private void PutAside(string batch, string? problem)
+    {
+        var aside = Path.Combine(Folder, RejectedName);
+        var name = Path.GetFileName(batch);
+        try
+        {
+            Directory.CreateDirectory(aside);
+            File.Move(batch, Path.Combine(aside, name), overwrite: true);
+            Debug.LogError($"upload: {Endpoint} refused {name} ({problem}); kept in {aside}");
+            TrimRejected();
+            return;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            TryDelete(batch);
+            if (!_asideBroken) Debug.LogError($"upload: {Endpoint} refused {name} ({problem}); cannot keep it in {aside} ({ex.Message}), so it is dropped, as are later refused batches");
+            else Debug.LogError($"upload: {Endpoint} refused {name} ({problem}); dropped");
+            _asideBroken = true;
+        }
+    }
+
+    /// <summary>The collector's address as the log shows it: without a user name or password it carries.</summary>
+    private string Endpoint => Redaction.Address(_options.Endpoint);
+
+    // Refused batches older than the age limit go, then the oldest past the count; the line names each dropped one.
+    private void TrimRejected()
+    {
+        var aside = Path.Combine(Folder, RejectedName);
+        if (SafeFile.KindOf(aside) != FileKind.Directory) return;
+        try
+        {
+            var files = new DirectoryInfo(aside).GetFiles("batch-*.jsonl");
+            Array.Sort(files, static (a, b) => string.CompareOrdinal(a.Name, b.Name));
+            var cutoff = DateTime.UtcNow - _options.RejectedMaxAge;
+            var dropped = new List<string>();
+            for (var i = 0; i < files.Length; i++)
+            {
+                var tooMany = files.Length - i > _options.MaxRejectedBatches;
+                if (!tooMany && files[i].LastWriteTimeUtc >= cutoff) continue;
+                if (TryDelete(files[i].FullName)) dropped.Add(files[i].Name);
+            }
+            if (dropped.Count > 0)
+                Debug.LogWarning($"upload: dropped {dropped.Count} refused batch(es) from {aside} (kept {_options.MaxRejectedBatches} at most, for {_options.RejectedMaxAge.TotalDays:0.##} days): {string.Join(", ", dropped)}");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning($"upload: cannot tidy {aside}: {ex.Message}");
         }
     }
 
@@ -205,7 +328,8 @@ public sealed class EventUploader : IEventLogListener, IDisposable
             using var request = new HttpRequestMessage(HttpMethod.Post, _options.Endpoint) { Content = new ByteArrayContent(body) };
             request.Content.Headers.ContentType = new MediaTypeHeaderValue("application/x-ndjson");
             request.Headers.Add("Idempotency-Key", Path.GetFileNameWithoutExtension(batch));
-            using var response = await _http.SendAsync(request, timeout.Token).ConfigureAwait(false);
+            // Only the status is read: the answer's body is never taken in, however long it is.
+            using var response = await _http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, timeout.Token).ConfigureAwait(false);
             var code = (int)response.StatusCode;
             if (response.IsSuccessStatusCode) return (true, false, null);
             // Client errors other than timeouts and rate limits will not get better by sending again.
@@ -218,10 +342,17 @@ public sealed class EventUploader : IEventLogListener, IDisposable
         }
     }
 
-    private static void TryDelete(string path)
+    private static bool TryDelete(string path)
     {
-        try { File.Delete(path); }
-        catch (IOException) { }
+        try
+        {
+            File.Delete(path);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 
     /// <summary>Stops the sender; what is queued stays for the next run.</summary>

@@ -27,4 +27,14 @@ public sealed record UploadOptions
     /// <summary>Queued batches kept at most; past it the oldest go, with a warning (a collector gone for weeks must
     /// not fill the disk).</summary>
     public int MaxQueuedBatches { get; init; } = 2000;
+
+    /// <summary>Refused batches kept aside in upload/rejected at most; past it the oldest go, with a line naming them.</summary>
+    public int MaxRejectedBatches { get; init; } = 20;
+
+    /// <summary>How long a refused batch is kept aside before it goes, with a line naming it.</summary>
+    public TimeSpan RejectedMaxAge { get; init; } = TimeSpan.FromDays(7);
+
+    /// <summary>Bytes of a collector's answer read at most: only its status counts, and an answer without end must
+    /// not fill the memory.</summary>
+    public int MaxResponseBytes { get; init; } = 64 * 1024;
 }

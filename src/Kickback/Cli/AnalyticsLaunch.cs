@@ -13,19 +13,24 @@ internal sealed class AnalyticsLaunch : IDisposable
 {
     private readonly EventLog _log;
     private readonly EventUploader? _uploader;
+    private readonly bool _ownsCrashes;
 
-    private AnalyticsLaunch(CrashKeeper crashes, EventLog log, EventUploader? uploader)
+    private AnalyticsLaunch(CrashKeeper crashes, bool ownsCrashes, EventLog log, EventUploader? uploader)
     {
         Crashes = crashes;
+        _ownsCrashes = ownsCrashes;
         _log = log;
         _uploader = uploader;
     }
 
     public CrashKeeper Crashes { get; }
 
-    public static AnalyticsLaunch Start(LaunchOptions options, string dataDir)
+    /// <summary>Sets up the run's analytics around <paramref name="crashes"/>, the reporter the launcher installed
+    /// before anything of the run could fail, or around one of its own (closed with it) when none is given.</summary>
+    public static AnalyticsLaunch Start(LaunchOptions options, string dataDir, CrashKeeper? crashes = null)
     {
-        var crashes = CrashKeeper.Install(dataDir);
+        var ownsCrashes = crashes is null;
+        crashes ??= CrashKeeper.Install(dataDir);
         foreach (var report in crashes.TakeUnannouncedReports().Take(1))
             Debug.LogWarning($"An earlier run crashed; its report is {report}");
         EventUploader? uploader = null;
@@ -50,7 +55,7 @@ internal sealed class AnalyticsLaunch : IDisposable
             Source = options.RemoteConfig,
             Offline = options.Offline,
         });
-        return new AnalyticsLaunch(crashes, log, uploader);
+        return new AnalyticsLaunch(crashes, ownsCrashes, log, uploader);
     }
 
     /// <summary>Name of the environment variable that sets the collector when the command line does not.</summary>
@@ -66,24 +71,41 @@ internal sealed class AnalyticsLaunch : IDisposable
 
     /// <summary>The exit status of a run that would otherwise end with <paramref name="status"/>: 1 after a crash,
     /// with the one line that says so.</summary>
-    public int ExitStatus(int status)
+    public int ExitStatus(int status) => ExitStatus(Crashes, status);
+
+    /// <summary>As <see cref="ExitStatus(int)"/>, for the run's reporter <paramref name="crashes"/>.</summary>
+    public static int ExitStatus(CrashKeeper crashes, int status)
     {
-        if (Crashes.Fatal is not { } fatal) return status;
-        Console.Error.WriteLine(CrashKeeper.OneLine(fatal, Crashes.FatalReport));
+        if (crashes.Fatal is not { } fatal) return status;
+        Console.Error.WriteLine(CrashKeeper.OneLine(fatal, crashes.FatalReport));
         return 1;
     }
 
     public void Dispose()
     {
-        // The log first: its writer closes the last batch into the upload queue, which the next run sends.
-        _log.Dispose();
-        _uploader?.Dispose();
+        // The log first: its writer closes the last batch into the upload queue, which the next run sends. Whatever
+        // escapes closing them is a crash of the run like any other, and the rest is still closed.
+        Close(_log.Dispose);
+        Close(() => _uploader?.Dispose());
+        Close(static () => TestFault.At(TestFault.Dispose));
         AnalyticsSettings.Uploader = null;
-        Crashes.Dispose();
+        if (_ownsCrashes) Crashes.Dispose();
         // What the run set process-wide goes back to a fresh process's values, for callers that run the game in their
         // own process (tests): the remote-config options (an offline run's would fail every later fetch) and the
         // usage switch (a replay turns it off, which would keep every later event log empty).
         TuningService.Reset();
         UsageData.Share = true;
+    }
+
+    private void Close(Action close)
+    {
+        try
+        {
+            close();
+        }
+        catch (Exception ex)
+        {
+            Crashes.ReportFatal(ex);
+        }
     }
 }

@@ -16,14 +16,16 @@ internal sealed class DataFolderLock : IDisposable
 
     private DataFolderLock(FileStream file) => _file = file;
 
-    /// <summary>Takes the folder's lock, or says (in <paramref name="problem"/>) which process holds it.</summary>
-    public static DataFolderLock? TryTake(string dataDir, out string? problem)
+    /// <summary>Takes the folder's lock, or says (in <paramref name="problem"/>) which process holds it;
+    /// <paramref name="replaced"/> says when a hard-linked lock file was replaced by a fresh one.</summary>
+    public static DataFolderLock? TryTake(string dataDir, out string? problem, out string? replaced)
     {
         var path = Path.Combine(dataDir, FileName);
         FileStream? file;
+        replaced = null;
         try
         {
-            file = SafeFile.OpenLocked(path);
+            file = SafeFile.OpenLocked(path, out replaced);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -3,6 +3,7 @@ using Kickback.Content.Levels;
 using Kickback.Engine;
 using Kickback.Engine.Hosting;
 using Kickback.Flow;
+using Kickback.Platform.Crashes;
 using Kickback.Replays;
 
 namespace Kickback.Cli;
@@ -21,6 +22,12 @@ internal static class GameLauncher
         {
             return PlayInDataFolder(options);
         }
+        catch (Exception ex) when (ex is not LaunchException)
+        {
+            // Outside the data folder's own reporter: before it (the window's opening, reading the levels) or after it
+            // (closing the window). Still a report in the folder, status 1 and one line.
+            return CrashedOutsideTheRun(options, ex);
+        }
         finally
         {
             Debug.MinimumLevel = previousLevel;
@@ -28,6 +35,23 @@ internal static class GameLauncher
             // The replay role is the run's alone: a caller that runs the game in-process (tests) builds plain scenes after it.
             ReplaySession.Reset();
         }
+    }
+
+    private static int CrashedOutsideTheRun(LaunchOptions options, Exception exception)
+    {
+        string? report = null;
+        try
+        {
+            using var crashes = CrashKeeper.Install(DataFolder.Resolve(options.DataDir));
+            crashes.ReportFatal(exception);
+            report = crashes.FatalReport;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            // No folder to write to: the one line is all there is.
+        }
+        Console.Error.WriteLine(CrashKeeper.OneLine(exception, report));
+        return 1;
     }
 
     private static int PlayInDataFolder(LaunchOptions options)
@@ -153,31 +177,38 @@ internal static class GameLauncher
             Console.Error.WriteLine($"kickback: cannot use the data folder \"{dataDir}\": {ex.Message}");
             return 3;
         }
-        using var folderLock = DataFolderLock.TryTake(dataDir, out var lockProblem);
+        using var folderLock = DataFolderLock.TryTake(dataDir, out var lockProblem, out var lockReplaced);
         if (folderLock is null)
         {
             Console.Error.WriteLine($"kickback: {lockProblem}");
             return 3;
         }
-        var console = new ConsoleSink { MinimumLevel = options.LogLevel };
+        // From here every exception that ends the run writes its report: start-up, the frames, other threads, closing.
+        var crashes = CrashKeeper.Install(dataDir);
+        crashes.ExitOnThreadCrash = true;
+        // A run that crashed ends with its one line; the exception itself goes to the log and the report.
+        var console = new ConsoleSink { MinimumLevel = options.LogLevel, Muted = () => crashes.Fatal is not null };
         var file = new FileSink(dataDir, GameNames.LogFileName);
         Debug.AddSink(console);
         Debug.AddSink(file);
         Debug.Log($"{GameNames.ProductName} {Application.Version}; data folder \"{dataDir}\"; {options}");
+        if (lockReplaced is not null) Debug.LogWarning($"data folder lock: {lockReplaced}");
         try
         {
             // Synthesising the clips takes a few hundred milliseconds and slows what runs beside it: a window that opens
             // on the title starts it once the title is on screen; any other run starts it now, beside the window's
             // set-up. The scene that needs the clips waits for them only if they are not done by then.
+            TestFault.At(TestFault.Startup);
             if (options.Scene is null && !OpensOnTitle(options)) StartSounds();
             AdvertisingServices.Settings = AdvertisingServices.ReadSettings(options.Ads, options.Offline, dataDir);
             DirectNetworkServices.ReadOptions(options, dataDir);
-            using var analytics = AnalyticsLaunch.Start(options, dataDir);
-            // A run that did not open its window early (a replay) makes its host now.
-            using var ownWindow = window is null && !options.Headless ? new WindowRun(options, dataDir, replay) : null;
+            var analytics = AnalyticsLaunch.Start(options, dataDir, crashes);
+            int exit;
             try
             {
-                var exit = options.Headless ? RunHeadless(options, dataDir, replay) : RunWindowed(options, (window ?? ownWindow)!);
+                // A run that did not open its window early (a replay) makes its host now.
+                using var ownWindow = window is null && !options.Headless ? new WindowRun(options, dataDir, replay) : null;
+                exit = options.Headless ? RunHeadless(options, dataDir, replay) : RunWindowed(options, (window ?? ownWindow)!);
                 ReplaySession.RunEnded();
                 if (exit == 0 && ReplaySession.Divergence() is { } diverged)
                 {
@@ -188,25 +219,37 @@ internal static class GameLauncher
                 {
                     Debug.Log($"Replay: \"{options.Replay}\" played level {replay.Level} to frame {replay.Frames} as recorded");
                 }
-                return ReportUnsaved(analytics.ExitStatus(exit));
             }
             catch (Exception ex) when (ex is not LaunchException)
             {
                 // Out of the frame loop itself (a physics callback, a scene build): a crash like any other.
-                analytics.Crashes.ReportFatal(ex);
-                return ReportUnsaved(analytics.ExitStatus(1));
+                crashes.ReportFatal(ex);
+                exit = 1;
             }
+            finally
+            {
+                // Closing the analytics reports what escapes it to the same reporter, before the status is decided.
+                analytics.Dispose();
+            }
+            return ReportUnsaved(AnalyticsLaunch.ExitStatus(crashes, exit));
         }
         catch (LaunchException ex)
         {
             Console.Error.WriteLine($"kickback: {ex.Message}");
             return 2;
         }
+        catch (Exception ex)
+        {
+            // Start-up before the first frame (reading the settings, opening the event log): a crash like any other.
+            crashes.ReportFatal(ex);
+            return ReportUnsaved(AnalyticsLaunch.ExitStatus(crashes, 1));
+        }
         finally
         {
             Debug.RemoveSink(console);
             Debug.RemoveSink(file);
             file.Dispose();
+            crashes.Dispose();
         }
     }
 
@@ -280,6 +323,9 @@ internal static class GameLauncher
     private static void PrepareRun(LaunchOptions options, string dataDir)
     {
         if (options.Offline) Application.InternetReachability = NetworkReachability.NotReachable;
+        if (TestFault.IsAsked(TestFault.Frame)) MainThread.Post(static () => throw TestFault.Fault(TestFault.Frame));
+        if (TestFault.IsAsked(TestFault.Worker))
+            new Thread(static () => throw TestFault.Fault(TestFault.Worker)) { IsBackground = true, Name = "test fault" }.Start();
         DirectNetworkServices.Prepare(options);
 
         GameplayScene.Autoplay = options.Replay is null && options.Autoplay;

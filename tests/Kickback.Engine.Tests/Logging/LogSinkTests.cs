@@ -214,4 +214,27 @@ public sealed class LogSinkTests : IDisposable
         Debug.LogError("error line");
         Assert.Equal(kept, host.Logs.Entries.Count(e => e.Message.EndsWith(" line", StringComparison.Ordinal)));
     }
+
+    // A user name and password in an address never reach a sink; the rest of the line, and an '@' that is not an
+    // address's user part, stay as they were.
+    [Theory]
+    [InlineData("options { Endpoint = http://user:secret@host/ }", "options { Endpoint = http://***@host/ }")]
+    [InlineData("posting to https://token@collector.example:8443/events", "posting to https://***@collector.example:8443/events")]
+    [InlineData("two: http://a:b@one/ and ftp://c:d@two", "two: http://***@one/ and ftp://***@two")]
+    [InlineData("http://host/path@name stays", "http://host/path@name stays")]
+    [InlineData("mail me at someone@example.org", "mail me at someone@example.org")]
+    public void Credentials_InAnAddress_AreHiddenFromEverySink(string message, string written)
+    {
+        var sink = new CaptureSink();
+        Debug.AddSink(sink);
+        try
+        {
+            Debug.LogError(message);
+        }
+        finally
+        {
+            Debug.RemoveSink(sink);
+        }
+        Assert.Equal(written, Assert.Single(sink.Entries).Message);
+    }
 }

@@ -109,6 +109,26 @@ public sealed class CrashReportTests
     }
 
     [Fact]
+    public void AnnouncedMarkerIsAHardLink_TheOtherFileKeepsItsContent()
+    {
+        using var dir = new TempFolder();
+        var crashes = Path.Combine(dir.Path, "crashes");
+        Directory.CreateDirectory(crashes);
+        File.WriteAllText(Path.Combine(crashes, "crash-20260101T000000.000Z-1-abcdef.txt"), "an earlier crash");
+        var victim = dir.File("victim.txt");
+        File.WriteAllText(victim, "keep me");
+        File.SetLastWriteTimeUtc(victim, new DateTime(2020, 1, 1, 0, 0, 0, DateTimeKind.Utc));
+        using (var ln = System.Diagnostics.Process.Start("ln", [victim, Path.Combine(crashes, ".announced")])!) ln.WaitForExit();
+
+        using (var keeper = CrashKeeper.Install(dir.Path))
+            Assert.Single(keeper.TakeUnannouncedReports());
+
+        Assert.Equal("keep me", File.ReadAllText(victim));
+        using (var next = CrashKeeper.Install(dir.Path))
+            Assert.Empty(next.TakeUnannouncedReports());
+    }
+
+    [Fact]
     public void NonFatalReports_CappedPerRun()
     {
         using var dir = new TempFolder();

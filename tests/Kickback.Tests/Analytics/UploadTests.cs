@@ -126,6 +126,125 @@ public sealed class UploadTests
         Assert.Empty(Directory.GetFiles(Path.Combine(dir.Path, "upload"), "batch-*"));
     }
 
+    /// <summary>A collector in memory: each request is answered by <c>answer</c>.</summary>
+    private sealed class Answering(Func<HttpResponseMessage> answer) : HttpMessageHandler
+    {
+        public int Requests;
+
+        protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
+        {
+            Interlocked.Increment(ref Requests);
+            return Task.FromResult(answer());
+        }
+    }
+
+    /// <summary>A body that goes on far past anything a client should read, counting what was read of it.</summary>
+    private sealed class EndlessBody : Stream
+    {
+        public const long Length64MiB = 64L << 20;
+        public long Served;
+
+        public override int Read(byte[] buffer, int offset, int count)
+        {
+            var n = (int)Math.Min(count, Length64MiB - Interlocked.Read(ref Served));
+            Interlocked.Add(ref Served, n);
+            return n;
+        }
+
+        public override bool CanRead => true;
+        public override bool CanSeek => false;
+        public override bool CanWrite => false;
+        public override long Length => throw new NotSupportedException();
+        public override long Position { get => throw new NotSupportedException(); set => throw new NotSupportedException(); }
+        public override void Flush() { }
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
+        public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+    }
+
+    private static Engine.Hosting.HeadlessHost LogCapture() => new(new Engine.Hosting.HostOptions { CaptureLevel = Engine.LogLevel.Info });
+
+    [Fact]
+    public void CollectorAnswers200WithAnEndlessBody_TheBatchIsTaken_TheBodyIsNotRead()
+    {
+        using var dir = new TempFolder();
+        var body = new EndlessBody();
+        var collector = new Answering(() => new HttpResponseMessage(HttpStatusCode.OK) { Content = new StreamContent(body) });
+        using (var uploader = new EventUploader(dir.Path, Fast(new Uri("http://127.0.0.1:9/")), collector))
+        {
+            using (EventLog.Open(dir.Path, null, uploader)) Write(0, 3);
+            Assert.True(SpinWait.SpinUntil(() => uploader.SentBatches >= 1, TimeSpan.FromSeconds(20)), "the batch was not taken");
+        }
+        Assert.InRange(body.Served, 0, 1 << 20);
+    }
+
+    // A pending spool that cannot be a file (a folder stands at its name): the event log still writes every event, and
+    // the uploader says once what is wrong.
+    [Fact]
+    public void PendingSpoolIsAFolder_TheEventLogKeepsWriting_TheUploaderSaysSoOnce()
+    {
+        using var dir = new TempFolder();
+        using var capture = LogCapture();
+        Directory.CreateDirectory(Path.Combine(dir.Path, "upload", "pending.jsonl"));
+        using (var uploader = new EventUploader(dir.Path, Fast(new Uri("http://127.0.0.1:9/")), new Answering(() => new HttpResponseMessage(HttpStatusCode.NoContent))))
+        using (EventLog.Open(dir.Path, null, uploader))
+        {
+            Write(0, 20);
+        }
+        Assert.Equal(20, dir.Lines("events.jsonl").Length);
+        var line = Assert.Single(capture.Logs.Find("upload: ", Engine.LogLevel.Error));
+        Assert.Contains("pending.jsonl is a folder", line.Message);
+    }
+
+    // A collector that refuses every batch for good: what is kept aside is bounded by count and by age, and every
+    // dropped batch is named; where nothing can be kept aside (a file stands at the folder's name) the batch is dropped
+    // with a line, and the uploader still closes cleanly.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void CollectorRefusesEveryBatch_RefusedBatchesAreBounded_AndNothingEscapes(bool rejectedIsAFile)
+    {
+        using var dir = new TempFolder();
+        using var capture = LogCapture();
+        var aside = Path.Combine(dir.Path, "upload", "rejected");
+        Directory.CreateDirectory(Path.GetDirectoryName(aside)!);
+        var old = Path.Combine(aside, "batch-0000000000000000001-old.jsonl");
+        if (rejectedIsAFile)
+        {
+            File.WriteAllText(aside, "not a folder");
+        }
+        else
+        {
+            Directory.CreateDirectory(aside);
+            File.WriteAllText(old, "{}\n");
+            File.SetLastWriteTimeUtc(old, DateTime.UtcNow.AddDays(-30));
+            for (var i = 0; i < 30; i++) File.WriteAllText(Path.Combine(aside, $"batch-{i + 10:D19}-kept.jsonl"), "{}\n");
+        }
+        var options = Fast(new Uri("http://127.0.0.1:9/")) with { MaxRejectedBatches = 10 };
+        var collector = new Answering(() => new HttpResponseMessage(HttpStatusCode.RequestEntityTooLarge));
+        var uploader = new EventUploader(dir.Path, options, collector);
+        using (EventLog.Open(dir.Path, null, uploader))
+        {
+            Write(0, 21);
+            Assert.True(SpinWait.SpinUntil(() => uploader.Failures >= 3, TimeSpan.FromSeconds(20)), "the batches were not sent");
+        }
+        uploader.Dispose();
+
+        Assert.Empty(Directory.GetFiles(Path.Combine(dir.Path, "upload"), "batch-*"));
+        if (rejectedIsAFile)
+        {
+            Assert.Equal("not a folder", File.ReadAllText(aside));
+            Assert.NotEmpty(capture.Logs.Find("so it is dropped", Engine.LogLevel.Error));
+            return;
+        }
+        var kept = Directory.GetFiles(aside, "batch-*");
+        Assert.Equal(10, kept.Length);
+        Assert.DoesNotContain(old, kept);
+        var dropped = capture.Logs.Find("refused batch(es) from", Engine.LogLevel.Warning).Select(static e => e.Message).ToArray();
+        Assert.Contains(dropped, l => l.Contains("batch-0000000000000000001-old.jsonl", StringComparison.Ordinal));
+        Assert.Contains(dropped, l => l.Contains($"batch-{10:D19}-kept.jsonl", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void Backoff_DoublesFromTheBaseUpToTheCap()
     {

@@ -1,6 +1,7 @@
 using Kickback.Content;
 using Kickback.Engine;
 using Kickback.Flow;
+using Kickback.Replays;
 using Kickback.Targets;
 
 namespace Kickback.Tests.Gameplay;
@@ -26,6 +27,36 @@ public class PlayThroughTests
         Assert.Equal(1, LevelLoader.Instance!.level);
         Assert.Equal(GameContent.Levels[1].TotalHumans, LevelLoader.Instance.dynamicScreenBoundaries!.totalHumans);
         Assert.All(game.Host.Runtime.FindAll<HumanHandler>(), h => Assert.False(h.isDead));
+    }
+
+    [Fact]
+    public void QuitInTheWaitAfterTheWinningDeath_StoresTheLevel_ReportsTheWinOnce_KeepsItsReplay()
+    {
+        var dir = Directory.CreateTempSubdirectory("kickback-quitwin-").FullName;
+        try
+        {
+            Kickback.Platform.Analytics.InsightService.Reset();
+            using (var game = new GameplayHost(beforeBoot: () => ReplaySession.Record(Runtime.Current!, 1, null, dir)))
+            {
+                var figure = game.Host.Runtime.FindAll<HumanHandler>().Single();
+                game.Host.Step(10);
+                game.Host.Tap(MiddleOfScreen);
+                Assert.True(game.Host.RunUntil(() => figure.isDead, 5f), "the first shot kills the figure straight ahead");
+                game.Host.Step();
+                Assert.Equal(0, game.StoredLevel);
+            }
+
+            Assert.Equal(1, GameConstants.getCurrentLevel());
+            var completions = Kickback.Platform.Analytics.InsightService.Record.Events
+                .Where(static e => e.Name == "LevelsAnalysis" && e.Parameters[0].Name == "Completed");
+            Assert.Equal("0", Assert.Single(completions).Parameters[0].Value);
+            Assert.True(ReplayStore.Load(ReplayStore.WinPath(dir, 0)).Won);
+        }
+        finally
+        {
+            ReplaySession.Reset();
+            Directory.Delete(dir, recursive: true);
+        }
     }
 
     public static TheoryData<int> HandBuiltLevels()

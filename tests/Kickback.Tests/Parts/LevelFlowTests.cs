@@ -212,6 +212,7 @@ public sealed class LevelFlowTests
     [InlineData(4f, 6)]
     public void QuitWhileTheWinsReloadIsPending_TheWonLevelIsStored(float quitAfter, int stored)
     {
+        Kickback.Platform.Analytics.InsightService.Reset();
         using (var host = new HeadlessHost())
         {
             UnlockWeaponsBelow(10);
@@ -224,6 +225,8 @@ public sealed class LevelFlowTests
         }
 
         Assert.Equal(stored, GameConstants.getCurrentLevel());
+        // The win is reported once whenever the quit comes: by the quit itself while the win step is still ahead.
+        Assert.Single(LevelReports(), "Completed=5");
     }
 
     [Fact]

@@ -37,8 +37,8 @@ public sealed class GameProcess : IDisposable
     }
 
     /// <summary>Starts the game with <c>--data-dir</c> set to a fresh folder (removed on dispose), or to the one
-    /// given (left alone).</summary>
-    public static GameProcess Start(IEnumerable<string> arguments, string? display = null, string? dataDir = null)
+    /// given (left alone), with the environment variables given added.</summary>
+    public static GameProcess Start(IEnumerable<string> arguments, string? display = null, string? dataDir = null, IReadOnlyDictionary<string, string>? environment = null)
     {
         var ownsFolder = dataDir is null;
         dataDir ??= Directory.CreateTempSubdirectory("kickback-proc-").FullName;
@@ -69,6 +69,7 @@ public sealed class GameProcess : IDisposable
             psi.Environment["DISPLAY"] = display;
             psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
         }
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) psi.Environment[name] = value;
         return new GameProcess(Process.Start(psi)!, dataDir, ownsFolder);
     }
 

@@ -38,6 +38,9 @@ public sealed class LevelLoader : Behaviour
     // advance the stored level again (it would skip a level).
     private bool _reloadRequested;
 
+    // Whether the win step has reported this level's win (its completion, its kept replay).
+    private bool _winReported;
+
     protected override void Awake()
     {
         Instance = this;
@@ -60,11 +63,19 @@ public sealed class LevelLoader : Behaviour
     }
 
     // A quit between the win and its reload (the 1.5 s wait, the fade, a reward panel) would lose the level: the
-    // reload is what stores it. Store what the reload would have stored; the quit's save writes it.
+    // reload is what stores it. Store what the reload would have stored; the quit's save writes it. A quit before the
+    // win step ran also reports what that step would have (the completion, the kept replay), so a level stored as
+    // won is never one the reports miss; the step's advertisement and offer belong to a game that goes on.
     protected override void OnApplicationQuit()
     {
         if (!IsWon() || _reloadRequested) return;
         _reloadRequested = true;
+        if (!_winReported)
+        {
+            _winReported = true;
+            Replays.ReplaySession.LevelWon();
+            ByteBrewAnalyticsManager.instance?.LevelEvent(ByteBrewAnalyticsManager.LevelState.Completed, GameConstants.getCurrentLevel());
+        }
         GameConstants.setCurrentLevel();
     }
 
@@ -113,6 +124,7 @@ public sealed class LevelLoader : Behaviour
 
     private void loadNextLevel()
     {
+        _winReported = true;
         Replays.ReplaySession.LevelWon();
         var current = GameConstants.getCurrentLevel();
         PaceInterstitial(current);
