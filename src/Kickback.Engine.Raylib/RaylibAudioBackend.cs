@@ -19,9 +19,10 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     {
         SampleRate = sampleRate;
         _silent = new NullAudioBackend(sampleRate);
-        // raylib would print its own warning too; ours is the one line a missing device gets.
+        // raylib would print its own warning too, and the ALSA library its own lines; ours is the one line a missing
+        // device gets.
         RL.SetTraceLogLevel(TraceLogLevel.None);
-        RL.InitAudioDevice();
+        AlsaErrorLines.Quiet(static () => RL.InitAudioDevice());
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!RL.IsAudioDeviceReady())
         {

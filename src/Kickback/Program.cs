@@ -6,6 +6,8 @@ internal static class Program
 {
     internal static int Main(string[] args)
     {
+        // Every command (the game and each tool) finds the data folder by the game's own names.
+        GameNames.Register();
         var root = CommandLine.Build(GameLauncher.Play);
         var result = root.Parse(args);
         if (result.Errors.Count > 0)

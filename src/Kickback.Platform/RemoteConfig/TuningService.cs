@@ -83,7 +83,8 @@ public static class TuningService
             default:
                 if (options.Offline)
                 {
-                    Later.Run(options.LatencyFrames, () => Fail(done, "offline"));
+                    // The player asked for no network: a fetch that cannot happen is no fault to tell them about.
+                    Later.Run(options.LatencyFrames, () => Fail(done, "offline", expected: true));
                     break;
                 }
                 var source = ResolveSource(options);
@@ -119,9 +120,12 @@ public static class TuningService
         return Later.Answer(1, changed);
     }
 
-    private static void Fail(TaskCompletionSource<bool> done, string problem)
+    // An expected failure (no network, as asked) is logged as information; any other is an error the player sees.
+    private static void Fail(TaskCompletionSource<bool> done, string problem, bool expected = false)
     {
-        Debug.LogError("remote config: fetch failed: " + problem);
+        var line = "remote config: fetch failed: " + problem;
+        if (expected) Debug.Log(line);
+        else Debug.LogError(line);
         Finish(done, Info with { LastFetchStatus = FetchStatus.Failure, LastFailureReason = FetchFailureReason.Error }, null, problem);
     }
 

@@ -9,12 +9,19 @@ namespace Kickback.Analytics;
 /// level funnel, the ad funnel per format, revenue, and the session marks reached.</summary>
 public sealed class EventSummary
 {
-    /// <summary>Started, completed and failed reports of one level.</summary>
+    /// <summary>Started, completed and failed reports of one level, and how often it was started again before a win.</summary>
     public sealed class LevelCounts
     {
         public int Started { get; set; }
         public int Completed { get; set; }
+        /// <summary>"Failed" reports. The game sends none when a level is lost (it reloads the level and reports a new
+        /// start), so this counts only what another build or tool wrote.</summary>
         public int Failed { get; set; }
+        /// <summary>Starts that followed a start of the same level with no completion between: the attempt before was
+        /// lost, restarted, or left and resumed in a later session. This is how lost levels show in the log.</summary>
+        public int StartedAgain { get; set; }
+
+        internal bool Open { get; set; }
     }
 
     /// <summary>The funnel of one advertisement format.</summary>
@@ -105,9 +112,22 @@ public sealed class EventSummary
                 {
                     if (!int.TryParse(prop.Value.GetString(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var level)) continue;
                     var counts = Levels.TryGetValue(level, out var c) ? c : Levels[level] = new LevelCounts();
-                    if (prop.Name == "Started") counts.Started++;
-                    else if (prop.Name == "Completed") counts.Completed++;
-                    else if (prop.Name == "Failed") counts.Failed++;
+                    if (prop.Name == "Started")
+                    {
+                        counts.Started++;
+                        if (counts.Open) counts.StartedAgain++;
+                        counts.Open = true;
+                    }
+                    else if (prop.Name == "Completed")
+                    {
+                        counts.Completed++;
+                        counts.Open = false;
+                    }
+                    else if (prop.Name == "Failed")
+                    {
+                        counts.Failed++;
+                        counts.Open = false;
+                    }
                 }
                 break;
             case (InsightService.ServiceName, "ad_analysis"):
@@ -164,9 +184,21 @@ public sealed class EventSummary
         s.Append('\n');
         s.Append("\nEvents\n");
         foreach (var (name, count) in Events) s.Append(CultureInfo.InvariantCulture, $"  {count,7}  {name}\n");
-        s.Append("\nLevels (started / completed / failed)\n");
+        // The game reports no lost level: it reloads it, and the reload reports a new start. A failed column would
+        // always read 0, so the losses are shown as what the log does hold, and a failed column only for a log that
+        // has failure reports.
+        var failures = Levels.Values.Any(static c => c.Failed > 0);
+        s.Append(failures ? "\nLevels (started / completed / started again before a win / failed)\n" : "\nLevels (started / completed / started again before a win)\n");
         if (Levels.Count == 0) s.Append("  none\n");
-        foreach (var (level, c) in Levels) s.Append(CultureInfo.InvariantCulture, $"  level {level,4}: {c.Started} / {c.Completed} / {c.Failed}\n");
+        foreach (var (level, c) in Levels)
+        {
+            s.Append(CultureInfo.InvariantCulture, $"  level {level,4}: {c.Started} / {c.Completed} / {c.StartedAgain}");
+            if (failures) s.Append(CultureInfo.InvariantCulture, $" / {c.Failed}");
+            s.Append('\n');
+        }
+        if (Levels.Count > 0 && !failures)
+            s.Append("  The log has no failure reports: the game sends none when a level is lost. A level started again\n"
+                + "  before a win was lost, restarted, or left and resumed later.\n");
         s.Append("\nAds (show calls / shown / served / failed / rewards)\n");
         if (Ads.Count == 0) s.Append("  none\n");
         foreach (var (format, a) in Ads) s.Append(CultureInfo.InvariantCulture, $"  {format}: {a.ShowCalls} / {a.Shown} / {a.Served} / {a.Failed} / {a.Rewards}\n");
@@ -188,7 +220,7 @@ public sealed class EventSummary
             first = First,
             last = Last,
             events = Events,
-            levels = Levels.ToDictionary(l => l.Key.ToString(CultureInfo.InvariantCulture), l => new { started = l.Value.Started, completed = l.Value.Completed, failed = l.Value.Failed }),
+            levels = Levels.ToDictionary(l => l.Key.ToString(CultureInfo.InvariantCulture), l => new { started = l.Value.Started, completed = l.Value.Completed, startedAgain = l.Value.StartedAgain, failed = l.Value.Failed }),
             ads = Ads.ToDictionary(a => a.Key, a => new { showCalls = a.Value.ShowCalls, shown = a.Value.Shown, served = a.Value.Served, failed = a.Value.Failed, rewards = a.Value.Rewards }),
             revenue = new { total = RevenueTotal, byFormat = Revenue },
             sessionMarks = SessionMarks.ToDictionary(m => m.Key.ToString(CultureInfo.InvariantCulture), m => m.Value),

@@ -138,8 +138,9 @@ public sealed class RemoteValuesTests
         Assert.Equal([1, 4], a.Hub.remote_Data.Select(r => r.DefaultValue_Number));
     }
 
+    // Offline is what the player asked for: the failure is a line of the log, not a warning or an error.
     [Fact]
-    public void Fetch_Offline_FailsEvenWithADocument()
+    public void Fetch_Offline_FailsEvenWithADocument_AndSaysSoOnlyAsInformation()
     {
         using var dir = new TempFolder();
         File.WriteAllText(dir.File("remote-config.json"), "{\"InterstitialStartLevel\": 1}");
@@ -147,6 +148,8 @@ public sealed class RemoteValuesTests
         Fetch(a);
         Assert.Equal(FetchStatus.Failure, TuningService.Info.LastFetchStatus);
         Assert.Equal(3, a.Hub.remote_Data[0].DefaultValue_Number);
+        Assert.Equal(LogLevel.Info, Assert.Single(a.Host.Logs.Find("remote config: fetch failed: offline")).Level);
+        Assert.Empty(a.Host.Logs.Find("", LogLevel.Warning));
     }
 
     [Fact]

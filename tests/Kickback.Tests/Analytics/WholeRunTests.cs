@@ -46,6 +46,39 @@ public sealed class WholeRunTests
         Assert.All(log, e => Assert.Contains(e.Service, new[] { "insight", "ledger", "engine" }));
     }
 
+    // A real run that loses a level: one tap at level 1 kicks the gun off the bottom of the screen with the figure
+    // alive. The game writes no failure event (the level reloads and reports a new start); the summary counts the
+    // start that came again before a win, and says plainly that the log holds no failure reports.
+    [Fact]
+    public void LostLevel_EventLogHasNoFailureReport_SummaryCountsTheStartAgainAndSaysSo()
+    {
+        using var dir = new TempFolder();
+        ResetServices(dir.Path);
+        using (EventLog.Open(dir.Path))
+        using (var game = new GameplayHost(level: 1))
+        {
+            game.Host.Step(10);
+            game.Host.Tap(new Vector2(270f, 480f));
+            Assert.True(game.Host.RunUntil(() => game.Host.Logs.Find("the level is lost").Any(), 15f));
+            Assert.True(game.Host.RunUntil(() => ReadLog(dir).Count(e => e.Event == "LevelsAnalysis") == 2, 10f));
+            game.Host.Step(2);
+        }
+
+        var log = ReadLog(dir);
+        Assert.Equal(["Started=1", "Started=1"], log.Where(e => e.Event == "LevelsAnalysis").Select(e => e.Parameters));
+        Assert.DoesNotContain(log, e => e.Parameters.Contains("Failed", StringComparison.Ordinal));
+
+        var summary = EventSummary.Read(dir.Path);
+        var level = summary.Levels[1];
+        Assert.Equal((2, 0, 1, 0), (level.Started, level.Completed, level.StartedAgain, level.Failed));
+        var text = summary.ToText();
+        Assert.Contains("Levels (started / completed / started again before a win)", text);
+        Assert.Contains("level    1: 2 / 0 / 1\n", text);
+        Assert.Contains("The log has no failure reports: the game sends none when a level is lost.", text);
+        using var json = JsonDocument.Parse(summary.ToJson());
+        Assert.Equal(1, json.RootElement.GetProperty("levels").GetProperty("1").GetProperty("startedAgain").GetInt32());
+    }
+
     [Theory]
     [InlineData(null, new int[0])]
     [InlineData("{\"first_interstitial\": 1, \"interstitial_interval\": 100}", new[] { 1 })]

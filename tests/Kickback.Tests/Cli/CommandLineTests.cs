@@ -180,6 +180,50 @@ public class CommandLineTests
         Assert.Contains("OPPO CPH1853", output);
     }
 
+    // Each tool is its own process, as a player starts it: nothing configured by an earlier command of this process.
+    // The data folder comes from the environment as it does for the game: $KICKBACK_DATA_DIR, else
+    // $XDG_DATA_HOME/kickback, else ~/.local/share/kickback.
+    [Theory]
+    [InlineData("KICKBACK_DATA_DIR", "events")]
+    [InlineData("XDG_DATA_HOME", "events")]
+    [InlineData("HOME", "events")]
+    [InlineData("KICKBACK_DATA_DIR", "levels check")]
+    [InlineData("KICKBACK_DATA_DIR", "devices")]
+    [InlineData("KICKBACK_DATA_DIR", "sounds export")]
+    public async Task Tools_WithoutDataDir_FindTheDataFolderAsTheGameDoes(string variable, string tool)
+    {
+        var root = Directory.CreateTempSubdirectory("kickback-tools-").FullName;
+        var dataDir = variable switch
+        {
+            "KICKBACK_DATA_DIR" => Path.Combine(root, "data"),
+            "XDG_DATA_HOME" => Path.Combine(root, "xdg", GameNames.DataFolderName),
+            _ => Path.Combine(root, "home", ".local", "share", GameNames.DataFolderName),
+        };
+        Directory.CreateDirectory(dataDir);
+        File.WriteAllText(Path.Combine(dataDir, "events.jsonl"),
+            "{\"time\": \"2026-05-01T10:00:00.000Z\", \"service\": \"insight\", \"event\": \"ToolsFoundTheFolder\", \"parameters\": {}}\n");
+        // An empty variable counts as unset, as it does for the game.
+        var environment = new Dictionary<string, string>
+        {
+            ["KICKBACK_DATA_DIR"] = variable == "KICKBACK_DATA_DIR" ? dataDir : "",
+            ["XDG_DATA_HOME"] = variable == "XDG_DATA_HOME" ? Path.Combine(root, "xdg") : "",
+            ["HOME"] = Path.Combine(root, "home"),
+        };
+        string[] arguments = tool == "sounds export" ? ["sounds", "export", Path.Combine(root, "sounds")] : tool.Split(' ');
+        try
+        {
+            using var process = GameProcess.Start(arguments, dataDir: root, environment: environment, passDataDir: false);
+            var code = await process.WaitForExitAsync();
+            Assert.True(code == 0, process.Output);
+            Assert.DoesNotContain("exception", process.Output, StringComparison.OrdinalIgnoreCase);
+            if (tool == "events") Assert.Contains("insight/ToolsFoundTheFolder", process.Output);
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
     [Theory]
     [InlineData("{ \"direct\": { \"interstitialFill\": [0.5, 2, 0.1] } }", "$.direct.interstitialFill")]
     [InlineData("{ \"direct\": { \"latencySeconds\": \"soon\" } }", "$.direct.latencySeconds")]

@@ -136,6 +136,45 @@ public sealed class GameScreenTests
         Assert.Equal(1, game.StoredLevel);
     }
 
+    // Offline, with the direct network as a real run has it: the controller reports no ad again and again (background
+    // preloads failing and retrying, the direct network's tiers giving up), yet only the player's request is answered.
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 1)]
+    public void Offline_NoAdAvailable_OnlyForThePlayersRequest_OncePerRequest(bool unlockInTheStore, int alerts)
+    {
+        try
+        {
+            using var game = new GameplayHost(level: 1, beforeBoot: static () =>
+            {
+                Kickback.Content.DirectNetworkServices.Enabled = true;
+                Kickback.Platform.DirectAds.DirectAdNetwork.Configure(new Kickback.Platform.DirectAds.DirectAdScript { autoClose = true });
+                Kickback.Engine.Application.InternetReachability = NetworkReachability.NotReachable;
+            });
+            Assert.True(game.Host.RunUntil(() => AdController.instance is { isSdkInitialized: true }, 10f));
+            if (unlockInTheStore)
+            {
+                Tap(game, "StoreButton");
+                Tap(game, "Slot5");
+            }
+            var popups = new HashSet<GameObject>();
+            game.Host.RunUntil(() =>
+            {
+                if (GameObject.Find("AlertPopup(Clone)") is { } popup) popups.Add(popup);
+                return false;
+            }, 60f);
+            Assert.Equal(alerts, popups.Count);
+            Assert.Equal(alerts, game.Host.Logs.Find("Alert shown: No Ad Available !", LogLevel.Info).Count());
+            Assert.True(game.Host.Logs.Find("NO REWARD", LogLevel.Info).Count() > 1);
+            Assert.False(GameConstants.isWeaponUnlock(5));
+        }
+        finally
+        {
+            Kickback.Content.DirectNetworkServices.EndRun();
+            Kickback.Platform.DirectAds.DirectAdNetwork.Configure(new Kickback.Platform.DirectAds.DirectAdScript());
+        }
+    }
+
     [Fact]
     public void Store_LockedWeapon_WithoutAnAdShowsTheAlertAndAnEarnedRewardPutsItInHandAtOnce()
     {

@@ -51,15 +51,16 @@ internal static class ReplayRun
     }
 
     /// <summary>Records <paramref name="frames"/> frames of a player's taps (no autopilot): <paramref name="tap"/> is
-    /// called before each frame to queue them.</summary>
+    /// called before each frame to queue them. <paramref name="recordPath"/> is the file asked for (--record);
+    /// <paramref name="logs"/>, when given, receives the run's log lines.</summary>
     public static (ReplayFile? File, EndState End) RecordTaps(int level, int seed, int frames, Action<HeadlessHost, int> tap,
-        Func<float>? steps = null)
+        Func<float>? steps = null, string? recordPath = null, List<LogEntry>? logs = null)
     {
         RunState.Reset();
         using var host = Start(seed, null, beforeBoot: runtime =>
         {
             GameConstants.SetStoredLevel(level);
-            ReplaySession.Record(runtime, seed, recordPath: null, dataDir: null);
+            ReplaySession.Record(runtime, seed, recordPath, dataDir: null);
         }, steps: steps);
         try
         {
@@ -69,6 +70,7 @@ internal static class ReplayRun
                 host.Step();
             }
             ReplaySession.RunEnded();
+            logs?.AddRange(host.Logs.Entries);
             return (ReplaySession.LastRecording, Snapshot(ReplaySession.LastRecording?.Frames ?? -1));
         }
         finally

@@ -11,6 +11,27 @@ namespace Kickback.Tests.Replays;
 /// decide it.</summary>
 public class ReplayTests
 {
+    // A paused attempt cannot be replayed, so it is not kept. The console (warnings by default) hears of it only when
+    // the player asked for that recording; the log file has the line either way.
+    [Theory]
+    [InlineData(false, LogLevel.Info)]
+    [InlineData(true, LogLevel.Warning)]
+    public void PausedAttempt_NotKept_AWarningOnlyWhenItsRecordingWasAsked(bool asked, LogLevel level)
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"kickback-notkept-{Environment.ProcessId}.kbr");
+        var logs = new List<LogEntry>();
+        var (file, _) = ReplayRun.RecordTaps(level: 1, seed: 1, frames: 20, (host, frame) =>
+        {
+            if (frame == 5) host.Runtime.SetPaused(true);
+            if (frame == 6) host.Runtime.SetPaused(false);
+        }, recordPath: asked ? path : null, logs: logs);
+        Assert.Null(file);
+        Assert.False(File.Exists(path));
+        var line = Assert.Single(logs, e => e.Message.Contains("was paused", StringComparison.Ordinal));
+        Assert.Equal(level, line.Level);
+        if (!asked) Assert.DoesNotContain(logs, e => e.Level >= LogLevel.Warning);
+    }
+
     [Theory]
     [InlineData("level14.json", 2)] // a drum, two exploding objects, a switch and its jack
     [InlineData("level21.json", 5)] // two drums among seven figures

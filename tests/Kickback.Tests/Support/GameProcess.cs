@@ -37,8 +37,11 @@ public sealed class GameProcess : IDisposable
     }
 
     /// <summary>Starts the game with <c>--data-dir</c> set to a fresh folder (removed on dispose), or to the one
-    /// given (left alone), with the environment variables given added.</summary>
-    public static GameProcess Start(IEnumerable<string> arguments, string? display = null, string? dataDir = null, IReadOnlyDictionary<string, string>? environment = null)
+    /// given (left alone), with the environment variables given added. Without <paramref name="passDataDir"/> no
+    /// <c>--data-dir</c> is passed: the game finds its folder from the environment, and <see cref="DataDir"/> is only
+    /// the folder removed or left.</summary>
+    public static GameProcess Start(IEnumerable<string> arguments, string? display = null, string? dataDir = null,
+        IReadOnlyDictionary<string, string>? environment = null, bool passDataDir = true)
     {
         var ownsFolder = dataDir is null;
         dataDir ??= Directory.CreateTempSubdirectory("kickback-proc-").FullName;
@@ -57,8 +60,11 @@ public sealed class GameProcess : IDisposable
         }
         psi.ArgumentList.Add(typeof(GameplayScene).Assembly.Location);
         foreach (var argument in arguments) psi.ArgumentList.Add(argument);
-        psi.ArgumentList.Add("--data-dir");
-        psi.ArgumentList.Add(dataDir);
+        if (passDataDir)
+        {
+            psi.ArgumentList.Add("--data-dir");
+            psi.ArgumentList.Add(dataDir);
+        }
         if (display is null)
         {
             psi.Environment.Remove("DISPLAY");

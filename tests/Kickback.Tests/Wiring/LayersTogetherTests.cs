@@ -92,6 +92,50 @@ public sealed class LayersTogetherTests : IDisposable
         Assert.True(decimal.Parse(TarnAnalysisManager.Instance!.getAdValue("INTERSTITIAL"), CultureInfo.CurrentCulture) >= 0.0042m);
     }
 
+    // The ordinary road: the title adds the run-long services one by one outside any scene build, after its first
+    // frame, so each of them wakes as it is added, before the ones that come after it exist.
+    [Fact]
+    public void FromTheTitle_TheAdFunnelIsReported()
+    {
+        TuningService.Reset();
+        TuningService.Configure(new TuningOptions { BuiltIn = RemoteKeys.Defaults, DataDir = _dir.Path });
+        RunState.Reset();
+        AdvertisingServices.Settings = new NetworkSettings { Latency = 0.2f, RewardedSeconds = 2f, BannerFill = 0f, MrecFill = 0f };
+        using var host = new Kickback.Engine.Hosting.HeadlessHost(new Kickback.Engine.Hosting.HostOptions { ScreenWidth = 540, ScreenHeight = 960 });
+        try
+        {
+            BuildSettings.Register();
+            DirectNetworkServices.Enabled = true;
+            DirectAdNetwork.Configure(new DirectAdScript { appOpenFill = [0f, 0f, 0f], autoClose = true });
+            host.Boot(SplashScene.Name);
+            Assert.True(host.RunUntil(() => AdController.instance is { isSdkInitialized: true }
+                && MediationNetwork.Current!.IsRewardedReady(AdsIds.RewardedAdUnitId()), 10f));
+            var network = MediationNetwork.Current!;
+            // The other services that look for a sibling find it on this road too: the hub its device-class settings
+            // (the two JSON records), the controller its review component.
+            var hub = TarnAnalysisManager.Instance!;
+            Assert.True(hub.sendAnalytics);
+            Assert.Contains("Device_Settings", hub.remote_Data.Select(r => r.name));
+            Assert.Contains("LowEndDevices", hub.remote_Data.Select(r => r.name));
+            Assert.NotNull(AdController.instance!.iapInstance);
+            network.AutoCloseWhenAllowed = true;
+
+            AdPacingClock.Advance(TimeSpan.FromSeconds(30));
+            AdController.instance!.ShowAd(AdType.REWARDED);
+            Assert.True(host.RunUntil(() => network.Showing is null, 4f));
+            AdController.instance.ShowAd(AdType.INTERSTITIAL);
+            host.Step(2);
+
+            var funnel = InsightService.Record.Events.Where(e => e.Name == "ad_analysis").ToList();
+            Assert.Equal(["rewarded_showcall", "rewarded_sucess"], funnel.Select(e => e["rewarded_analysis"]).OfType<string>());
+            Assert.Contains("intersitial_showcall", funnel.Select(e => e["intersitial_analysis"]).OfType<string>());
+        }
+        finally
+        {
+            AdvertisingServices.Settings = new NetworkSettings();
+        }
+    }
+
     [Fact]
     public void WatchedRewardedAd_ReportsItsRevenue_AndTheFunnel_AndPaysTheReward()
     {

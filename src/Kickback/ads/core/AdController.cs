@@ -82,8 +82,8 @@ public sealed partial class AdController : Behaviour
     public bool isRewardedAdisbeingLoaded;
     /// <summary>Not read.</summary>
     public bool isAppOpenAdisbeingLoaded;
-    /// <summary>The ad-funnel reporter on the controller's object, found when the controller wakes; null when the
-    /// object carries none.</summary>
+    /// <summary>The ad-funnel reporter on the controller's object, looked for when the controller wakes, again when it
+    /// starts, and at each report while none has been found; null while the object carries none.</summary>
     public AdsAnalysisManager? adsAnalysisManager;
     /// <summary>The in-app review component on the controller's object.</summary>
     public InappReviewManager? iapInstance;
@@ -143,6 +143,9 @@ public sealed partial class AdController : Behaviour
             return;
         }
         _started = true;
+        // The run-long services are added one by one outside a scene build, each waking as it is added: the reporter
+        // may have come after this controller woke.
+        FindAdsAnalysisManager();
         iapInstance = GetComponent<InappReviewManager>() ?? GameObject.AddComponent<InappReviewManager>();
         ApplyDeviceSettings();
         _network = Sdk;
@@ -336,9 +339,16 @@ public sealed partial class AdController : Behaviour
 
     private void FindAdsAnalysisManager() => adsAnalysisManager = GetComponent<AdsAnalysisManager>();
 
-    private void IntersititalFunnel(AdsAnalysisManager.AdState state, string message) => adsAnalysisManager?.intersititalAnalysis(state, message);
+    // The reporter, looked for again while none is known (or the known one was destroyed).
+    private AdsAnalysisManager? FunnelReporter()
+    {
+        if (!adsAnalysisManager) FindAdsAnalysisManager();
+        return adsAnalysisManager;
+    }
 
-    private void RewardedFunnel(AdsAnalysisManager.AdState state, string message) => adsAnalysisManager?.rewardedAnalysis(state, message);
+    private void IntersititalFunnel(AdsAnalysisManager.AdState state, string message) => FunnelReporter()?.intersititalAnalysis(state, message);
+
+    private void RewardedFunnel(AdsAnalysisManager.AdState state, string message) => FunnelReporter()?.rewardedAnalysis(state, message);
 
     private static void ReportAdShown(AdType type) => TarnAnalysisManager.Instance?.AdAnalysis(type);
 

@@ -11,8 +11,17 @@ public sealed class RewardCallBackManager : Behaviour
     /// <summary>The reward callback slot; null means no reward is waiting. Static: it survives scene loads.</summary>
     public static GaveReward? gaveReward;
 
+    // The offer the last popup answered. The no-ad reports go on after the player's request (the rewarded preload
+    // retried and failing again, the direct network giving up on its tiers) while the offer stays in the slot: it is
+    // told once. Every offer empties the slot first, which makes the next report its own.
+    private static GaveReward? _answeredOffer;
+
     /// <summary>Empties the slot.</summary>
-    public static void nullGaveReward() => gaveReward = null;
+    public static void nullGaveReward()
+    {
+        gaveReward = null;
+        _answeredOffer = null;
+    }
 
     protected override void OnEnable()
     {
@@ -48,10 +57,15 @@ public sealed class RewardCallBackManager : Behaviour
         }
     }
 
-    /// <summary>Replaces any alert on screen with "No Ad Available !".</summary>
+    /// <summary>Replaces any alert on screen with "No Ad Available !", once for each reward offer that waits in the
+    /// slot. The controller also reports no ad for loads nobody asked to see (a background preload that failed, the
+    /// direct network giving up): with the slot empty the player asked for nothing, and no popup goes up.</summary>
     public void NoRewardedVideo()
     {
         Debug.Log("NO REWARD");
+        var offer = gaveReward;
+        if (offer is null || ReferenceEquals(offer, _answeredOffer)) return;
+        _answeredOffer = offer;
         var old = GameObject.Find("AlertPopup(Clone)");
         if (old is not null && old.ActiveInHierarchy) Destroy(old);
         var template = Resources.Load("Menus/AlertPopup");

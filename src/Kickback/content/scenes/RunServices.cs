@@ -7,7 +7,9 @@ namespace Kickback.Content;
 internal static class RunServices
 {
     /// <summary>Adds every run-long service to the running scene, in start-up order; each adds itself only once a
-    /// run. Main thread, inside a scene's build.</summary>
+    /// run. Main thread: inside the gameplay scene's build, where the components wake together once it returns, or
+    /// from the title's update, outside any build, where each wakes as it is added, before the ones after it exist.
+    /// So no component looks for a sibling in its wake; they do when they start, or when they need it.</summary>
     public static void AddTo(Runtime runtime)
     {
         // One advertising object carries the ad controller, the analytics hub with its remote values, the ad funnel

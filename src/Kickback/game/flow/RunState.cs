@@ -15,7 +15,7 @@ public static class RunState
     public static void Reset()
     {
         GameConstants.ResetRunValues();
-        RewardCallBackManager.gaveReward = null;
+        RewardCallBackManager.nullGaveReward();
         AlertPopupListiner.descriptio = "";
         Vibration.Reset();
         AndroidBridge.Reset();

@@ -66,31 +66,39 @@ public sealed class ReplayRecorder : IEngineSystem
     }
 
     /// <summary>Ends the recording at the current frame (<paramref name="won"/> when in the win step); null when none
-    /// was running or it grew too long.</summary>
-    public ReplayFile? Finish(bool won)
+    /// was running or it cannot be kept. Why it is not kept is a warning when the player asked for this recording
+    /// (<paramref name="asked"/>), else information: the game keeps wins for its own sake, and a player who asked for
+    /// nothing has nothing to do about one that is not kept.</summary>
+    public ReplayFile? Finish(bool won, bool asked = false)
     {
+        void NotKept(string why)
+        {
+            if (asked) Debug.LogWarning(why);
+            else Debug.Log(why);
+        }
+
         var header = _header;
         _header = null;
         if (header is null) return null;
         if (_overflowed)
         {
-            Debug.LogWarning($"Replay: the attempt at level {header.Level} had more than {MaxInputs} presses or {MaxStepRuns} frame steps; it is not recorded");
+            NotKept($"Replay: the attempt at level {header.Level} had more than {MaxInputs} presses or {MaxStepRuns} frame steps; it is not recorded");
             return null;
         }
         // A pause or a focus change comes at a moment of the clock, not of the frames, and no press records it.
         if (Runtime.Current is { } runtime && runtime.PauseCount != _pausesAtStart)
         {
-            Debug.LogWarning($"Replay: the attempt at level {header.Level} was paused (an advertisement, a trip away); a replay could not reproduce it, so it is not recorded");
+            NotKept($"Replay: the attempt at level {header.Level} was paused (an advertisement, a trip away); a replay could not reproduce it, so it is not recorded");
             return null;
         }
         if (Application.FocusChanges != _focusChangesAtStart)
         {
-            Debug.LogWarning($"Replay: the window lost the focus during the attempt at level {header.Level}; a replay could not reproduce it, so it is not recorded");
+            NotKept($"Replay: the window lost the focus during the attempt at level {header.Level}; a replay could not reproduce it, so it is not recorded");
             return null;
         }
         if (_tappedAnAd)
         {
-            Debug.LogWarning($"Replay: a tap went to an advertisement during the attempt at level {header.Level}; a replay, which shows none, would fire it, so it is not recorded");
+            NotKept($"Replay: a tap went to an advertisement during the attempt at level {header.Level}; a replay, which shows none, would fire it, so it is not recorded");
             return null;
         }
         return header with { Frames = Time.FrameCount - _startFrame, Won = won, Inputs = _inputs.ToArray(), Steps = _steps.ToArray() };

@@ -161,7 +161,7 @@ public static class ReplaySession
     private static void FinishRecording(bool won)
     {
         if (_recorder is null || !_recorder.Recording) return;
-        var file = _recorder.Finish(won);
+        var file = _recorder.Finish(won, asked: _recordPath is not null);
         if (file is null) return;
         LastRecording = file;
         // The file asked for holds the run's first attempt.

@@ -14,6 +14,7 @@ public sealed class AlertPopupListiner : Behaviour
     protected override void Start()
     {
         if (massageTxt is not null) massageTxt.Value = descriptio;
+        Debug.Log("Alert shown: " + descriptio);
         Invoke(nameof(destroyThis), 2f);
     }
 
