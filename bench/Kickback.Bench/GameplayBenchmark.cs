@@ -25,7 +25,7 @@ public sealed class GameplayBenchmark : IBenchmark
 
     public string Name => "gameplay";
 
-    public string Description => "cold first play after the title and loading screens, the first burst, then the costliest level by a timed short play of each, warm, one seed a run, headless, autopilot playing (single-threaded); \"jit\": the methods compiled in each slow frame of the cold start and first play; \"long [MINUTES]\": collections per generation and large-object allocations over a long autoplay run; \"blast [PLAYS] [jit]\": the first burst's level played again and again, the first play through the title: the worst frame of each burst (with jit, what the main thread compiled in its frames); \"services [RUNS]\": the title's first frames set up as the launcher does, paced at 60 a second, and the frame that makes the run-long services, cold then warm";
+    public string Description => "cold first play after the title and loading screens, the first burst, then the costliest level by a timed short play of each, warm, one seed a run, headless, autopilot playing (single-threaded); \"jit\": the methods compiled in each slow frame of the cold start and first play; \"long [MINUTES]\": collections per generation and large-object allocations over a long autoplay run; \"blast [PLAYS] [jit]\": the first burst's level played again and again, the first play through the title: the worst frame of each burst (with jit, what the main thread compiled in its frames); \"services [RUNS]\": the title's first frames set up as the launcher does, paced at 60 a second, and the frame that makes the run-long services, cold then warm; \"minute\": the first minute of play on each road into a level (title, --level 2, --autoplay), each in a cold process of its own, level after level as a player plays";
 
     public int Run(string[] args)
     {
@@ -33,6 +33,7 @@ public sealed class GameplayBenchmark : IBenchmark
         if (args.Length > 0 && args[0] == "jit") return JitRun();
         if (args.Length > 0 && args[0] == "blast") return BlastRun(args.Skip(1).ToArray());
         if (args.Length > 0 && args[0] == "services") return ServicesRun(args.Skip(1).ToArray());
+        if (args.Length > 0 && args[0] == "minute") return MinuteRun(args.Skip(1).ToArray());
 
         // Nothing runs before this play: it pays every first use (JIT, type set-up, first sounds) that the title and
         // loading screens leave for it, started as a player starts, through both screens.
@@ -370,8 +371,8 @@ public sealed class GameplayBenchmark : IBenchmark
         try
         {
             var options = new LaunchOptions { DataDir = dataDir };
-            AdvertisingServices.Settings = AdvertisingServices.ReadSettings(null, offline: false, dataDir);
-            DirectNetworkServices.ReadOptions(options, dataDir);
+            AdvertisingServices.Settings = AdvertisingServices.ReadSettings(null, offline: false);
+            DirectNetworkServices.ReadOptions(options, null);
             using var analytics = AnalyticsLaunch.Start(options, dataDir);
             using var host = new HeadlessHost(new HostOptions { DataDir = dataDir, Seed = SurveySeed, FrameStep = FrameStep, ScreenWidth = 540, ScreenHeight = 960, CaptureLevel = LogLevel.Error });
             BuildSettings.Register();
@@ -411,6 +412,93 @@ public sealed class GameplayBenchmark : IBenchmark
         for (var i = from; i < Math.Min(frames.Count, from + count); i++)
             if (frames[i] > ms) (ms, offset) = (frames[i], i - from);
         return (ms, offset);
+    }
+
+    private static readonly string[] Roads = ["title", "level", "autoplay"];
+
+    // The first game minute of a player's process on each road, each road a fresh process (a first use is paid once a
+    // process), playing on through wins and failures as the autopilot does; the frames that build a level are timed
+    // apart. A road starts as the window launcher starts it: through the title and loading screens, or straight in
+    // after the whole warm-up.
+    private static int MinuteRun(string[] args)
+    {
+        if (args.Length == 1 && Roads.Contains(args[0])) return PlayMinute(args[0]);
+        if (args.Length > 0)
+        {
+            Console.Error.WriteLine($"gameplay minute: expected no argument (every road) or one of {string.Join(", ", Roads)}, not \"{string.Join(' ', args)}\"");
+            return 2;
+        }
+        var dotnet = Environment.ProcessPath is { } self && Path.GetFileNameWithoutExtension(self) == "dotnet" ? self : "dotnet";
+        Console.WriteLine($"gameplay minute: the first 60 game seconds of play on each road, a cold process each, headless at 60 frames a second, autopilot playing; load {Stats.LoadAverage()}");
+        foreach (var road in Roads)
+        {
+            var info = new ProcessStartInfo(dotnet) { UseShellExecute = false, RedirectStandardOutput = true };
+            foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Kickback.Bench.dll"), "gameplay", "minute", road }) info.ArgumentList.Add(a);
+            using var child = Process.Start(info)!;
+            Console.Write(child.StandardOutput.ReadToEnd());
+            child.WaitForExit();
+            if (child.ExitCode != 0) return child.ExitCode;
+        }
+        return 0;
+    }
+
+    private static int PlayMinute(string road)
+    {
+        using var host = new HeadlessHost(new HostOptions { Seed = SurveySeed, FrameStep = FrameStep, ScreenWidth = 540, ScreenHeight = 960, CaptureLevel = LogLevel.Error });
+        BuildSettings.Register();
+        GameplayScene.Autoplay = true;
+        GameConstants.SetStoredLevel(road == "level" ? 2 : 0);
+        _ = GameContent.Levels;
+        _ = GameContent.Sounds.music;
+        var startFrames = 0;
+        if (road == "title") startFrames = StartThroughTitle(host, 60 * 60).Frames;
+        else
+        {
+            WarmUp.RunBeforeFirstLevel(host.Runtime);
+            host.Boot(GameplayScene.Name);
+        }
+        var firstLevel = GameConstants.getCurrentLevel();
+        using var types = new LargeObjectWatch { SmallObjectsToo = true };
+        var from = DateTime.UtcNow;
+        var play = new List<double>(MaxFrames);
+        var builds = new List<double>();
+        var loader = LevelLoader.Instance;
+        var clock = new Stopwatch();
+        long bytes = 0;
+        var counted = 0;
+        var allocating = new List<double>();
+        var gen = new[] { GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2) };
+        for (var f = 0; f < MaxFrames; f++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            clock.Restart();
+            host.Step();
+            clock.Stop();
+            var after = GC.GetAllocatedBytesForCurrentThread();
+            if (!ReferenceEquals(LevelLoader.Instance, loader))
+            {
+                // The frame ended in a level's build (a win, a failure): a load, not a play frame.
+                loader = LevelLoader.Instance;
+                builds.Add(clock.Elapsed.TotalMilliseconds);
+                continue;
+            }
+            play.Add(clock.Elapsed.TotalMilliseconds);
+            if (f < 60) continue;
+            bytes += after - before;
+            counted++;
+            if (after > before) allocating.Add(after - before);
+        }
+        GameplayScene.Autoplay = false;
+        var to = DateTime.UtcNow;
+        types.Flush();
+        var g2 = GC.CollectionCount(2) - gen[2];
+        var g1 = GC.CollectionCount(1) - gen[1] - g2;
+        var g0 = GC.CollectionCount(0) - gen[0] - g1 - g2;
+        var first = play.Take(5 * 60).ToList();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  {road,-8} {(startFrames > 0 ? $"after {startFrames} title and loading frames, " : "straight in after the warm-up, ")}levels {firstLevel} to {GameConstants.getCurrentLevel()}: {play.Count} play frames, median {Stats.Median(play):F3} ms, p99 {Stats.Percentile(play, 99):F3} ms, worst {play.Max():F2} ms; first 5 s p99 {Stats.Percentile(first, 99):F3} ms, worst {first.Max():F2} ms; {(counted > 0 ? bytes / (double)counted : 0):F0} B a play frame after the first second ({allocating.Count} frames allocated anything, median {(allocating.Count > 0 ? Stats.Median(allocating) : 0):F0} B); {builds.Count} level builds, worst {(builds.Count > 0 ? builds.Max() : 0):F1} ms; collections gen 0/1/2 {g0}/{g1}/{g2}"));
+        Console.WriteLine("    allocation ticks (one per ~100 KB, builds included): " + string.Join(", ", types.Since(from, to).Take(8).Select(t => $"{t.Type} {t.Ticks}")));
+        return 0;
     }
 
     // One host plays level after level, the scene reloading at each win, for a span of game time: every collection

@@ -20,6 +20,10 @@ internal sealed class LargeObjectWatch : EventListener
          "out of large-object space", "induced, not forced", "internal", "induced for low memory", "induced, compacting",
          "low memory, host", "pinned-object heap allocation"];
 
+    /// <summary>Keeps the ticks of the small-object heap too (about one per 100 KB allocated there): which types the
+    /// allocations of a stretch of frames are.</summary>
+    public bool SmallObjectsToo { get; init; }
+
     protected override void OnEventSourceCreated(EventSource eventSource)
     {
         if (eventSource.Name == "Microsoft-Windows-DotNETRuntime") EnableEvents(eventSource, EventLevel.Verbose, GcKeyword);
@@ -36,7 +40,7 @@ internal sealed class LargeObjectWatch : EventListener
         }
         if (e.EventName is null || !e.EventName.StartsWith("GCAllocationTick", StringComparison.Ordinal) || e.PayloadNames is null) return;
         var kind = Payload(e, "AllocationKind");
-        if (kind is null || Convert.ToUInt32(kind, System.Globalization.CultureInfo.InvariantCulture) != LargeObjectHeap) return;
+        if (kind is null || (!SmallObjectsToo && Convert.ToUInt32(kind, System.Globalization.CultureInfo.InvariantCulture) != LargeObjectHeap)) return;
         var bytes = Payload(e, "AllocationAmount64") ?? Payload(e, "AllocationAmount") ?? 0L;
         _ticks.Enqueue((e.TimeStamp, Payload(e, "TypeName") as string ?? "?", Convert.ToInt64(bytes, System.Globalization.CultureInfo.InvariantCulture)));
     }

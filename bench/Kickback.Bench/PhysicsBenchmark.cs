@@ -25,20 +25,98 @@ public sealed class PhysicsBenchmark : IBenchmark
 
     public string Name => "physics";
 
-    public string Description => "ragdoll piles: our layer against bare Jitter2, bones asleep over time, calling thread against worker threads";
+    public string Description => "ragdoll piles: our layer against bare Jitter2, bones asleep over time, calling thread against worker threads; \"live [N...]\": the game's own figures killed mid-air, falling and piling, whole headless frames (drawn through the null renderer): frame time and bytes allocated a frame per figure (default 50, 100, 200)";
 
     public int Run(string[] args)
     {
         var part = args.Length > 0 ? args[0] : "all";
+        if (part == "live") return LiveFigures(args[1..]);
         if (part is not ("all" or "layer" or "sleep" or "threads"))
         {
-            Console.Error.WriteLine($"physics: expected \"layer\", \"sleep\", \"threads\" or nothing, not \"{part}\"");
+            Console.Error.WriteLine($"physics: expected \"layer\", \"sleep\", \"threads\", \"live\" or nothing, not \"{part}\"");
             return 2;
         }
         if (part is "all" or "layer") CompareWithBare();
         if (part is "all" or "sleep") ReportSleep();
         if (part is "all" or "threads") CompareThreads();
         return 0;
+    }
+
+    // Live figures: the game's figures (skin, animator, death handler) built in rows above a floor between walls, all
+    // killed at once with a push, so that they fall, strike each other and pile as a level's dead do; frames are
+    // whole headless frames (physics, scripts, animation, the null renderer's walk) after a second to settle the
+    // first contacts. Bytes are the main thread's allocations over the measured frames.
+    private static int LiveFigures(string[] args)
+    {
+        var counts = new List<int>();
+        foreach (var a in args)
+        {
+            if (!int.TryParse(a, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var n) || n < 1)
+            {
+                Console.Error.WriteLine($"physics live: expected figure counts, not \"{a}\"");
+                return 2;
+            }
+            counts.Add(n);
+        }
+        if (counts.Count == 0) counts.AddRange([50, 100, 200]);
+        Console.WriteLine($"physics live: load {Stats.LoadAverage()}");
+        foreach (var count in counts)
+        {
+            using var host = new HeadlessHost(new HostOptions { ScreenWidth = 540, ScreenHeight = 960, CaptureLevel = LogLevel.Error });
+            Kickback.GameNames.Register();
+            var figures = new List<Kickback.Targets.HumanHandler>();
+            host.Boot(() =>
+            {
+                var cam = new GameObject("Main Camera") { Tag = "MainCamera" };
+                cam.AddComponent<Kickback.Engine.Rendering.Camera>().FieldOfView = Kickback.Content.GameplayScene.FieldOfView;
+                cam.Transform.Position = new Vector3(0f, 0f, Kickback.Content.GameplayScene.CameraDistance);
+                Wall(new Vector3(0f, -9.5f, 0f), new Vector3(12f, 1f, 4f));
+                Wall(new Vector3(-6f, 0f, 0f), new Vector3(1f, 20f, 4f));
+                Wall(new Vector3(6f, 0f, 0f), new Vector3(1f, 20f, 4f));
+                for (var i = 0; i < count; i++)
+                {
+                    var at = new Vector3(-4.5f + i % 10, -7f + i / 10 * 1.9f, (i / 10 % 2) * 0.6f - 0.3f);
+                    var figure = Kickback.Content.Figures.FigureBuilder.BuildHuman(new Kickback.Content.Levels.HumanData { Position = at }, i);
+                    figures.Add(figure.GetComponent<Kickback.Targets.HumanHandler>()!);
+                }
+            });
+            host.Step();
+            var push = new Vector3(0.6f, 0.4f, 0f);
+            foreach (var f in figures) f.Death(f.Transform.Position + new Vector3(0f, 1f, 0f), push);
+            // The first five seconds of the fall, while the pile forms: the world's pools and tables grow to the most
+            // contacts it has held (the library's contact objects among them), which it then keeps.
+            using var types = new LargeObjectWatch { SmallObjectsToo = true };
+            var from = DateTime.UtcNow;
+            for (var i = 0; i < 60; i++) host.Step();
+            var piling = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 300; i++) host.Step();
+            var pilingBytes = (GC.GetAllocatedBytesForCurrentThread() - piling) / 300.0;
+            var times = new List<double>(600);
+            var watch = new Stopwatch();
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 600; i++)
+            {
+                watch.Restart();
+                host.Step();
+                watch.Stop();
+                times.Add(watch.Elapsed.TotalMilliseconds);
+            }
+            var bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / 600.0;
+            var to = DateTime.UtcNow;
+            types.Flush();
+            var world = host.Runtime.GetSystem<PhysicsWorld>()!;
+            Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"  {count} live figures: frame median {Stats.Median(times):F2} ms, p95 {Stats.Percentile(times, 95):F2} ms, worst {times.Max():F1} ms; {bytes:F0} B a frame ({bytes / count:F1} per figure; while the pile formed, frames 1-6 s, {pilingBytes / count:F1}); {world.AwakeBodyCount} bodies awake at the end"));
+            foreach (var (type, ticks, _) in types.Since(from, to).Take(5)) Console.WriteLine($"    allocation ticks from the fall on: {type} {ticks}");
+        }
+        return 0;
+    }
+
+    private static void Wall(Vector3 at, Vector3 size)
+    {
+        var wall = new GameObject("Wall");
+        wall.Transform.Position = at;
+        wall.AddComponent<BoxCollider>().Size = size;
     }
 
     private static void CompareWithBare()

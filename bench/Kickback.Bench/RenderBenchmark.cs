@@ -13,7 +13,7 @@ namespace Kickback.Bench;
 
 /// <summary>Frame times at 540×960 in a real window: raylib's own DrawMesh against the engine's draws (the cost of one
 /// lit draw through each, from 500-draw scenes), the showcase, the level with the busiest frame (by the headless draw
-/// survey of every level, which runs first), 50 live figures, and that level again with the store (the heaviest
+/// survey of every level, which runs first), 50 standing figures, and that level again with the store (the heaviest
 /// panel) open over it. The phases run in rounds (raylib's two, then the
 /// engine's six, again), so a change in the machine's load falls on all of them alike; each phase reports the most
 /// draws of any of its frames, submitted and as issued to the GPU (counted from raylib's batch).
@@ -32,12 +32,13 @@ public sealed class RenderBenchmark : IBenchmark
     // A figure of the crowd, for the report of its skins.
     private static SkinnedMeshRenderer? _figure;
 
-    /// <summary>The live figures of the crowd phase.</summary>
+    /// <summary>The standing (living, animated) figures of the crowd phase; falling and piled ragdolls are the physics
+    /// benchmark's "live" mode.</summary>
     public const int CrowdSize = 50;
 
     public string Name => "render";
 
-    public string Description => "window frame times at 540x960 (raylib's phases and the engine's in turn: per-draw cost, showcase, the busiest level, 50 live figures) with the most draws of any frame; \"draws\": the headless draw survey of every level; \"msaa\": multisampling off and on; \"crowd\": the 50 figures alone, off and on; \"level=N\": that level in the window (starts Xvfb without DISPLAY)";
+    public string Description => "window frame times at 540x960 with the game's own settings (4x multisampling; raylib's phases and the engine's in turn: per-draw cost, showcase, the busiest level, 50 standing figures, the store open) with the most draws of any frame; \"plain\": the same without multisampling (the like-with-like per-draw ratio against raylib); \"draws\": the headless draw survey of every level; \"msaa\": multisampling off and on; \"crowd\": the 50 standing figures alone, off and on; \"level=N\": that level in the window (starts Xvfb without DISPLAY); live ragdolls are the physics benchmark's \"live\"";
 
     public int Run(string[] args)
     {
@@ -51,9 +52,9 @@ public sealed class RenderBenchmark : IBenchmark
             else rest.Add(a);
         }
         var mode = rest.Count > 0 ? rest[0] : "";
-        if (mode is not ("" or "draws" or "msaa" or "crowd") || rest.Count > 1)
+        if (mode is not ("" or "plain" or "draws" or "msaa" or "crowd") || rest.Count > 1)
         {
-            Console.Error.WriteLine($"render: unexpected \"{string.Join(' ', rest)}\" (expected nothing, \"draws\", \"msaa\" or \"crowd\", and optionally level=N below {GameContent.Levels.Count})");
+            Console.Error.WriteLine($"render: unexpected \"{string.Join(' ', rest)}\" (expected nothing, \"plain\", \"draws\", \"msaa\" or \"crowd\", and optionally level=N below {GameContent.Levels.Count})");
             return 2;
         }
         if (mode == "crowd") return VirtualScreen.Run(MeasureCrowd);
@@ -61,7 +62,7 @@ public sealed class RenderBenchmark : IBenchmark
         DrawSurvey.Print(survey);
         if (mode == "draws") return 0;
         var level = chosen ?? survey.MaxBy(static d => d.Busiest).Level;
-        return VirtualScreen.Run(() => mode == "msaa" ? MeasureMultisampling(level) : Measure(level));
+        return VirtualScreen.Run(() => mode == "msaa" ? MeasureMultisampling(level) : Measure(level, multisampling: mode != "plain"));
     }
 
     private sealed class Phase(string name, int scene, int frames)
@@ -102,16 +103,17 @@ public sealed class RenderBenchmark : IBenchmark
         protected internal override void Start() => Kickback.UI.UIManagerListiner.Instance?.storeButtonClick();
     }
 
-    private static int Measure(int level)
+    // With multisampling, as the game draws from its third frame on; "plain" without, as raylib's own phases draw.
+    private static int Measure(int level, bool multisampling)
     {
         var phases = new[]
         {
             new Phase("engine, camera only", 0, PerRound), new Phase("engine, 500 lit draws", 1, PerRound), new Phase("showcase", 2, PerRound),
-            new Phase($"level {level}, autopilot", 3, LevelPerRound), new Phase($"{CrowdSize} live figures", 4, PerRound),
+            new Phase($"level {level}, autopilot", 3, LevelPerRound), new Phase($"{CrowdSize} standing figures", 4, PerRound),
             new Phase($"level {level}, the store open", 5, PerRound),
         };
         List<double> raw0 = new(), raw500 = new(), raw0Rounds = new(), raw500Rounds = new();
-        var rounds = RunRounds(phases, Rounds, false, level, () =>
+        var rounds = RunRounds(phases, Rounds, multisampling, level, () =>
         {
             var before = raw0.Count;
             RawReference(raw0, 0);
@@ -122,7 +124,7 @@ public sealed class RenderBenchmark : IBenchmark
         });
         if (rounds < 0) return 1;
 
-        Console.WriteLine($"render benchmark: 540x960 window, unpaced, {Rounds} rounds, raylib's and the engine's phases in turn (software GL when under Xvfb); draws: the most of any measured frame, submitted / issued to the GPU");
+        Console.WriteLine($"render benchmark: 540x960 window, {(multisampling ? "the engine's phases 4x multisampled as the game draws, raylib's plain" : "plain (no multisampling) on both sides")}, unpaced, {Rounds} rounds, raylib's and the engine's phases in turn (software GL when under Xvfb); draws: the most of any measured frame, submitted / issued to the GPU; load {Stats.LoadAverage()}");
         Report("raylib DrawMesh, camera only", raw0, 0, 0);
         Report("raylib DrawMesh, 500 lit draws", raw500, Draws, Draws);
         foreach (var p in phases) Report(p.Name, p.Times, p.MostSubmitted, p.MostIssued);
@@ -132,7 +134,7 @@ public sealed class RenderBenchmark : IBenchmark
         var ratios = Enumerable.Range(0, Rounds)
             .Select(r => ((phases[1].RoundMedians[r] - phases[0].RoundMedians[r]) / (raw500Rounds[r] - raw0Rounds[r])).ToString("F2", CultureInfo.InvariantCulture))
             .ToList();
-        Console.WriteLine($"per lit draw: raylib {rawPerDraw:F2} us, engine {enginePerDraw:F2} us, ratio {enginePerDraw / rawPerDraw:F2} (goal <= 1.10; round by round {string.Join(", ", ratios)})");
+        Console.WriteLine($"per lit draw: raylib {rawPerDraw:F2} us, engine {enginePerDraw:F2} us, ratio {enginePerDraw / rawPerDraw:F2} ({(multisampling ? "the engine multisampled, raylib not: \"plain\" compares like with like" : "goal <= 1.10")}; round by round {string.Join(", ", ratios)})");
         var p95 = Stats.Percentile(phases[2].Times, 95);
         Console.WriteLine($"showcase p95 {p95:F2} ms of the 16.7 ms budget ({p95 / 16.7:P0})");
         var level95 = Stats.Percentile(phases[3].Times, 95);
@@ -146,14 +148,14 @@ public sealed class RenderBenchmark : IBenchmark
     {
         var p95 = Stats.Percentile(crowd.Times, 95);
         var slow = crowd.Times.Count(static t => t > 1000.0 / 60.0) / (double)crowd.Times.Count;
-        Console.WriteLine($"{CrowdSize} live figures: median {1000.0 / Stats.Median(crowd.Times):F0} fps, p95 {p95:F2} ms (goal <= 16.7 ms), {slow:P1} of frames over 16.7 ms, at most {crowd.MostIssued} draws issued");
+        Console.WriteLine($"{CrowdSize} standing figures: median {1000.0 / Stats.Median(crowd.Times):F0} fps, p95 {p95:F2} ms (goal <= 16.7 ms), {slow:P1} of frames over 16.7 ms, at most {crowd.MostIssued} draws issued");
     }
 
     // The busiest level and the crowd in windows without and with 4x multisampling, one window of each in turn.
     private static int MeasureMultisampling(int level)
     {
-        var off = new[] { new Phase($"level {level}, autopilot", 3, LevelPerRound), new Phase($"{CrowdSize} live figures", 4, PerRound) };
-        var on = new[] { new Phase($"level {level}, autopilot", 3, LevelPerRound), new Phase($"{CrowdSize} live figures", 4, PerRound) };
+        var off = new[] { new Phase($"level {level}, autopilot", 3, LevelPerRound), new Phase($"{CrowdSize} standing figures", 4, PerRound) };
+        var on = new[] { new Phase($"level {level}, autopilot", 3, LevelPerRound), new Phase($"{CrowdSize} standing figures", 4, PerRound) };
         for (var r = 0; r < MsaaRounds; r++)
             if (RunRounds(off, 1, false, level, null) < 0 || RunRounds(on, 1, true, level, null) < 0) return 1;
         Console.WriteLine($"render msaa: 540x960 window, unpaced, {MsaaRounds} windows of each in turn (software GL when under Xvfb)");
@@ -170,8 +172,8 @@ public sealed class RenderBenchmark : IBenchmark
     // figures' drawing (no survey, no level).
     private static int MeasureCrowd()
     {
-        var off = new[] { new Phase($"{CrowdSize} live figures", 4, PerRound) };
-        var on = new[] { new Phase($"{CrowdSize} live figures", 4, PerRound) };
+        var off = new[] { new Phase($"{CrowdSize} standing figures", 4, PerRound) };
+        var on = new[] { new Phase($"{CrowdSize} standing figures", 4, PerRound) };
         for (var r = 0; r < MsaaRounds; r++)
             if (RunRounds(off, 1, false, 0, null) < 0 || RunRounds(on, 1, true, 0, null) < 0) return 1;
         Console.WriteLine($"render crowd: 540x960 window, unpaced, {MsaaRounds} windows of each in turn; a figure's skin {_figure!.Skin.VertexCount} vertices, {_figure.Skin.TriangleCount} triangles, lean skin {_figure.LeanSkin.VertexCount} and {_figure.LeanSkin.TriangleCount}");
@@ -318,7 +320,7 @@ public sealed class RenderBenchmark : IBenchmark
         }
     }
 
-    // The gameplay camera and sun over five ledges of ten live figures each (idle sway, look-at head, kinematic bones).
+    // The gameplay camera and sun over five ledges of ten standing figures each (idle sway, look-at head, kinematic bones).
     private static void Crowd()
     {
         GameNames.Register();

@@ -14,4 +14,17 @@ public static class Stats
     }
 
     public static double Median(IReadOnlyList<double> values) => Percentile(values, 50);
+
+    /// <summary>The machine's one-minute load average, as the figures are quoted with it.</summary>
+    public static string LoadAverage()
+    {
+        try
+        {
+            return File.ReadAllText("/proc/loadavg").Split(' ')[0];
+        }
+        catch (IOException)
+        {
+            return "unknown";
+        }
+    }
 }

@@ -43,7 +43,8 @@ public sealed class RaylibHost : IDisposable
     /// <summary>Real seconds the last frame took, from its start to the start of the next.</summary>
     public double LastFrameSeconds { get; private set; }
 
-    /// <summary>Real seconds of the last frame's work (update and draw), without pacing waits.</summary>
+    /// <summary>Real seconds of the last frame's work (update and draw) up to its present: neither the swap nor the
+    /// pacing wait in it (the driver's own drawing counts only with <see cref="RaylibHostOptions.FinishFrames"/>).</summary>
     public double LastWorkSeconds { get; private set; }
 
     /// <summary>The font the UI draws with ("built-in" when no TTF was found).</summary>
@@ -93,7 +94,7 @@ public sealed class RaylibHost : IDisposable
         if (font.Path is null) _openingWarnings.Add("UI: no TrueType font found in the system font folders; using the built-in font");
         // Multisampling starts after the first frames are up (see Loop): its first resolve costs 40-60 ms on a
         // software driver, which compiles that blit's shader then.
-        _render = new RaylibRenderBackend(font.Atlas);
+        _render = new RaylibRenderBackend(font.Atlas) { FinishBeforePresent = Options.FinishFrames };
         FontName = _render.FontName;
         FontPath = _render.FontName == "built-in" ? null : font.Path;
         if ((buttons.GetAwaiter().GetResult() ?? MouseButtonEvents.TryInstall()) is { } why)
@@ -212,11 +213,14 @@ public sealed class RaylibHost : IDisposable
             Pace();
 
             var now = clock.Elapsed.TotalSeconds;
+            var frameStart = Stopwatch.GetTimestamp();
             var delta = now - last;
             last = now;
             LastFrameSeconds = delta;
             runtime.Frame(Options.FrameStepSource?.Invoke() ?? Options.FixedFrameStep ?? (Frames == 0 ? 1f / 60f : MathF.Min((float)delta, MaxDelta)));
-            LastWorkSeconds = clock.Elapsed.TotalSeconds - now;
+            // A frame that presented ends its work where the present began; one that did not, at its end.
+            var presented = _render!.PresentStartedAt;
+            LastWorkSeconds = presented > frameStart ? Stopwatch.GetElapsedTime(frameStart, presented).TotalSeconds : clock.Elapsed.TotalSeconds - now;
             Frames++;
             // The empty frame that loads the first scene and the first that shows it go up plain, as soon as they can;
             // every later frame (a screen that stays still for seconds) is smoothed.

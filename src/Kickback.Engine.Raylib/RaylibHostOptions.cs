@@ -65,6 +65,10 @@ public sealed record RaylibHostOptions
     /// busiest level about 2 ms a frame, well inside its budget).</summary>
     public bool Multisampling { get; init; } = true;
 
+    /// <summary>Has the driver finish each frame's drawing before it is presented, so that
+    /// <see cref="RaylibHost.LastWorkSeconds"/> holds the drawing too (a benchmark's setting).</summary>
+    public bool FinishFrames { get; init; }
+
     /// <summary>Called after every frame with the host (benchmarks read timings and counts there).</summary>
     public Action<RaylibHost>? AfterFrame { get; init; }
 }

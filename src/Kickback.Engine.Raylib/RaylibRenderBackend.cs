@@ -13,7 +13,7 @@ namespace Kickback.Engine.Raylib;
 
 /// <summary>Draws the frame with raylib: a gradient sky, lit/unlit/water meshes, batched particles and lines, then
 /// the UI in screen pixels. Needs an open window; main thread.</summary>
-public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
+public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDisposable
 {
     private readonly ShaderSlot _lit;
     private readonly ShaderSlot _unlit;
@@ -80,6 +80,14 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     /// <summary>Draws each frame 4x multisampled and resolves it onto the window, smoothing every edge. Turns itself
     /// off, with one warning, where the driver cannot make the target.</summary>
     public bool Multisampling { get; set; }
+
+    /// <summary>Waits, before each present, for the driver to finish the frame's drawing, so that
+    /// <see cref="PresentStartedAt"/> marks the end of its work: a benchmark's setting (the driver otherwise works on
+    /// in the swap, where the pacing wait hides it).</summary>
+    public bool FinishBeforePresent { get; set; }
+
+    /// <summary>The <see cref="System.Diagnostics.Stopwatch"/> timestamp at which the last frame's present began.</summary>
+    public long PresentStartedAt { get; private set; }
 
     /// <summary>Whether overlay shapes draw from the font's atlas, so shapes and text share one batch.</summary>
     public bool ShapesShareFontAtlas { get; private set; }
@@ -346,8 +354,17 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             }
             RL.UnloadImage(img);
         }
+        if (FinishBeforePresent)
+        {
+            Rlgl.DrawRenderBatchActive();
+            glFinish();
+        }
+        PresentStartedAt = System.Diagnostics.Stopwatch.GetTimestamp();
         RL.EndDrawing();
     }
+
+    [System.Runtime.InteropServices.LibraryImport("libGL.so.1")]
+    private static partial void glFinish();
 
     /// <inheritdoc/>
     public void Dispose()

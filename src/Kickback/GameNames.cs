@@ -5,7 +5,7 @@ namespace Kickback;
 
 /// <summary>The game's own names that the engine does not know: its layers and the bullet tag (which scene data
 /// and code test), the data folder's environment variable and folder name, and the log file's name. Start-up gives
-/// them to the engine through <see cref="Register"/>.</summary>
+/// them to the engine through <see cref="Register"/>, with the values the game writes under its progress keys.</summary>
 public static class GameNames
 {
     /// <summary>The game's name: the window title and the prefix of its console messages.</summary>
@@ -45,5 +45,7 @@ public static class GameNames
         LayerMask.SetLayerName(BulletLayer, "Bullet");
         LayerMask.SetLayerName(PropLayer, "Prop");
         DataFolder.Configure(DataFolderVariable, DataFolderName);
+        // Not a name, but given to the engine at the same moment: what the game writes under its progress keys.
+        Preferences.StoredIntCheck = Flow.GameConstants.StoredValueProblem;
     }
 }

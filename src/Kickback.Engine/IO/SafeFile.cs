@@ -16,7 +16,9 @@ public enum FileKind
 
 /// <summary>Opens the game's own files (preferences, log, lock) so that a planted symbolic link, FIFO or device in
 /// the data folder is refused instead of followed: opening never blocks, never follows a final link, and whatever
-/// is opened is checked to be a regular file before a byte is read or written.</summary>
+/// is opened is checked to be a regular file before a byte is read or written. Files that others name (the command
+/// line, a player, the data folder's optional settings) are read through <see cref="ReadNamed"/> instead, which
+/// follows a link and checks what it names.</summary>
 /// <remarks>On Linux and macOS this goes through the C library's <c>open</c> with <c>O_NOFOLLOW</c> and
 /// <c>O_NONBLOCK</c> and the runtime's own <c>fstat</c>; elsewhere it checks the path first and opens it normally.</remarks>
 public static partial class SafeFile
@@ -52,21 +54,7 @@ public static partial class SafeFile
     public static byte[] ReadAll(string path, int maxBytes)
     {
         using var stream = Open(path, write: false);
-        var buffer = new byte[Math.Min(maxBytes + 1L, Math.Max(0, stream.Length) + 1)];
-        var total = 0;
-        while (true)
-        {
-            if (total == buffer.Length)
-            {
-                if (total > maxBytes) throw new InvalidDataException($"larger than the {maxBytes} bytes a file of this kind may have");
-                Array.Resize(ref buffer, (int)Math.Min(maxBytes + 1L, buffer.Length * 2L));
-            }
-            var read = stream.Read(buffer, total, buffer.Length - total);
-            if (read == 0) break;
-            total += read;
-        }
-        if (total > maxBytes) throw new InvalidDataException($"larger than the {maxBytes} bytes a file of this kind may have");
-        return buffer[..total];
+        return ReadCapped(stream, maxBytes);
     }
 
     /// <summary>Opens a regular file for appending, creating it (mode 0644) when missing; a link is refused. A file

@@ -56,6 +56,11 @@ public static class Preferences
         if (_backend is MemoryPreferencesBackend values) values.PrepareSave();
     }
 
+    /// <summary>What a game writes under its integer keys: given a key and a stored integer, null when the game could
+    /// have written that value, else what it writes there ("0 or 1"). Set at start-up, before the preferences file is
+    /// read; a stored entry it refuses is left out, with the original file kept aside, as an unreadable entry is.</summary>
+    public static Func<string, int, string?>? StoredIntCheck { get; set; }
+
     /// <summary>Why changes cannot be saved right now (the folder is read-only, the disk full, ...); null while
     /// saving works. Read it at the end of a run: non-null means the last changes are not on disk.</summary>
     public static string? SaveProblem => _backend.SaveProblem;

@@ -84,7 +84,11 @@ internal static class PreferencesDocument
             {
                 try
                 {
-                    values.Add(new(entry.Name, ParseEntry(entry)));
+                    var value = ParseEntry(entry);
+                    // A value the game never writes (a level below 0) was put there by something else: not the game's.
+                    if (value.Kind == PrefKind.Int && Preferences.StoredIntCheck?.Invoke(entry.Name, value.Int) is { } expected)
+                        throw new InvalidDataException($"{value.Int} at $[{JsonSerializer.Serialize(entry.Name)}].value is not a value the game writes there (expected {expected})");
+                    values.Add(new(entry.Name, value));
                 }
                 catch (InvalidDataException ex)
                 {

@@ -87,9 +87,9 @@ public sealed class DirectAdUnits
     {
         try
         {
-            return Parse(File.ReadAllText(DefaultPath), "direct-ad-units.json");
+            return Parse(SafeFile.ReadNamedText(DefaultPath, Settings.SettingsObject.MaxFileBytes), "direct-ad-units.json");
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonFormatException)
+        catch (Exception ex) when (ex is FileRefusedException or JsonFormatException)
         {
             Debug.LogError($"Direct ad network: cannot read the unit settings: {ex.Message}");
             return new DirectAdUnits();

@@ -82,6 +82,9 @@ public sealed record NetworkSettings
 
     private static float Fill(SettingsObject? fill, string format) => fill is null ? 1f : (float)fill.Number(format, 1, 0, 1);
 
+    /// <summary>Most outcomes a script may hold, its entries' repeats counted.</summary>
+    public const int MaxScriptedOutcomes = 100_000;
+
     private static List<ScriptedOutcome> ReadScript(SettingsObject root)
     {
         var script = new List<ScriptedOutcome>();
@@ -119,7 +122,9 @@ public sealed record NetworkSettings
             var codeText = entry.String("code", defaultCode.ToString());
             if (!Enum.TryParse<AdErrorCode>(codeText, ignoreCase: false, out var code) || !Enum.IsDefined(code) || int.TryParse(codeText, out _))
                 throw entry.Error("code", $"expected one of {string.Join(", ", Enum.GetNames<AdErrorCode>())}, found \"{codeText}\"");
-            var times = entry.Integer("times", 1, 1, 100_000);
+            var times = entry.Integer("times", 1, 1, MaxScriptedOutcomes);
+            if (script.Count + times > MaxScriptedOutcomes)
+                throw entry.Error("times", $"the script would hold more than {MaxScriptedOutcomes} outcomes in all");
             entry.RejectUnknownFields();
             for (var i = 0; i < times; i++) script.Add(new ScriptedOutcome(format, result, code));
         }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Net.Http.Headers;
+using Kickback.Engine;
 using Kickback.Platform.Analytics;
 
 namespace Kickback.Platform.RemoteConfig;
@@ -148,24 +149,27 @@ public static class TuningService
     private static string? ResolveSource(TuningOptions options)
     {
         if (options.Source is not null) return options.Source;
-        if (options.DataDir is { } dir && File.Exists(Path.Combine(dir, TuningOptions.FileName))) return Path.Combine(dir, TuningOptions.FileName);
+        if (options.DataDir is { } dir && SafeFile.KindOf(Path.Combine(dir, TuningOptions.FileName)) != FileKind.Missing) return Path.Combine(dir, TuningOptions.FileName);
         return null;
     }
 
     private static (Dictionary<string, TuningValue>? Values, string? Problem, string? Warning) ReadLocal(TuningOptions options, string? source)
     {
-        if (source is null) return (new Dictionary<string, TuningValue>(options.BuiltIn, StringComparer.Ordinal), null, null);
+        var builtIn = new Dictionary<string, TuningValue>(options.BuiltIn, StringComparer.Ordinal);
+        if (source is null) return (builtIn, null, null);
+        string text;
         try
         {
-            var info = new FileInfo(source);
-            if (!info.Exists) return (null, $"{source}: no such file", null);
-            if (info.Length > TuningDocument.MaxBytes) return (null, $"{source}: {info.Length} bytes, more than the {TuningDocument.MaxBytes} a document may have", null);
-            return Merge(options, File.ReadAllText(source), source, null);
+            text = SafeFile.ReadNamedText(source, TuningDocument.MaxBytes);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (FileRefusedException ex)
         {
-            return (null, $"{source}: {ex.Message}", null);
+            // The data folder's document is optional: one that cannot be read is passed over, and the built-in values
+            // serve. A file the command line named fails the fetch.
+            if (options.Source is null) return (builtIn, null, $"remote config: {ex.Message}; not read, so the built-in values serve");
+            return (null, ex.Message, null);
         }
+        return Merge(options, text, source, null);
     }
 
     private static async Task<(Dictionary<string, TuningValue>? Values, string? Problem, string? Warning)> ReadAddress(TuningOptions options, string source)
@@ -179,9 +183,18 @@ public static class TuningService
         {
             var reason = ex is TaskCanceledException ? $"no answer within {options.Timeout.TotalSeconds:0.#} s" : ex.Message;
             var cache = options.DataDir is null ? null : Path.Combine(options.DataDir, TuningOptions.CacheFileName);
-            if (cache is null || !File.Exists(cache)) return (null, $"{source}: {reason}", null);
+            if (cache is null || SafeFile.KindOf(cache) == FileKind.Missing) return (null, $"{source}: {reason}", null);
+            string cached;
+            try
+            {
+                cached = SafeFile.ReadNamedText(cache, TuningDocument.MaxBytes);
+            }
+            catch (FileRefusedException refused)
+            {
+                return (null, $"{source}: {reason}", $"remote config: {refused.Message}; the cached values are not read");
+            }
             var warning = $"remote config: {source}: {reason}; using the values cached on {File.GetLastWriteTimeUtc(cache).ToString("u", CultureInfo.InvariantCulture)}";
-            return Merge(options, await File.ReadAllTextAsync(cache).ConfigureAwait(false), cache, warning);
+            return Merge(options, cached, cache, warning);
         }
         var result = Merge(options, text, source, null);
         if (result.Values is not null) WriteCache(options, text);

@@ -4,7 +4,8 @@ using System.Text.Json;
 namespace Kickback.Platform.Settings;
 
 /// <summary>One JSON object of a settings document, read field by field with errors that name the file and the
-/// field. Fields the reader does not know are refused, so a misspelt name is reported rather than ignored.</summary>
+/// field. Fields the reader does not know are refused, so a misspelt name is reported rather than ignored, and so is
+/// a field given twice in one object.</summary>
 public sealed class SettingsObject
 {
     private readonly JsonElement _element;
@@ -23,17 +24,21 @@ public sealed class SettingsObject
     /// <summary>The object's JSON path ("$" for the document's root).</summary>
     public string Path { get; }
 
-    /// <summary>Reads a file whose root is an object; a missing file, unreadable file or bad JSON is reported.</summary>
+    /// <summary>Largest settings file read, in bytes.</summary>
+    public const int MaxFileBytes = 64 * 1024;
+
+    /// <summary>Reads a file whose root is an object; a missing file, one that is not a regular file or is larger
+    /// than <see cref="MaxFileBytes"/>, an unreadable file or bad JSON is reported.</summary>
     public static SettingsObject Load(string file)
     {
         string text;
         try
         {
-            text = System.IO.File.ReadAllText(file);
+            text = Kickback.Engine.SafeFile.ReadNamedText(file, MaxFileBytes);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Kickback.Engine.FileRefusedException ex)
         {
-            throw new SettingsFileException(file, "$", "cannot be read: " + ex.Message, ex);
+            throw new SettingsFileException(file, "$", ex.Reason, ex);
         }
         return Parse(text, file);
     }
@@ -58,6 +63,11 @@ public sealed class SettingsObject
     {
         if (element.ValueKind != JsonValueKind.Object)
             throw new SettingsFileException(file, path, $"expected an object, found {Describe(element)}");
+        // Of two equal names the reader would take one without a word, and not surely the one meant.
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var property in element.EnumerateObject())
+            if (!names.Add(property.Name))
+                throw new SettingsFileException(file, path + "." + property.Name, "is given twice");
         return new SettingsObject(file, path, element);
     }
 

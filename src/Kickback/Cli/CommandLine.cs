@@ -21,8 +21,8 @@ internal static class CommandLine
         var level = new Option<int?>("--level") { Description = "Start at stored level N", CustomParser = r => ParseInt(r, "--level", min: 0) };
         var autoplay = new Option<bool>("--autoplay") { Description = "The game plays itself (a demo; also used by tests)" };
         var scene = new Option<string?>("--scene") { Description = "Open a named scene instead of the game" };
-        var levelsDir = new Option<string?>("--levels") { Description = "Play the levels in DIR (an index.json and level files, checked first) instead of the shipped ones" };
-        var ads = new Option<string?>("--ads") { Description = "The stand-in ad networks' script (JSON: fill, latency, scripted outcomes) instead of ad-network.json in the data folder" };
+        var levelsDir = new Option<string?>("--levels") { Description = "Play the levels in DIR (an index.json and level files, checked first) instead of the shipped ones", CustomParser = ParseLevelsFolder };
+        var ads = new Option<string?>("--ads") { Description = "The stand-in ad networks' script (JSON: fill, latency, scripted outcomes) instead of ad-network.json in the data folder", CustomParser = r => ParseFile(r, "--ads", Kickback.Platform.Settings.SettingsObject.MaxFileBytes) };
         var offline = new Option<bool>("--offline") { Description = "No network: ads do not fill, remote fetches fail" };
         var logLevel = new Option<LogLevel>("--log-level") { Description = "Lines the console shows: info, warning (the default), error or none; the log file keeps every line", DefaultValueFactory = _ => LogLevel.Warning, CustomParser = ParseLogLevel };
 
@@ -35,7 +35,7 @@ internal static class CommandLine
         // The direct ad network and the simulated phone.
         var device = new Option<string?>("--device") { Description = "Simulate a phone profile (see: kickback devices)", CustomParser = ParseDevice };
         root.Options.Add(device);
-        var deviceSettings = new Option<string?>("--device-settings") { Description = "A device-settings document applied in place of the local default", CustomParser = r => ParseFile(r, "--device-settings") };
+        var deviceSettings = new Option<string?>("--device-settings") { Description = "A device-settings document applied in place of the local default", CustomParser = r => ParseFile(r, "--device-settings", Kickback.Ads.Direct.DeviceSettingsDocument.MaxBytes) };
         root.Options.Add(deviceSettings);
         root.Subcommands.Add(DevicesCommand());
 
@@ -187,16 +187,35 @@ internal static class CommandLine
             r.AddError($"--remote-config takes a file or an http or https address, not a {uri.Scheme} address (\"{text}\")");
             return null;
         }
-        if (File.Exists(text)) return Path.GetFullPath(text);
-        r.AddError($"--remote-config: no such file \"{text}\"");
-        return null;
+        return CheckFile(r, "--remote-config", text, Kickback.Platform.RemoteConfig.TuningDocument.MaxBytes);
     }
 
-    private static string? ParseFile(ArgumentResult r, string name)
+    private static string? ParseFile(ArgumentResult r, string name, int maxBytes)
+        => CheckFile(r, name, r.Tokens.Count > 0 ? r.Tokens[0].Value : "", maxBytes);
+
+    // A file the command line names is checked as its reader will read it (a regular file, a link followed, within
+    // its kind's size), so a FIFO, a device, a folder or a huge file is refused before the run starts.
+    private static string? CheckFile(ArgumentResult r, string name, string text, int maxBytes)
+    {
+        try
+        {
+            SafeFile.CheckNamed(text, maxBytes);
+            return Path.GetFullPath(text);
+        }
+        catch (FileRefusedException ex)
+        {
+            r.AddError($"{name}: \"{text}\": {ex.Reason}");
+            return null;
+        }
+    }
+
+    private static string? ParseLevelsFolder(ArgumentResult r)
     {
         var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
-        if (File.Exists(text)) return Path.GetFullPath(text);
-        r.AddError($"{name}: no such file \"{text}\"");
+        if (Directory.Exists(text)) return text;
+        r.AddError(File.Exists(text) || SafeFile.KindOf(text) != FileKind.Missing
+            ? $"--levels: \"{text}\" is not a folder; give the folder that holds index.json"
+            : $"--levels: no such folder \"{text}\"");
         return null;
     }
 

@@ -7,6 +7,7 @@ internal static class EventsTool
     {
         var folder = Kickback.Engine.DataFolder.Resolve(dataDir);
         var summary = Kickback.Analytics.EventSummary.Read(folder);
+        foreach (var unread in summary.Unread) Console.Error.WriteLine($"kickback: {unread}; not read");
         if (summary.Files == 0)
         {
             Console.Error.WriteLine($"kickback: no event log in {folder} (events.jsonl is written while the game runs with usage data on)");

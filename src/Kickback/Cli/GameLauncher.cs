@@ -200,8 +200,9 @@ internal static class GameLauncher
             // set-up. The scene that needs the clips waits for them only if they are not done by then.
             TestFault.At(TestFault.Startup);
             if (options.Scene is null && !OpensOnTitle(options)) StartSounds();
-            AdvertisingServices.Settings = AdvertisingServices.ReadSettings(options.Ads, options.Offline, dataDir);
-            DirectNetworkServices.ReadOptions(options, dataDir);
+            var adNetwork = AdNetworkFile.Read(options.Ads, dataDir);
+            AdvertisingServices.Settings = AdvertisingServices.ReadSettings(adNetwork, options.Offline);
+            DirectNetworkServices.ReadOptions(options, adNetwork);
             var analytics = AnalyticsLaunch.Start(options, dataDir, crashes);
             int exit;
             try
@@ -270,7 +271,8 @@ internal static class GameLauncher
         var first = BuildSettings.FirstScene(options);
         using var signals = new QuitSignals();
         // A replay runs on the recorded screen and frame step, from its own presses, with preferences in memory.
-        var hostOptions = new HostOptions { DataDir = dataDir, Seed = options.Seed, CaptureLevel = LogLevel.None };
+        // Nothing reads a headless run's pictures, and nothing the game decides depends on drawing: its frames skip it.
+        var hostOptions = new HostOptions { DataDir = dataDir, Seed = options.Seed, CaptureLevel = LogLevel.None, DrawFrames = false };
         if (replay is not null)
         {
             var player = ReplaySession.Play(replay);
@@ -284,6 +286,7 @@ internal static class GameLauncher
                 ScreenWidth = replay.ScreenWidth,
                 ScreenHeight = replay.ScreenHeight,
                 InputBackend = player,
+                DrawFrames = false,
             };
         }
         using (var host = new HeadlessHost(hostOptions))
@@ -308,6 +311,7 @@ internal static class GameLauncher
         {
             BuildSettings.Register();
             PrepareRun(options, window.DataDir);
+            if (first == BuildSettings.GameplayIndex) WarmUp.RunBeforeFirstLevel(Runtime.Current!);
             if (window.Host.Options.BootScene is null) SceneManager.LoadScene(first);
         });
         return exit != 0 ? exit : window.Signals.ExitCode ?? 0;

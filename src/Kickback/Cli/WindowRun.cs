@@ -38,8 +38,23 @@ internal sealed class WindowRun : IDisposable
             // On a fixed step the level is built before the first frame, as the headless host builds it: a replay
             // recorded in one plays the same frames in the other.
             BootScene = fixedStep is null ? null : first,
-            AfterFrame = FirstFrameMark.AfterFirstScene(options.Scene is null && GameLauncher.OpensOnTitle(options) ? GameLauncher.StartSounds : null),
+            FinishFrames = _frameTimes is not null,
+            AfterFrame = AfterFrame(FirstFrameMark.AfterFirstScene(options.Scene is null && GameLauncher.OpensOnTitle(options) ? GameLauncher.StartSounds : null), _frameTimes),
         });
+    }
+
+    // A benchmark's record of every frame's work time, when the environment asks for one.
+    private readonly FrameTimesLog? _frameTimes = FrameTimesLog.FromEnvironment();
+
+    private static Action<RaylibHost>? AfterFrame(Action<RaylibHost>? first, FrameTimesLog? times)
+    {
+        if (times is null) return first;
+        if (first is null) return times.Record;
+        return host =>
+        {
+            first(host);
+            times.Record(host);
+        };
     }
 
     public RaylibHost Host { get; }
@@ -52,5 +67,6 @@ internal sealed class WindowRun : IDisposable
     {
         Host.Dispose();
         Signals.Dispose();
+        _frameTimes?.Dispose();
     }
 }

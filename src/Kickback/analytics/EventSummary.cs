@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using Kickback.Engine;
 using Kickback.Platform.Analytics;
 
 namespace Kickback.Analytics;
@@ -60,7 +61,14 @@ public sealed class EventSummary
     /// <summary>How often each session mark was reached, by minutes.</summary>
     public SortedDictionary<int, int> SessionMarks { get; } = new();
 
-    /// <summary>Reads every event file of a data folder.</summary>
+    /// <summary>Largest event file read: the log rotates at a few megabytes.</summary>
+    public const long MaxFileBytes = 256L * 1024 * 1024;
+
+    /// <summary>Event files that were not read (not a regular file, too large), each as one line naming it and why.</summary>
+    public List<string> Unread { get; } = new();
+
+    /// <summary>Reads every event file of a data folder; one that is not a regular file of at most
+    /// <see cref="MaxFileBytes"/> is left unread and named in <see cref="Unread"/>.</summary>
     public static EventSummary Read(string dataDir, int keptFiles = 9)
     {
         var summary = new EventSummary();
@@ -69,8 +77,17 @@ public sealed class EventSummary
             .Where(File.Exists);
         foreach (var file in files)
         {
+            FileStream stream;
+            try
+            {
+                stream = SafeFile.OpenNamed(file, MaxFileBytes);
+            }
+            catch (FileRefusedException ex)
+            {
+                summary.Unread.Add(ex.Message);
+                continue;
+            }
             summary.Files++;
-            using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
             using var reader = new StreamReader(stream);
             while (reader.ReadLine() is { } line)
                 if (line.Length > 0) summary.Add(line);

@@ -19,6 +19,9 @@ public sealed partial class TarnAnalysisManager
     private FirebaseRemoteData? remote_adsSettings;
     private FirebaseRemoteData? remote_LowEndDevices;
 
+    // The last low-end list the "LowEndDevices" record held that could be read: its default, or a good fetched one.
+    private string _lowEndDevicesInForce = "";
+
     /// <summary>Appends the device-settings records, when the advertising settings are there to give them defaults.</summary>
     public void SetupPluginRemoteData()
     {
@@ -38,6 +41,7 @@ public sealed partial class TarnAnalysisManager
         }
 
         remote_LowEndDevices = new FirebaseRemoteData { type = FirebaseRemoteData.DataType.JSON, name = "LowEndDevices", DefaultValue_Json = lowEndJson, onFetched = new RemoteEvent() };
+        _lowEndDevicesInForce = lowEndJson;
         remote_LowEndDevices.onFetched.RemoveAllListeners();
         remote_LowEndDevices.onFetched.AddListener(OnFetchLowEndDevicesSettings);
         if (string.IsNullOrEmpty(remote_LowEndDevices.DefaultValue_Json))
@@ -158,18 +162,35 @@ public sealed partial class TarnAnalysisManager
         StoreDeviceSettingsJson(data.DefaultValue_Json);
     }
 
-    /// <summary>The listener of "LowEndDevices": logs the fetched list.</summary>
+    /// <summary>The listener of "LowEndDevices": logs the fetched list; a text that is not a low-end device list is
+    /// refused with one error, and the record keeps the list it held.</summary>
     public void OnFetchLowEndDevicesSettings(FirebaseRemoteData data)
-        => Debug.Log(Colorize("Low End Devices Ads Settings Fetched Sucessfully Data: " + data.DefaultValue_Json, "green", bold: true));
+    {
+        try
+        {
+            _ = DeviceSettingsDocument.ParseLowEndDevices(data.DefaultValue_Json);
+        }
+        catch (JsonFormatException ex)
+        {
+            Debug.LogError($"remote value \"LowEndDevices\": {ex.Message}; the fetched list is refused");
+            data.DefaultValue_Json = _lowEndDevicesInForce;
+            return;
+        }
+        _lowEndDevicesInForce = data.DefaultValue_Json;
+        Debug.Log(Colorize("Low End Devices Ads Settings Fetched Sucessfully Data: " + data.DefaultValue_Json, "green", bold: true));
+    }
 
     // The JSON records' defaults come from the advertising settings object of the device-class settings on this
     // object; without either there are no such records. The device settings go in the document form the device-class
     // settings read back, so a fetched document and the default are written alike.
+    // A settings object without one of the two blocks gives an empty text for it, which the set-up reports.
     private (string DevicesJson, string LowEndJson)? AdsSettingsDefaults()
     {
         var settings = GetComponent<DeviceSettingsManager>()?._adsSettings;
         if (!settings) return null;
-        return (JsonUtility.ToJson(DeviceSettingsDocument.ToDocument(settings!.deviceSettings, enumNames: false)), JsonUtility.ToJson(settings.lowEndDevices));
+        var devices = settings!.deviceSettings is { } rules ? JsonUtility.ToJson(DeviceSettingsDocument.ToDocument(rules, enumNames: false)) : "";
+        var lowEnd = settings.lowEndDevices is { } models ? JsonUtility.ToJson(models) : "";
+        return (devices, lowEnd);
     }
 
     private void StoreDeviceSettingsJson(string json)

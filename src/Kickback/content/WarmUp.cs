@@ -293,6 +293,18 @@ internal static class WarmUp
 
     // The load's last step: anything its count did not foresee (generic steps planned after it was counted), then
     // the collection.
+    /// <summary>All of the warm-up at once, for a window that opens straight on a level: no title or loading screen
+    /// hands it frames there, and left undone, its work fell into the first seconds of play (frames of 40 ms). The
+    /// content and warm-up steps run in turn, then frames of the still empty scene give the rehearsal its physics
+    /// steps, and the settling collection follows. Before the first scene is built; a second call does nothing.</summary>
+    internal static void RunBeforeFirstLevel(Runtime runtime)
+    {
+        if (Done) return;
+        foreach (var step in GameContent.PreloadSteps()) step();
+        for (var i = 0; i <= WarmUpRehearsal.DefaultSteps; i++) runtime.Frame(Time.FixedDeltaTime);
+        SceneCollections.AfterLoading();
+    }
+
     private static void Settle()
     {
         var plan = Plan();

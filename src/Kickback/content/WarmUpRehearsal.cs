@@ -17,8 +17,11 @@ public sealed class WarmUpRehearsal : Behaviour
     // Far under the title's and the levels' views.
     private static readonly Vector3 Depth = new(0f, -1000f, 0f);
 
+    /// <summary>Physics steps a rehearsal runs before it removes itself, unless its template data says otherwise.</summary>
+    internal const int DefaultSteps = 30;
+
     /// <summary>Physics steps the rehearsal runs before it removes itself.</summary>
-    public int fixedSteps = 30;
+    public int fixedSteps = DefaultSteps;
 
     private int _steps;
 

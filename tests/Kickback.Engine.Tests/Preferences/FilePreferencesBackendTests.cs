@@ -163,6 +163,29 @@ public sealed class FilePreferencesBackendTests : IDisposable
     }
 
     [Fact]
+    public void Load_AValueTheGameNeverWrites_LeftOutAsABadEntry()
+    {
+        var content = "{\"Counted\": {\"type\": \"int\", \"value\": -5}, \"Level\": {\"type\": \"int\", \"value\": -5}}";
+        File.WriteAllText(PrefsPath, content);
+        var before = Preferences.StoredIntCheck;
+        Preferences.StoredIntCheck = static (key, value) => key == "Counted" && value < 0 ? "0 or more" : null;
+        try
+        {
+            var prefs = new FilePreferencesBackend(_dir.Path);
+
+            Assert.False(prefs.HasKey("Counted"));
+            Assert.True(prefs.TryGet("Level", out var level));
+            Assert.Equal(-5, level.Int);
+            Assert.Contains("-5 at $[\"Counted\"].value is not a value the game writes there (expected 0 or more)", Assert.Single(_log.Entries, e => e.Level == LogLevel.Warning).Message);
+            Assert.Equal(content, File.ReadAllText(Assert.Single(Directory.GetFiles(_dir.Path, "prefs.json.corrupt-*"))));
+        }
+        finally
+        {
+            Preferences.StoredIntCheck = before;
+        }
+    }
+
+    [Fact]
     public void Load_ByteOrderMark_Accepted()
     {
         File.WriteAllBytes(PrefsPath, [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes("{\"Level\": {\"type\": \"int\", \"value\": 7}}")]);

@@ -291,18 +291,18 @@ public sealed class MediationNetworkTests : IDisposable
         var dir = Directory.CreateTempSubdirectory("kickback-ads-").FullName;
         try
         {
-            Assert.Equal(new NetworkSettings(), Kickback.Content.AdvertisingServices.ReadSettings(null, false, dir));
+            Assert.Equal(new NetworkSettings(), Kickback.Content.AdvertisingServices.ReadSettings(Kickback.Content.AdNetworkFile.Read(null, dir), false));
             File.WriteAllText(Path.Combine(dir, NetworkSettings.FileName), """{"latency": 2}""");
-            Assert.Equal(2f, Kickback.Content.AdvertisingServices.ReadSettings(null, false, dir).Latency);
+            Assert.Equal(2f, Kickback.Content.AdvertisingServices.ReadSettings(Kickback.Content.AdNetworkFile.Read(null, dir), false).Latency);
             var given = Path.Combine(dir, "given.json");
             File.WriteAllText(given, """{"fill": {"rewarded": 0.5}}""");
-            var fromAds = Kickback.Content.AdvertisingServices.ReadSettings(given, true, dir);
+            var fromAds = Kickback.Content.AdvertisingServices.ReadSettings(Kickback.Content.AdNetworkFile.Read(given, dir), true);
             Assert.Equal((0.5f, 0.5f, true), (fromAds.RewardedFill, fromAds.Latency, fromAds.Offline));
 
             File.WriteAllText(given, """{"fill": {"rewarded": "all"}}""");
-            var error = Assert.Throws<Kickback.Cli.LaunchException>(() => Kickback.Content.AdvertisingServices.ReadSettings(given, false, dir));
+            var error = Assert.Throws<Kickback.Cli.LaunchException>(() => Kickback.Content.AdvertisingServices.ReadSettings(Kickback.Content.AdNetworkFile.Read(given, dir), false));
             Assert.Equal($"--ads: {given}: $.fill.rewarded: expected a number, found the text \"all\"", error.Message);
-            Assert.Throws<Kickback.Cli.LaunchException>(() => Kickback.Content.AdvertisingServices.ReadSettings(Path.Combine(dir, "missing.json"), false, dir));
+            Assert.Throws<Kickback.Cli.LaunchException>(() => Kickback.Content.AdNetworkFile.Read(Path.Combine(dir, "missing.json"), dir));
         }
         finally
         {

@@ -7,10 +7,10 @@ using Kickback.Platform.RemoteConfig;
 namespace Kickback.Tests.Analytics;
 
 /// <summary>A headless host with every analytics stand-in reset and, unless told otherwise, a hub with the two pacing
-/// records on it, started and reporting.</summary>
+/// records on it (and whatever <c>besideHub</c> adds to its object), started and reporting.</summary>
 internal sealed class AnalyticsHost : IDisposable
 {
-    public AnalyticsHost(bool withHub = true, DependencyStatus dependencies = DependencyStatus.Available, float frameStep = 1f / 60f, TuningOptions? tuning = null)
+    public AnalyticsHost(bool withHub = true, DependencyStatus dependencies = DependencyStatus.Available, float frameStep = 1f / 60f, TuningOptions? tuning = null, Action<GameObject>? besideHub = null)
     {
         InsightService.Reset();
         LedgerService.Reset();
@@ -30,6 +30,7 @@ internal sealed class AnalyticsHost : IDisposable
             Hub = go.AddComponent<TarnAnalysisManager>();
             Hub.remote_Data.Add(new TarnAnalysisManager.FirebaseRemoteData { name = "InterstitialStartLevel", type = TarnAnalysisManager.FirebaseRemoteData.DataType.NUMBER, DefaultValue_Number = 3 });
             Hub.remote_Data.Add(new TarnAnalysisManager.FirebaseRemoteData { name = "InterstitialLevelInterval", type = TarnAnalysisManager.FirebaseRemoteData.DataType.NUMBER, DefaultValue_Number = 2 });
+            besideHub?.Invoke(go);
         });
         Host.Step(4);
     }

@@ -66,6 +66,26 @@ public sealed class EventSummaryTests
         Assert.Equal(["1", "5"], r.GetProperty("sessionMarks").EnumerateObject().Select(p => p.Name));
     }
 
+    // An event file that is a FIFO or a link to a device is named and skipped: the summary neither hangs nor reads
+    // without end, and counts the files it could read.
+    [Fact]
+    public async Task Events_FifoAndDeviceInTheLogsPlace_NamedAndSkipped()
+    {
+        using var dir = new TempFolder();
+        Support.Fifo.Make(dir.File("events.jsonl"));
+        File.CreateSymbolicLink(dir.File("events.1.jsonl"), "/dev/zero");
+        File.WriteAllLines(dir.File("events.2.jsonl"), [Line("insight", "LevelsAnalysis", "{\"Started\":\"2\"}")]);
+
+        var (code, output, err) = await Task.Run(() => Run("events", "--data-dir", dir.Path)).WaitAsync(TimeSpan.FromSeconds(20));
+
+        Assert.Equal(0, code);
+        Assert.Contains("1 events in 1 file(s)", output);
+        var lines = err.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(2, lines.Length);
+        Assert.Contains(lines, l => l.Contains(dir.File("events.jsonl") + ": a FIFO (named pipe), not a regular file", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.Contains(dir.File("events.1.jsonl") + ": a device, not a regular file", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void Events_Text_ReadableSummary_NoLog_OneLineAndNonZero()
     {

@@ -1,4 +1,5 @@
 using System.Net;
+using Kickback.Ads.Direct;
 using Kickback.Engine;
 using Kickback.Platform.RemoteConfig;
 using static Kickback.Analytics.TarnAnalysisManager;
@@ -108,6 +109,79 @@ public sealed class RemoteValuesTests
     {
         using var a = new AnalyticsHost();
         Assert.Equal(["InterstitialStartLevel", "InterstitialLevelInterval"], a.Hub.remote_Data.Select(r => r.name));
+    }
+
+    // The device-class settings beside the hub, with a settings object that may lack its device settings.
+    private static Action<GameObject> DeviceSettingsBeside(bool withRules) => go =>
+    {
+        var holder = new GameObject("AdsSettings");
+        holder.SetActive(false);
+        var settings = holder.AddComponent<AdsSettings>();
+        if (!withRules) settings.deviceSettings = null!;
+        settings.lowEndDevices = new LowEndDevicesRoot { Devices = ["OPPO CPH1853"] };
+        go.AddComponent<DeviceSettingsManager>()._adsSettings = settings;
+    };
+
+    [Fact]
+    public void Start_SettingsObjectWithoutDeviceSettings_FormattingFailed_DeviceSettingsLeftOut_LowEndDevicesAdded()
+    {
+        using var a = new AnalyticsHost(besideHub: DeviceSettingsBeside(withRules: false));
+
+        Assert.Single(a.Host.Logs.Find("Json Devices Formatting Failed", LogLevel.Error));
+        Assert.Equal(["InterstitialStartLevel", "InterstitialLevelInterval", "LowEndDevices"], a.Hub.remote_Data.Select(r => r.name));
+        Assert.Empty(a.Host.Logs.Find("Exception", LogLevel.Error));
+    }
+
+    [Theory]
+    [InlineData("{\"Devices\": 7}", "$.Devices: expected a list of model names")]
+    [InlineData("{\"Devices\": [\"OPPO\"], \"Models\": []}", "$.Models: not a key")]
+    [InlineData("{\"Devices\": [\"a\"], \"Devices\": [\"b\"]}", "$.Devices: given twice")]
+    [InlineData("{\"Devices\": [null]}", "$.Devices[0]: expected a model name")]
+    public void Fetch_LowEndDevicesThatIsNoList_RefusedWithOneError_RecordKeepsItsList(string list, string reason)
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(dir.File("remote-config.json"), "{\"LowEndDevices\": " + list + "}");
+        using var a = new AnalyticsHost(tuning: new TuningOptions { BuiltIn = BuiltIn, DataDir = dir.Path }, besideHub: DeviceSettingsBeside(withRules: true));
+        var before = a.Hub.remote_Data.Single(r => r.name == "LowEndDevices").DefaultValue_Json;
+
+        Fetch(a);
+
+        var error = Assert.Single(a.Host.Logs.Find("remote value \"LowEndDevices\"", LogLevel.Error));
+        Assert.Contains(reason, error.Message);
+        Assert.Empty(a.Lines("Low End Devices Ads Settings Fetched Sucessfully"));
+        Assert.Equal(before, a.Hub.remote_Data.Single(r => r.name == "LowEndDevices").DefaultValue_Json);
+    }
+
+    // A collector of remote values that answers without end is cut off at the document's size: the fetch fails.
+    [Fact]
+    public void Fetch_FromAnAddressWithAnEndlessBody_CutOffAtTheSizeLimit_DefaultsStay()
+    {
+        var address = $"http://127.0.0.1:{FreePort()}/config/";
+        using var server = new HttpListener();
+        server.Prefixes.Add(address);
+        server.Start();
+        using var stop = new CancellationTokenSource();
+        var serving = Task.Run(async () =>
+        {
+            var ctx = await server.GetContextAsync();
+            ctx.Response.SendChunked = true;
+            var chunk = new byte[64 * 1024];
+            Array.Fill(chunk, (byte)' ');
+            try
+            {
+                while (!stop.IsCancellationRequested) await ctx.Response.OutputStream.WriteAsync(chunk, stop.Token);
+            }
+            catch (Exception ex) when (ex is HttpListenerException or IOException or OperationCanceledException)
+            {
+                // The game hung up: what it should do.
+            }
+        });
+        using var a = new AnalyticsHost(tuning: new TuningOptions { BuiltIn = BuiltIn, Source = address });
+        a.Hub.FetchFireBase();
+        Assert.True(RealTime.StepUntil(a.Host, () => TuningService.Info.LastFetchStatus == FetchStatus.Failure, 10));
+        Assert.Contains($"longer than the {TuningDocument.MaxBytes} bytes allowed", Assert.Single(a.Host.Logs.Find("remote config: fetch failed", LogLevel.Error)).Message);
+        Assert.Equal(3, a.Hub.remote_Data[0].DefaultValue_Number);
+        stop.Cancel();
     }
 
     [Theory]

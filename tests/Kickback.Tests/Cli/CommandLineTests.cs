@@ -102,6 +102,63 @@ public class CommandLineTests
         }
     }
 
+    // No rules at all is not a document: refused like any other bad one, before the run starts.
+    [Theory]
+    [InlineData("null", "the document is null")]
+    [InlineData(" ", "the document is empty")]
+    public void DeviceSettingsFile_NullOrEmpty_StopsTheLaunchNamingIt(string document, string reason)
+    {
+        var dir = Directory.CreateTempSubdirectory("kickback-cli-");
+        try
+        {
+            var rules = Path.Combine(dir.FullName, "rules.json");
+            File.WriteAllText(rules, document);
+            var (code, _, error) = Run("--headless", "--seconds", "1", "--data-dir", dir.FullName, "--device-settings", rules);
+            Assert.Equal(2, code);
+            var line = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.Contains($"--device-settings: \"{rules}\"", line);
+            Assert.Contains(reason, line);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    // A stored value the game never writes is a bad entry: left out (the key reads as its default), the original kept
+    // aside; the values the game could have written stay.
+    [Fact]
+    public void PrefsValuesTheGameNeverWrites_LeftOutAndKeptAside_OthersStay()
+    {
+        var dir = Directory.CreateTempSubdirectory("kickback-cli-");
+        try
+        {
+            var prefs = Path.Combine(dir.FullName, "prefs.json");
+            var original = """
+                { "Level": { "type": "int", "value": -5 }, "sound": { "type": "int", "value": 2 },
+                  "CurrentWeapon": { "type": "int", "value": 99 }, "Weapon3": { "type": "int", "value": 7 },
+                  "DeathCount": { "type": "int", "value": 12 }, "Weapon2": { "type": "int", "value": 1 },
+                  "vibration": { "type": "int", "value": 0 } }
+                """;
+            File.WriteAllText(prefs, original);
+
+            var (code, _, error) = Run("--headless", "--frames", "3", "--data-dir", dir.FullName, "--log-level", "warning");
+
+            Assert.True(code == 0, error);
+            foreach (var key in new[] { "\"Level\"", "\"sound\"", "\"CurrentWeapon\"", "\"Weapon3\"" })
+                Assert.Single(error.Split('\n'), l => l.Contains($"$[{key}].value is not a value the game writes there", StringComparison.Ordinal));
+            Assert.Equal(original, File.ReadAllText(Assert.Single(Directory.GetFiles(dir.FullName, "prefs.json.corrupt-*"))));
+            var stored = System.Text.Json.JsonDocument.Parse(File.ReadAllText(prefs)).RootElement;
+            foreach (var key in new[] { "Level", "sound", "CurrentWeapon", "Weapon3" })
+                Assert.False(stored.TryGetProperty(key, out _), key);
+            Assert.Equal((12, 1, 0), (stored.GetProperty("DeathCount").GetProperty("value").GetInt32(), stored.GetProperty("Weapon2").GetProperty("value").GetInt32(), stored.GetProperty("vibration").GetProperty("value").GetInt32()));
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
     [Fact]
     public void HeadlessRun_ExitsZero_AndLeavesThePreferencesFile()
     {
@@ -228,6 +285,17 @@ public class CommandLineTests
     [InlineData("{ \"direct\": { \"interstitialFill\": [0.5, 2, 0.1] } }", "$.direct.interstitialFill")]
     [InlineData("{ \"direct\": { \"latencySeconds\": \"soon\" } }", "$.direct.latencySeconds")]
     [InlineData("{ \"direct\": ", "not valid JSON")]
+    // An advertisement whose countdown is nothing never closes by itself.
+    [InlineData("{ \"direct\": { \"adSeconds\": 0 } }", "$.direct.adSeconds: expected a number of seconds above 0")]
+    [InlineData("{ \"direct\": { \"adSeconds\": 1e9 } }", "$.direct.adSeconds")]
+    [InlineData("{ \"direct\": { \"latencySeconds\": 86400 } }", "$.direct.latencySeconds")]
+    [InlineData("{ \"direct\": { \"failNextShows\": 2000000000 } }", "$.direct.failNextShows")]
+    [InlineData("{ \"direct\": { \"paidMicros\": 9000000000000 } }", "$.direct.paidMicros")]
+    [InlineData("{ \"direct\": { \"adSecs\": 3 } }", "$.direct.adSecs: not a key")]
+    [InlineData("{ \"direct\": { \"seed\": 1, \"seed\": 2 } }", "$.direct.seed: is given twice")]
+    [InlineData("{ \"latency\": 1, \"latency\": 2 }", "$.latency: is given twice")]
+    [InlineData("{ \"direct\": { \"currency\": \"US Dollars\" } }", "$.direct.currency")]
+    [InlineData("{ \"script\": [ { \"format\": \"banner\", \"on\": \"load\", \"result\": \"fill\", \"times\": 100000 }, { \"format\": \"mrec\", \"on\": \"load\", \"result\": \"fill\" } ] }", "$.script[1].times")]
     public void AdsScript_Bad_OneLineNamingTheFileAndTheKey_ExitTwo(string script, string named)
     {
         var dir = Directory.CreateTempSubdirectory("kickback-ads-");

@@ -206,6 +206,8 @@ public sealed class DeviceSettingsTests
     [InlineData("{ \"platform\": \"Android\", \"androidSettings\": [ { \"os\": 99 } ] }", "$.androidSettings[0].os")]
     [InlineData("{ \"platform\": \"Android\", \"iosSettings\": [ { \"os\": \"IOS_17\" } ] }", "$.iosSettings[0].os")]
     [InlineData("{ \"platform\": \"Android\", \"allDevicesSettings\": { \"AdDelay\": \"soon\" } }", "$.allDevicesSettings.AdDelay")]
+    [InlineData("null", "the document is null")]
+    [InlineData("  ", "the document is empty")]
     public void UnreadableDocument_OneErrorNamingWhere_AndTheEditorSettingsApply(string document, string where)
     {
         using var f = new DirectFixture();
@@ -220,16 +222,16 @@ public sealed class DeviceSettingsTests
         AssertSwitches(Limit, adaptive: Limit.adaptiveBanner, admobAppOpen: Limit.AdmobAppOpenAd);
     }
 
+    // A settings object that holds no device settings: only a document can give rules; without one nothing changes.
     [Fact]
-    public void DocumentOfNull_NoCheckRuns_AndTheSwitchesKeepTheirValues()
+    public void NoDeviceSettingsInTheSettingsObject_OneError_SwitchesKeepTheirValues()
     {
         using var f = new DirectFixture();
         SystemInfo.UseProfile(Phone(memory: 1024));
         AdConstants.adDelay = 42;
-        Manager(Settings(Rule(AndroidOS.Any, memory: 4096, onMemory: new() { limitAds = true })), "null").ApplyDeviceSettings();
+        Manager(null!).ApplyDeviceSettings();
         Assert.Equal(42, AdConstants.adDelay);
-        Assert.False(AdConstants.limitAds);
-        Assert.Empty(f.Host.Logs.Entries);
+        Assert.Contains("holds no device settings", Assert.Single(f.Host.Logs.Entries, e => e.Level >= LogLevel.Error).Message);
     }
 
     [Theory]

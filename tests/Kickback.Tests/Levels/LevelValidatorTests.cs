@@ -1,4 +1,5 @@
 using Kickback.Content.Levels;
+using Kickback.Tests.Support;
 
 namespace Kickback.Tests.Levels;
 
@@ -87,5 +88,35 @@ public sealed class LevelValidatorTests : IDisposable
 
         Assert.Equal(("index.json", path), (d.File, d.Path));
         Assert.Contains(fragment, d.Message, StringComparison.Ordinal);
+    }
+
+    // What is not a level file of a level's size, in the index's place or a level's, is refused unread: no hang on a
+    // FIFO, no endless read of a device, no huge file taken in.
+    [Theory]
+    [InlineData("index.json", "fifo", "a FIFO (named pipe), not a regular file")]
+    [InlineData("index.json", "link-to-zero", "a device, not a regular file")]
+    [InlineData("a.json", "fifo", "a FIFO (named pipe), not a regular file")]
+    [InlineData("a.json", "link-to-zero", "a device, not a regular file")]
+    [InlineData("a.json", "huge", "larger than the 262144 bytes")]
+    public async Task Check_NotARegularFileOfALevelsSize_RefusedUnread(string name, string what, string fragment)
+    {
+        File.WriteAllText(Path.Combine(_folder, "index.json"), """{ "levels": ["a.json"] }""");
+        File.WriteAllText(Path.Combine(_folder, "a.json"), Level(1, """{ "kind": "human", "position": {} }"""));
+        var path = Path.Combine(_folder, name);
+        File.Delete(path);
+        switch (what)
+        {
+            case "fifo": Fifo.Make(path); break;
+            case "link-to-zero": File.CreateSymbolicLink(path, "/dev/zero"); break;
+            case "huge": File.WriteAllText(path, Level(1, "{ \"kind\": \"human\", \"position\": {}, \"note\": \"" + new string('x', 300_000) + "\" }")); break;
+        }
+
+        var diagnostics = await Task.Run(() => LevelValidator.Check(_folder)).WaitAsync(TimeSpan.FromSeconds(20));
+
+        var d = Assert.Single(diagnostics);
+        Assert.Equal((name, "$"), (d.File, d.Path));
+        Assert.Contains(fragment, d.Message, StringComparison.Ordinal);
+        var e = Assert.Throws<LevelFormatException>(() => LevelIndex.Load(_folder).ReadLevel(0));
+        Assert.Contains(fragment, e.Detail, StringComparison.Ordinal);
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.Json;
 using Kickback.Engine;
 
 namespace Kickback.Ads.Direct;
@@ -9,22 +10,77 @@ public static class DeviceSettingsDocument
     /// <summary>The local default document: the editor data, shipped as a content file beside the executable.</summary>
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "content", "settings", "device-settings.json");
 
+    /// <summary>Largest device-settings or low-end list document read from a file, in bytes.</summary>
+    public const int MaxBytes = 64 * 1024;
+
+    /// <summary>Most model names in a low-end device list.</summary>
+    public const int MaxLowEndModels = 1000;
+
+    /// <summary>Longest model name in a low-end device list, in characters.</summary>
+    public const int MaxModelNameLength = 100;
+
     /// <summary>Reads the local default document into editor settings.</summary>
     /// <exception cref="JsonFormatException">The file does not hold a valid document.</exception>
     /// <exception cref="IOException">The file cannot be read.</exception>
-    public static DeviceSettings LoadDefault() => ToSettings(Parse(File.ReadAllText(DefaultPath)) ?? new DeviceSettingsJson());
+    public static DeviceSettings LoadDefault() => ToSettings(Parse(SafeFile.ReadNamedText(DefaultPath, MaxBytes)));
 
-    /// <summary>Reads a document; null for an empty text or a JSON null.</summary>
-    /// <exception cref="JsonFormatException">The text is not a document, or names a platform or version outside the
-    /// enumerations; the message names the JSON path.</exception>
-    public static DeviceSettingsJson? Parse(string json)
+    /// <summary>Reads a document.</summary>
+    /// <exception cref="JsonFormatException">The text is empty, a JSON null or not a document, or names a platform or
+    /// version outside the enumerations; the message names the JSON path.</exception>
+    public static DeviceSettingsJson Parse(string json)
     {
-        var document = JsonUtility.FromJson<DeviceSettingsJson>(json);
-        if (document is null) return null;
+        // An empty text or a null is no rules at all, not "no change": it is refused like any other bad document.
+        var document = JsonUtility.FromJson<DeviceSettingsJson>(json)
+            ?? throw new JsonFormatException($"Device settings at $: {(string.IsNullOrWhiteSpace(json) ? "the document is empty" : "the document is null")}; expected an object", "$");
         // Check every enumeration now, so a bad document is refused before anything is applied.
         ToSettings(document);
         return document;
     }
+
+    /// <summary>Reads a low-end device list: an object whose only key, "Devices", lists model names (texts); a
+    /// document without the key gives the default pair of models.</summary>
+    /// <exception cref="JsonFormatException">The text is not such a document; the message names the JSON path.</exception>
+    public static LowEndDevices ParseLowEndDevices(string json)
+    {
+        JsonDocument parsed;
+        try
+        {
+            parsed = JsonDocument.Parse(json);
+        }
+        catch (JsonException ex)
+        {
+            throw new JsonFormatException($"Low-end devices at $: not valid JSON ({ex.Message})", "$", ex);
+        }
+        using (parsed)
+        {
+            var root = parsed.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) throw LowEndError("$", $"expected an object with \"Devices\", found {root.ValueKind}");
+            var list = new LowEndDevices();
+            var seen = false;
+            foreach (var property in root.EnumerateObject())
+            {
+                var path = "$." + property.Name;
+                if (property.Name != nameof(LowEndDevices.Devices)) throw LowEndError(path, "not a key of the list (known: Devices)");
+                if (seen) throw LowEndError(path, "given twice");
+                seen = true;
+                if (property.Value.ValueKind != JsonValueKind.Array) throw LowEndError(path, $"expected a list of model names, found {property.Value.ValueKind}");
+                var names = new List<string>();
+                foreach (var item in property.Value.EnumerateArray())
+                {
+                    var at = $"{path}[{names.Count}]";
+                    if (names.Count == MaxLowEndModels) throw LowEndError(at, $"more than {MaxLowEndModels} model names");
+                    if (item.ValueKind != JsonValueKind.String) throw LowEndError(at, $"expected a model name, found {item.ValueKind}");
+                    var name = item.GetString()!;
+                    if (name.Length is 0 or > MaxModelNameLength) throw LowEndError(at, $"expected a model name of 1 to {MaxModelNameLength} characters");
+                    names.Add(name);
+                }
+                list.Devices = [.. names];
+            }
+            return list;
+        }
+    }
+
+    private static JsonFormatException LowEndError(string path, string reason) => new($"Low-end devices at {path}: {reason}", path);
 
     /// <summary>The editor settings a document describes: enumerations parsed, each rule's battery threshold moved
     /// into its hardware. The settings share no record with the document, so one parsed document can make several.</summary>

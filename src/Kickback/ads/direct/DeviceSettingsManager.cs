@@ -50,9 +50,18 @@ public sealed class DeviceSettingsManager : Behaviour
 
         // The editor settings are written in the document form (enumerations as numbers), so that each rule's battery
         // threshold travels beside its hardware instead of falling back to the document's default of 20.
+        // A settings object may hold no device settings at all: then only a document can give rules.
+        var local = _adsSettings.deviceSettings;
         if (string.IsNullOrEmpty(deviceSettingsJson))
-            deviceSettingsJson = JsonUtility.ToJson(DeviceSettingsDocument.ToDocument(_adsSettings.deviceSettings, enumNames: false));
-        DeviceSettingsJson? document;
+        {
+            if (local is null)
+            {
+                Debug.LogError("DeviceSettingsManager: the settings object holds no device settings and no document was given; the ad switches keep their values");
+                return;
+            }
+            deviceSettingsJson = JsonUtility.ToJson(DeviceSettingsDocument.ToDocument(local, enumNames: false));
+        }
+        DeviceSettingsJson document;
         try
         {
             document = DeviceSettingsDocument.Parse(deviceSettingsJson);
@@ -60,17 +69,21 @@ public sealed class DeviceSettingsManager : Behaviour
         catch (JsonFormatException ex)
         {
             // The ad controller's start does not expect a failure here: refuse the document, keep going on the editor settings.
+            if (local is null)
+            {
+                Debug.LogError($"{ex.Message}; the device-settings document is refused, and with no local default settings the ad switches keep their values");
+                return;
+            }
             Debug.LogError($"{ex.Message}; the device-settings document is refused and the local default settings apply");
-            document = DeviceSettingsDocument.ToDocument(_adsSettings.deviceSettings);
+            document = DeviceSettingsDocument.ToDocument(local);
         }
         currentIosDevice = null;
-        if (document is null) return;
 
         _adsSettings.deviceSettings = DeviceSettingsDocument.ToSettings(document);
         // The model check goes first: the hardware rules and the all-devices switches then act on its outcome, as they
         // do on the outcome of any other check.
         ApplyDeviceModelSettings(string.IsNullOrEmpty(lowEndDevicesJson)
-            ? JsonUtility.ToJson(new LowEndDevices { Devices = _adsSettings.lowEndDevices.Devices.ToArray() })
+            ? JsonUtility.ToJson(_adsSettings.lowEndDevices?.Devices is { } models ? new LowEndDevices { Devices = [.. models] } : new LowEndDevices())
             : lowEndDevicesJson);
         CheckDevice();
     }
@@ -193,14 +206,13 @@ public sealed class DeviceSettingsManager : Behaviour
     {
         try
         {
-            lowendDevices = JsonUtility.FromJson<LowEndDevices>(json) ?? new LowEndDevices();
+            lowendDevices = DeviceSettingsDocument.ParseLowEndDevices(json);
         }
         catch (JsonFormatException ex)
         {
             Debug.LogError($"{ex.Message}; the low-end device list is refused and no model check runs");
             return;
         }
-        lowendDevices.Devices ??= new LowEndDevices().Devices;
         string subject;
         switch (Application.Platform)
         {
@@ -289,8 +301,9 @@ public sealed class DeviceSettingsManager : Behaviour
         copy.Transform.SetParent(Transform, worldPositionStays: false);
         var settings = copy.AddComponent<AdsSettings>();
         // A round trip through JSON is a deep copy: the working copy never shares a record with the template.
-        settings.deviceSettings = JsonUtility.FromJson<DeviceSettings>(JsonUtility.ToJson(template.deviceSettings)) ?? new DeviceSettings();
-        settings.lowEndDevices = new LowEndDevicesRoot { Devices = new List<string>(template.lowEndDevices.Devices) };
+        // A template without device settings gives a copy without them.
+        settings.deviceSettings = template.deviceSettings is null ? null! : JsonUtility.FromJson<DeviceSettings>(JsonUtility.ToJson(template.deviceSettings)) ?? new DeviceSettings();
+        settings.lowEndDevices = new LowEndDevicesRoot { Devices = new List<string>(template.lowEndDevices?.Devices ?? []) };
         return settings;
     }
 }

@@ -1,3 +1,5 @@
+using Kickback.Engine;
+
 namespace Kickback.Content.Levels;
 
 /// <summary>The level files of a folder in play order, as listed by its "index.json":
@@ -48,11 +50,11 @@ public sealed class LevelIndex
         string json;
         try
         {
-            json = File.ReadAllText(indexPath);
+            json = SafeFile.ReadNamedText(indexPath, LevelLimits.MaxFileBytes);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (FileRefusedException e)
         {
-            throw new LevelFormatException(indexPath, "$", $"cannot read the level index: {e.Message}", e);
+            throw new LevelFormatException(indexPath, "$", $"cannot read the level index: {e.Reason}", e);
         }
 
         using var doc = LevelReader.Parse(json, indexPath);

@@ -40,4 +40,7 @@ public static class LevelLimits
 
     /// <summary>Most objects in one level.</summary>
     public const int MaxObjects = 128;
+
+    /// <summary>Largest level file or level index, in bytes.</summary>
+    public const int MaxFileBytes = 256 * 1024;
 }

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Kickback.Engine;
 
 namespace Kickback.Content.Levels;
 
@@ -101,11 +102,11 @@ public static class LevelReader
         string json;
         try
         {
-            json = File.ReadAllText(path);
+            json = SafeFile.ReadNamedText(path, LevelLimits.MaxFileBytes);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (FileRefusedException e)
         {
-            throw new LevelFormatException(path, "$", $"cannot read the file: {e.Message}", e);
+            throw new LevelFormatException(path, "$", $"cannot read the file: {e.Reason}", e);
         }
         return Read(json, path);
     }

@@ -1,3 +1,5 @@
+using Kickback.Engine;
+
 namespace Kickback.Content.Levels;
 
 /// <summary>Checks a levels folder as a whole: the index, every level it lists, and the rules a level must
@@ -104,7 +106,7 @@ public static class LevelValidator
     {
         try
         {
-            var level = LevelReader.Read(File.ReadAllText(fullPath), name);
+            var level = LevelReader.Read(SafeFile.ReadNamedText(fullPath, LevelLimits.MaxFileBytes), name);
             found.AddRange(CheckRules(level));
             found.AddRange(HudClearance.Check(level));
         }
@@ -112,9 +114,9 @@ public static class LevelValidator
         {
             found.Add(new LevelDiagnostic(name, e.JsonPath, e.Detail));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (FileRefusedException e)
         {
-            found.Add(new LevelDiagnostic(name, "$", $"cannot read the file: {e.Message}"));
+            found.Add(new LevelDiagnostic(name, "$", $"cannot read the file: {e.Reason}"));
         }
     }
 }

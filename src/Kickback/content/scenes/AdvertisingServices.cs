@@ -23,23 +23,22 @@ internal static class AdvertisingServices
     /// defaults.</summary>
     public const float RemoteConfigTimeout = 5f;
 
-    /// <summary>The network's settings for a run: the --ads file when given, else the data folder's ad-network.json
-    /// when there is one, else the defaults; --offline on top. A file that cannot be used stops the launch with its
+    /// <summary>The network's settings for a run: from the run's ad-network script (<see cref="AdNetworkFile.Read"/>)
+    /// when it has one, else the defaults; --offline on top. A script that cannot be used stops the launch with its
     /// name, the field and the reason.</summary>
-    public static NetworkSettings ReadSettings(string? adsFile, bool offline, string dataDir)
+    public static NetworkSettings ReadSettings(AdNetworkFile? file, bool offline)
     {
-        var file = adsFile ?? Path.Combine(dataDir, NetworkSettings.FileName);
         NetworkSettings settings;
-        if (adsFile is null && !File.Exists(file)) settings = new NetworkSettings();
+        if (file is null) settings = new NetworkSettings();
         else
         {
             try
             {
-                settings = NetworkSettings.Load(file);
+                settings = NetworkSettings.Read(SettingsObject.Parse(file.Text, file.Path));
             }
             catch (SettingsFileException ex)
             {
-                throw new LaunchException((adsFile is null ? "" : "--ads: ") + ex.Message);
+                throw new LaunchException((file.Given ? "--ads: " : "") + ex.Message);
             }
         }
         return offline ? settings with { Offline = true } : settings;

@@ -17,14 +17,14 @@ internal static class DirectNetworkServices
     /// in-process (tests) go without it unless they ask, so their timings are not broken by advertisements.</summary>
     public static bool Enabled { get; set; }
 
-    /// <summary>Reads the stand-in network's script (the file given with --ads, else ad-network.json in the data folder
-    /// when there is one) before the run starts, so a bad file stops the launch with a clear error.</summary>
-    /// <exception cref="LaunchException">The file is missing or does not hold a valid script.</exception>
-    public static void ReadOptions(LaunchOptions options, string dataDir)
+    /// <summary>Takes the stand-in network's script from the run's ad-network script (<see cref="AdNetworkFile.Read"/>)
+    /// and the device-settings document given with --device-settings before the run starts, so a bad file stops the
+    /// launch with a clear error.</summary>
+    /// <exception cref="LaunchException">A file does not hold a valid script or document, or cannot be read.</exception>
+    public static void ReadOptions(LaunchOptions options, AdNetworkFile? file)
     {
-        var path = options.Ads ?? Path.Combine(dataDir, "ad-network.json");
         DirectAdScript script;
-        if (options.Ads is null && !File.Exists(path))
+        if (file is null)
         {
             script = new DirectAdScript();
         }
@@ -32,21 +32,17 @@ internal static class DirectNetworkServices
         {
             try
             {
-                script = DirectAdScript.Parse(File.ReadAllText(path), path);
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-            {
-                throw new LaunchException($"--ads: cannot read \"{path}\": {ex.Message}");
+                script = DirectAdScript.Parse(file.Text, file.Path);
             }
             catch (JsonFormatException ex)
             {
-                throw new LaunchException(ex.Message);
+                throw new LaunchException((file.Given ? "--ads: " : "") + ex.Message);
             }
         }
         // Nobody closes an advertisement in a run that plays itself or has no window.
         script.autoClose |= options.Autoplay || options.Headless;
         _script = script;
-        _deviceSettingsJson = options.DeviceSettings is { } file ? ReadDeviceSettings(file) : "";
+        _deviceSettingsJson = options.DeviceSettings is { } settingsFile ? ReadDeviceSettings(settingsFile) : "";
     }
 
     // The document is checked here so that a bad one stops the launch; the device-class settings parse it again when
@@ -55,13 +51,13 @@ internal static class DirectNetworkServices
     {
         try
         {
-            var json = File.ReadAllText(path);
+            var json = SafeFile.ReadNamedText(path, DeviceSettingsDocument.MaxBytes);
             _ = DeviceSettingsDocument.Parse(json);
             return json;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (FileRefusedException ex)
         {
-            throw new LaunchException($"--device-settings: cannot read \"{path}\": {ex.Message}");
+            throw new LaunchException("--device-settings: " + ex.Message);
         }
         catch (JsonFormatException ex)
         {

@@ -27,9 +27,9 @@ internal sealed class LocalDeviceDefaults
     {
         try
         {
-            var rules = DeviceSettingsDocument.Parse(File.ReadAllText(DeviceSettingsDocument.DefaultPath)) ?? new DeviceSettingsJson();
-            var lowEnd = JsonUtility.FromJson<LowEndDevices>(File.ReadAllText(LowEndDevicesPath)) ?? new LowEndDevices();
-            return new LocalDeviceDefaults(rules, lowEnd.Devices ?? new LowEndDevices().Devices, null);
+            var rules = DeviceSettingsDocument.Parse(SafeFile.ReadNamedText(DeviceSettingsDocument.DefaultPath, DeviceSettingsDocument.MaxBytes));
+            var lowEnd = DeviceSettingsDocument.ParseLowEndDevices(SafeFile.ReadNamedText(LowEndDevicesPath, DeviceSettingsDocument.MaxBytes));
+            return new LocalDeviceDefaults(rules, lowEnd.Devices, null);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonFormatException)
         {

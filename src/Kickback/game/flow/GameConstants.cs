@@ -1,3 +1,4 @@
+using Kickback.Content.Weapons;
 using Kickback.Engine;
 
 namespace Kickback.Flow;
@@ -37,6 +38,29 @@ public static class GameConstants
         canShowSkip = false;
         canSendAnalytics = true;
         laserCounter = 0;
+    }
+
+    /// <summary>What the game writes under its progress keys, for the preferences store's check of a stored value
+    /// (<see cref="Preferences.StoredIntCheck"/>): null when <paramref name="value"/> is one the game can have written
+    /// under <paramref name="key"/> (any value of a key it does not own), else the values it writes there.</summary>
+    public static string? StoredValueProblem(string key, int value) => key switch
+    {
+        SoundKey or VibrationKey or LaserKey => value is 0 or 1 ? null : "0 or 1",
+        LevelKey or DeathCountKey => value >= 0 ? null : "0 or more",
+        CurrentWeaponKey => value >= 0 && value < WeaponTable.All.Count ? null : $"a weapon from 0 to {WeaponTable.All.Count - 1}",
+        _ when IsWeaponKey(key) => value is 0 or 1 ? null : "0 or 1",
+        _ => null,
+    };
+
+    // "Weapon" followed by an index in decimal digits, with no leading zero.
+    private static bool IsWeaponKey(string key)
+    {
+        if (key.Length <= WeaponKeyPrefix.Length || !key.StartsWith(WeaponKeyPrefix, StringComparison.Ordinal)) return false;
+        var digits = key.AsSpan(WeaponKeyPrefix.Length);
+        if (digits.Length > 1 && digits[0] == '0') return false;
+        foreach (var c in digits)
+            if (c is < '0' or > '9') return false;
+        return true;
     }
 
     public static bool getSound() => Preferences.GetInt(SoundKey, 1) == 1;

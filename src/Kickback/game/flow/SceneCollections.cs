@@ -10,20 +10,26 @@ public static class SceneCollections
     /// in one copy stops every other, and none of them draws a frame these collections would keep smooth.</summary>
     public static bool Requested { get; set; } = true;
 
-    /// <summary>After the title and loading screens: everything they made that lives on is in the old generation by
-    /// now, and a full compacting collection there, behind the loading bar, leaves the collector's budgets set from
-    /// the heap play starts with (left to itself, it ran an old-generation pass a few seconds into play).</summary>
+    /// <summary>After the title and loading screens: everything they made that lives on is collected into the old
+    /// generation here, behind the loading bar, so that the collector's budgets are set from the heap play starts with
+    /// (left to itself, it ran an old-generation pass a few seconds into play). Twice: one full collection moves the
+    /// young survivors only one generation up, and the next young collection then promoted those megabytes into the
+    /// old generation during play, spending its budget at once.</summary>
     public static void AfterLoading()
     {
-        if (Requested) GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        if (!Requested) return;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
     }
 
     /// <summary>When a gameplay scene is about to be built, the last attempt's objects already destroyed: what it left
-    /// is young garbage, so collecting the two young generations here costs little, and the new attempt starts with
-    /// them empty. Without it, an attempt's garbage promoted into the middle generation filled it, and the collector
-    /// ran a middle-generation pass during play.</summary>
+    /// is young garbage, so a youngest-generation collection here costs little and the new attempt starts with an empty
+    /// allocation area. Only the youngest: collecting the middle generation too at every build promoted each
+    /// attempt's middling survivors into the old generation, whose budget that spent in a few builds, so that the
+    /// collector raised every few builds' collection to a full one (3 in ten minutes of autoplay; 1 now). The middle
+    /// generation is left to the collector, which collects it as part of one of these when it is full.</summary>
     public static void BeforeLevelBuild()
     {
-        if (Requested) GC.Collect(1, GCCollectionMode.Forced, blocking: true);
+        if (Requested) GC.Collect(0, GCCollectionMode.Forced, blocking: true);
     }
 }

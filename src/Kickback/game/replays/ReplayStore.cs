@@ -22,9 +22,9 @@ public static class ReplayStore
     public static string LevelHash(int level)
     {
         var index = LevelIndex.Load(GameContent.LevelsFolder);
-        if (level >= 0 && level < index.Count) return ReplayFile.Hash(File.ReadAllBytes(index.PathOf(level)));
+        if (level >= 0 && level < index.Count) return ReplayFile.Hash(SafeFile.ReadNamed(index.PathOf(level), LevelLimits.MaxFileBytes));
         var all = new StringBuilder();
-        for (var i = 0; i < index.Count; i++) all.Append(ReplayFile.Hash(File.ReadAllBytes(index.PathOf(i))));
+        for (var i = 0; i < index.Count; i++) all.Append(ReplayFile.Hash(SafeFile.ReadNamed(index.PathOf(i), LevelLimits.MaxFileBytes)));
         return ReplayFile.Hash(Encoding.ASCII.GetBytes(all.ToString()));
     }
 
@@ -35,9 +35,9 @@ public static class ReplayStore
         string text;
         try
         {
-            text = Encoding.UTF8.GetString(SafeFile.ReadAll(path, ReplayFile.MaxBytes));
+            text = Encoding.UTF8.GetString(SafeFile.ReadNamed(path, ReplayFile.MaxBytes));
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException)
+        catch (FileRefusedException ex)
         {
             throw new ReplayFormatException(ex.Message);
         }
