@@ -70,7 +70,9 @@ public sealed class ContrastWindowTests(ITestOutputHelper output)
         try
         {
             for (var i = 0; i < Workers; i++) displays.Add(await VirtualDisplay.OpenAsync("600x1000x24", own: true));
-            var shots = new PngImage[levels];
+            // Each shot is measured as it comes and let go: fifty decoded screens at once would be 200 MB of large
+            // objects left for the collector while the tests after this one run.
+            var results = new (string Line, List<string> Problems)[levels];
             await Task.WhenAll(displays.Select(async (display, worker) =>
             {
                 for (var level = worker; level < levels; level += Workers)
@@ -83,30 +85,15 @@ public sealed class ContrastWindowTests(ITestOutputHelper output)
                     // levels, where no offer opens: the weapon and the HUD are what is measured, as the player sees
                     // them once the offer is closed.
                     string[] where = layouts[level].OfferUp ? ["--levels", LevelSecond(dir.FullName, level), "--level", "1"] : ["--level", $"{level}"];
-                    shots[level] = await WindowRun.ScreenshotAsync(display, Path.Combine(dir.FullName, $"level{level + 1:00}.png"),
-                        ["--window", $"{Width}x{Height}", "--frames", "4", "--offline", "--data-dir", data, .. where]);
+                    var shot = Path.Combine(dir.FullName, $"level{level + 1:00}.png");
+                    results[level] = Measure(level, await WindowRun.ScreenshotAsync(display, shot,
+                        ["--window", $"{Width}x{Height}", "--frames", "4", "--offline", "--data-dir", data, .. where]), layouts[level]);
+                    File.Delete(shot);
                 }
             }));
 
-            var problems = new List<string>();
-            for (var level = 0; level < levels; level++)
-            {
-                var png = shots[level];
-                var layout = layouts[level];
-                var (silhouette, pixels) = SilhouetteContrast(png, layout.Weapon);
-                if (pixels < 150 || silhouette < MinContrast)
-                    problems.Add($"level {level + 1}: the weapon's silhouette ({pixels} pixels) stands {silhouette:0.00}:1 from the sky");
-                float minEdge = float.MaxValue, minIcon = float.MaxValue;
-                foreach (var (button, name) in layout.Buttons.Zip(TopButtons))
-                {
-                    var (edge, icon) = ButtonContrast(png, button);
-                    (minEdge, minIcon) = (MathF.Min(minEdge, edge), MathF.Min(minIcon, icon));
-                    if (edge < MinContrast) problems.Add($"level {level + 1}: the {name}'s edge stands {edge:0.00}:1 from the sky");
-                    if (icon < MinContrast) problems.Add($"level {level + 1}: the {name}'s icon stands {icon:0.00}:1 from the button");
-                }
-                output.WriteLine($"level {level + 1}: weapon {silhouette:0.00}:1 ({pixels} pixels), buttons' edges {minEdge:0.00}:1, icons {minIcon:0.00}:1");
-                if (CountOverlapsSkull(png, layout)) problems.Add($"level {level + 1}: the count 99999 runs out of its room");
-            }
+            foreach (var (line, _) in results) output.WriteLine(line);
+            var problems = results.SelectMany(r => r.Problems).ToList();
             Assert.True(problems.Count == 0, string.Join('\n', problems));
         }
         finally
@@ -114,6 +101,24 @@ public sealed class ContrastWindowTests(ITestOutputHelper output)
             foreach (var display in displays) await display.DisposeAsync();
             dir.Delete(recursive: true);
         }
+    }
+
+    private static (string Line, List<string> Problems) Measure(int level, PngImage png, Layout layout)
+    {
+        var problems = new List<string>();
+        var (silhouette, pixels) = SilhouetteContrast(png, layout.Weapon);
+        if (pixels < 150 || silhouette < MinContrast)
+            problems.Add($"level {level + 1}: the weapon's silhouette ({pixels} pixels) stands {silhouette:0.00}:1 from the sky");
+        float minEdge = float.MaxValue, minIcon = float.MaxValue;
+        foreach (var (button, name) in layout.Buttons.Zip(TopButtons))
+        {
+            var (edge, icon) = ButtonContrast(png, button);
+            (minEdge, minIcon) = (MathF.Min(minEdge, edge), MathF.Min(minIcon, icon));
+            if (edge < MinContrast) problems.Add($"level {level + 1}: the {name}'s edge stands {edge:0.00}:1 from the sky");
+            if (icon < MinContrast) problems.Add($"level {level + 1}: the {name}'s icon stands {icon:0.00}:1 from the button");
+        }
+        if (CountOverlapsSkull(png, layout)) problems.Add($"level {level + 1}: the count 99999 runs out of its room");
+        return ($"level {level + 1}: weapon {silhouette:0.00}:1 ({pixels} pixels), buttons' edges {minEdge:0.00}:1, icons {minIcon:0.00}:1", problems);
     }
 
     private static string LevelSecond(string root, int level)
