@@ -7,8 +7,6 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
-        // Before anything else is loaded: the start-up benchmark's yardstick is timed as a whole process.
-        if (args is [BareWindow.Command]) return BareWindow.Run();
         var benchmarks = Assembly.GetExecutingAssembly().GetTypes()
             .Where(t => typeof(IBenchmark).IsAssignableFrom(t) && t is { IsAbstract: false, IsInterface: false })
             .Select(t => (IBenchmark)Activator.CreateInstance(t)!)

@@ -16,7 +16,7 @@ public sealed class StartupBenchmark : IBenchmark
 
     public string Name => "startup";
 
-    public string Description => "first gameplay frame from a cold start (sounds, level files, scene), then a warm reload; \"window [PAIRS] [GAME-EXECUTABLE]\": process start to the first frame on screen, the game's title against a bare Raylib-cs window, alternating";
+    public string Description => "first gameplay frame from a cold start (sounds, level files, scene), then a warm reload; \"window [PAIRS] [published|GAME-EXECUTABLE]\": process start to the first frame on screen, the game's title against a bare Raylib-cs window built the same way (both under the JIT; with published, both published with the release profile), alternating";
 
     public int Run(string[] args)
     {
@@ -50,6 +50,17 @@ public sealed class StartupBenchmark : IBenchmark
         return 0;
     }
 
+    // The bare window's size, which the game's window is given too: the game fits its window to the monitor, and a
+    // virtual screen's tall monitor would have it draw three times the pixels of that one.
+    private const string BareWindowSize = "540x960";
+
+    private static string RepositoryRoot(string from)
+    {
+        for (var dir = new DirectoryInfo(from); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Kickback.sln"))) return dir.FullName;
+        return from;
+    }
+
     // The first file of that name in a folder of PATH, else the bare name (which then fails the check below).
     private static string OnPath(string name)
     {
@@ -72,8 +83,27 @@ public sealed class StartupBenchmark : IBenchmark
         var here = AppContext.BaseDirectory;
         // Run through its own launcher (dotnet run), this process is not the dotnet host: the host is found on the path.
         var dotnet = Environment.ProcessPath is { } self && Path.GetFileNameWithoutExtension(self) == "dotnet" ? self : OnPath("dotnet");
-        (string File, string[] Args) game = args.Length > 1 ? (Path.GetFullPath(args[1]), []) : (dotnet, [Path.Combine(here, "kickback.dll")]);
-        (string File, string[] Args) bare = (dotnet, [Path.Combine(here, "Kickback.Bench.dll"), BareWindow.Command]);
+        var root = RepositoryRoot(here);
+        // Like with like: the game's build under the JIT against the bare window's build under the JIT, the published
+        // (precompiled) game against the bare window published with the same profile.
+        var published = args.Length > 1 && args[1] == "published";
+        (string File, string[] Args) game, bare;
+        if (published)
+        {
+            game = (Path.Combine(root, "src", "Kickback", "bin", "publish", "linux-x64", "kickback"), []);
+            bare = (Path.Combine(root, "bench", "Kickback.BareWindow", "bin", "publish", "linux-x64", "bare-window"), []);
+        }
+        else
+        {
+            game = args.Length > 1 ? (Path.GetFullPath(args[1]), []) : (dotnet, [Path.Combine(here, "kickback.dll")]);
+            bare = (dotnet, [Path.Combine(root, "bench", "Kickback.BareWindow", "bin", "Release", "net10.0", "bare-window.dll")]);
+        }
+        var yardstick = bare.Args.Length > 0 ? bare.Args[0] : bare.File;
+        if (!File.Exists(yardstick))
+        {
+            Console.Error.WriteLine($"startup window: no bare window at \"{yardstick}\"{(published ? " (publish it: dotnet publish bench/Kickback.BareWindow -p:PublishProfile=linux-x64)" : "")}");
+            return 2;
+        }
         if (!File.Exists(game.File))
         {
             Console.Error.WriteLine($"startup window: no game executable at \"{game.File}\"");
@@ -89,7 +119,7 @@ public sealed class StartupBenchmark : IBenchmark
                 var data = Directory.CreateTempSubdirectory("kickback-startup-");
                 try
                 {
-                    var g = TimeToFirstFrame(game.File, [.. game.Args, "--data-dir", data.FullName, "--window", BareWindow.Size, "--frames", "3"]);
+                    var g = TimeToFirstFrame(game.File, [.. game.Args, "--data-dir", data.FullName, "--window", BareWindowSize, "--frames", "3"]);
                     var b = TimeToFirstFrame(bare.File, bare.Args);
                     if (g is null || b is null) return 1;
                     if (i == 0) continue; // the first pair fills the file cache
@@ -102,13 +132,13 @@ public sealed class StartupBenchmark : IBenchmark
                     data.Delete(recursive: true);
                 }
             }
-            Console.WriteLine($"startup window: {pairs} pairs after one not counted; game \"{Path.GetFileName(game.File)} {string.Join(' ', game.Args.Select(Path.GetFileName))}\"");
+            Console.WriteLine($"startup window: {pairs} pairs after one not counted; game \"{Path.GetFileName(game.File)} {string.Join(' ', game.Args.Select(Path.GetFileName))}\" against \"{Path.GetFileName(bare.File)} {string.Join(' ', bare.Args.Select(Path.GetFileName))}\"; load {Stats.LoadAverage()}");
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"  process start to the title's first frame: median {Stats.Median(gameSeconds):F3} s (min {gameSeconds.Min():F3}, max {gameSeconds.Max():F3})"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"  bare Raylib-cs window to its first frame: median {Stats.Median(bareSeconds):F3} s (min {bareSeconds.Min():F3}, max {bareSeconds.Max():F3})"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"  game / bare, pair by pair: median {Stats.Median(ratios):F2} (min {ratios.Min():F2}, max {ratios.Max():F2}; goal <= 2)"));
+                $"  game / bare, pair by pair: median {Stats.Median(ratios):F2} (min {ratios.Min():F2}, max {ratios.Max():F2}; goal <= {(published ? "1.5" : "2")})"));
             return 0;
         });
     }

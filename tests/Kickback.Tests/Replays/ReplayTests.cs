@@ -35,7 +35,7 @@ public class ReplayTests
     [Theory]
     [InlineData("level14.json", 2)] // a drum, two exploding objects, a switch and its jack
     [InlineData("level21.json", 5)] // two drums among seven figures
-    [InlineData("level35.json", 7)] // a breakable, a drum, a rocket, a rock behind a fence
+    [InlineData("level35.json", 7)] // a breakable, a drum, a rocket, a press over a walled-in figure
     public void ReplayOfAWin_EndsInTheRecordedWorld(string levelFile, int seed)
     {
         var (file, recorded) = ReplayRun.Record(LevelIndexOf(levelFile), seed);
@@ -54,7 +54,7 @@ public class ReplayTests
 
     [Theory]
     [InlineData("level14.json", 4)] // reached after level 13: a drum, two exploding objects, a switch and its jack
-    [InlineData("level35.json", 9)] // reached after level 34: a breakable, a drum, a rocket, a rock behind a fence
+    [InlineData("level35.json", 2)] // reached after level 34: a breakable, a drum, a rocket, a press over a walled-in figure
     public void WinReachedThroughTheLevelFlow_ReplaysFromAFreshStart(string levelFile, int seed)
     {
         var level = LevelIndexOf(levelFile);

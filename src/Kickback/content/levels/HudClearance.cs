@@ -5,15 +5,20 @@ namespace Kickback.Content.Levels;
 
 /// <summary>Keeps a level's figures and props out from under the HUD's top row: each is projected through the
 /// gameplay camera onto a window of each checked size, and one whose outline meets a HUD rectangle there is
-/// reported. Platforms and walls are scenery and may pass under the HUD.</summary>
+/// reported. The rectangles are taken <see cref="Margin"/> deeper than the row, so that a head clears the buttons by a
+/// gap the eye can see. Platforms and walls are scenery and may pass under the HUD.</summary>
 public static class HudClearance
 {
     /// <summary>The windows checked: the portrait reference, and a 16:9 landscape desktop window.</summary>
     public static readonly (int Width, int Height)[] Windows = [(1080, 1920), (1920, 1080)];
 
+    /// <summary>The clear gap kept below the top row, in the HUD canvas's reference pixels (1080×1920): 12 pixels of
+    /// a 540×960 window.</summary>
+    public const float Margin = 24f;
+
     // A standing figure from its feet up (world units), and the half-size given to a prop around its centre.
-    private const float FigureHalfWidth = 0.45f;
-    private const float FigureHeight = 1.95f;
+    private const float FigureHalfWidth = ViewClearance.FigureHalfWidth;
+    private const float FigureHeight = ViewClearance.FigureHeight;
     private const float PropHalfSize = 0.5f;
 
     /// <summary>One diagnostic per object that some checked window shows under the HUD.</summary>
@@ -30,7 +35,7 @@ public static class HudClearance
             {
                 if (!UnderHud(min, max, w, h)) continue;
                 yield return new LevelDiagnostic(level.FileName, $"$.objects[{i}].position",
-                    $"the {(figure ? "figure" : "prop")} at ({o.Position.X:0.##}, {o.Position.Y:0.##}) stands under the HUD's top row " +
+                    $"the {(figure ? "figure" : "prop")} at ({o.Position.X:0.##}, {o.Position.Y:0.##}) stands under the HUD's top row or within {Margin:0} reference pixels below it " +
                     $"in a {w}×{h} window; keep its top below y = {TopOfPlay(w, h, o.Position.X):0.##} there");
                 break;
             }
@@ -45,7 +50,7 @@ public static class HudClearance
         var hi = ToScreen(worldMax, width, height);
         foreach (var band in HudCanvas.TopBandRects(new Vector2(width / scale, height / scale)))
         {
-            var r = new Rect(band.X * scale, band.Y * scale, band.Width * scale, band.Height * scale);
+            var r = new Rect(band.X * scale, (band.Y - Margin) * scale, band.Width * scale, (band.Height + Margin) * scale);
             if (hi.X > r.X && lo.X < r.XMax && hi.Y > r.Y && lo.Y < r.YMax) return true;
         }
         return false;

@@ -109,6 +109,7 @@ public static class LevelValidator
             var level = LevelReader.Read(SafeFile.ReadNamedText(fullPath, LevelLimits.MaxFileBytes), name);
             found.AddRange(CheckRules(level));
             found.AddRange(HudClearance.Check(level));
+            found.AddRange(ViewClearance.Check(level));
         }
         catch (LevelFormatException e)
         {

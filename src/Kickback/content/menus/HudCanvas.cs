@@ -66,6 +66,7 @@ public static class HudCanvas
         StorePanel.Build(root.Transform, ui);
         pause.pausePanel = PausePanel.Build(root.Transform, pause, restart);
         SettingsPanel.Build(root.Transform, ui, pause);
+        LevelClearBanner.Build(main.Transform, ui);
         (ui.imageToFade, ui.fadeText) = BuildFade(root.Transform);
         ui.privacyPolicyUrl = BuildSettings.PrivacyPolicyUrl;
         root.SetActive(true);

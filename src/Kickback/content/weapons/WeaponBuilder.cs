@@ -45,6 +45,7 @@ public static class WeaponBuilder
         gun.gunBulletSpeed = spec.BulletSpeed;
         gun.muzzle = Muzzle(firePoint.Transform, spec.Accent);
         gun.laser = Laser(firePoint.Transform);
+        gun.shotShake = WeaponTable.ShotOf(spec).Shake;
         SetKindFlag(gun, spec.Kind);
 
         var recoil = root.AddComponent<GunRecoil>();
