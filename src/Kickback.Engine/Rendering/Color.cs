@@ -50,23 +50,6 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
         return new Color(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
     }
 
-    /// <summary>The relative luminance of the colour's sRGB components (alpha ignored): 0 for black, 1 for white.</summary>
-    public float RelativeLuminance => 0.2126f * Linear(R) + 0.7152f * Linear(G) + 0.0722f * Linear(B);
-
-    /// <summary>The contrast ratio of two colours by their relative luminances, from 1 (the same) to 21 (black on
-    /// white), whichever is the lighter.</summary>
-    public static float ContrastRatio(Color a, Color b)
-    {
-        float la = a.RelativeLuminance, lb = b.RelativeLuminance;
-        return (MathF.Max(la, lb) + 0.05f) / (MathF.Min(la, lb) + 0.05f);
-    }
-
-    private static float Linear(float c)
-    {
-        c = Math.Clamp(c, 0f, 1f);
-        return c <= 0.04045f ? c / 12.92f : MathF.Pow((c + 0.055f) / 1.055f, 2.4f);
-    }
-
     public static Color operator *(Color c, float k) => new(c.R * k, c.G * k, c.B * k, c.A);
 
     /// <summary>Component by component, alpha included (a tint).</summary>

@@ -147,7 +147,7 @@ public sealed class ContrastWindowTests(ITestOutputHelper output)
             var outside = x < r.X - from || x > r.X + r.Width + from || y < r.Y - from || y > r.Y + r.Height + from;
             if (outside && x >= 0 && y >= 0 && x < png.Width && y < png.Height) ring.Add(At(png, x, y));
         }
-        ring.Sort((a, b) => a.RelativeLuminance.CompareTo(b.RelativeLuminance));
+        ring.Sort((a, b) => a.Luminance.CompareTo(b.Luminance));
         return ring[ring.Count / 2];
     }
 
@@ -205,7 +205,7 @@ public sealed class ContrastWindowTests(ITestOutputHelper output)
         var brightest = fill;
         for (var y = (int)(cy - radius * 0.5f); y <= (int)(cy + radius * 0.5f); y++)
         for (var x = (int)(cx - radius * 0.5f); x <= (int)(cx + radius * 0.5f); x++)
-            if (At(png, x, y).RelativeLuminance > brightest.RelativeLuminance) brightest = At(png, x, y);
+            if (At(png, x, y).Luminance > brightest.Luminance) brightest = At(png, x, y);
         return (edge, Color.ContrastRatio(brightest, fill));
     }
 
