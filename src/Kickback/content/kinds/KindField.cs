@@ -60,6 +60,10 @@ public abstract class KindField
     /// <summary>The field's value in <paramref name="owner"/> (a level object, or the part an object field holds).</summary>
     public abstract object? ValueOf(object owner);
 
+    /// <summary>A copy of <paramref name="owner"/> holding <paramref name="value"/> in this field (a value of the
+    /// field's own type, as <see cref="ValueOf"/> gives it).</summary>
+    public abstract object WithValue(object owner, object? value);
+
     /// <summary>Writes the field of <paramref name="owner"/> unless it holds the value it has in
     /// <paramref name="defaults"/> and is not required (so the file keeps to what differs).</summary>
     public abstract void Write(object owner, object defaults, Utf8JsonWriter json);
@@ -102,6 +106,8 @@ public sealed class KindField<TOwner, TValue> : KindField<TOwner> where TOwner :
     public override TOwner Read(TOwner into, JsonFields fields, References refs) => _set(into, _read(fields, refs, _get(into)));
 
     public override object? ValueOf(object owner) => _get((TOwner)owner);
+
+    public override object WithValue(object owner, object? value) => _set((TOwner)owner, (TValue)value!);
 
     public override void Write(object owner, object defaults, Utf8JsonWriter json)
     {
@@ -281,7 +287,7 @@ public sealed class FieldsOf<TOwner> where TOwner : class
             Required = required,
         };
 
-    private static string Hex(Color c) => string.Create(CultureInfo.InvariantCulture,
+    internal static string Hex(Color c) => string.Create(CultureInfo.InvariantCulture,
         $"#{(int)MathF.Round(c.R * 255f):X2}{(int)MathF.Round(c.G * 255f):X2}{(int)MathF.Round(c.B * 255f):X2}");
 
     private static void WriteFloat(Utf8JsonWriter w, string name, float v)
