@@ -72,6 +72,7 @@ internal static class CommandLine
         });
 
         root.Subcommands.Add(LevelsCommand());
+        root.Subcommands.Add(EditCommand(play));
         root.Subcommands.Add(SoundsCommand());
 
         root.SetAction(result => play(new LaunchOptions
@@ -110,6 +111,36 @@ internal static class CommandLine
         var levels = new Command("levels", "Level file tools");
         levels.Subcommands.Add(check);
         return levels;
+    }
+
+    private static Command EditCommand(Func<LaunchOptions, int> play)
+    {
+        var folder = new Argument<string?>("DIR") { Description = "The levels folder to edit (a new folder gets an index.json); without it, a copy of a shipped level is edited in my-levels of the data folder", Arity = ArgumentArity.ZeroOrOne };
+        var level = new Option<int?>("--level") { Description = "The level N of the folder (one past the last starts a new one), or of the shipped levels", CustomParser = r => ParseInt(r, "--level", min: 0) };
+        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for prefs.json and logs" };
+        var seconds = new Option<float?>("--seconds") { Description = "Stop after S seconds", CustomParser = r => ParseFloat(r, "--seconds", min: 0f) };
+        var frames = new Option<int?>("--frames") { Description = "Stop after N frames", CustomParser = r => ParseInt(r, "--frames", min: 0) };
+        var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the last frame to FILE" };
+        var window = new Option<(int, int)?>("--window") { Description = "Window size WxH in pixels (1280x720 unless given)", CustomParser = ParseWindow };
+        var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in fullscreen (F11 toggles)" };
+        var edit = new Command("edit", "Make and change levels in the game's window: the level editor");
+        edit.Arguments.Add(folder);
+        foreach (var o in new Option[] { level, dataDir, seconds, frames, screenshot, window, fullscreen }) edit.Options.Add(o);
+        edit.SetAction(result =>
+        {
+            var options = new LaunchOptions
+            {
+                DataDir = result.GetValue(dataDir),
+                Seconds = result.GetValue(seconds),
+                Frames = result.GetValue(frames),
+                Screenshot = result.GetValue(screenshot),
+                Window = result.GetValue(window) ?? (1280, 720),
+                Fullscreen = result.GetValue(fullscreen),
+                Scene = Kickback.Editor.EditorScene.Name,
+            };
+            return EditorLaunch.Open(result.GetValue(folder), result.GetValue(level), options) ?? play(options);
+        });
+        return edit;
     }
 
     private static Command DevicesCommand()

@@ -32,10 +32,11 @@ internal static class BuildSettings
             new SceneDefinition(AdTestScene.Name, AdTestScene.Build),
             new SceneDefinition(ShotsScene.Name, ShotsScene.Build),
             new SceneDefinition(OffersScene.Name, OffersScene.Build),
+            new SceneDefinition(Editor.EditorScene.Name, Editor.EditorScene.Build),
         ]);
     }
 
     /// <summary>The names of the scenes, by build index.</summary>
     public static IReadOnlyList<string> SceneNames { get; } =
-        [SplashScene.Name, MainMenuScene.Name, GameplayScene.Name, ShowcaseScene.Name, MenusScene.Name, AdTestScene.Name, ShotsScene.Name, OffersScene.Name];
+        [SplashScene.Name, MainMenuScene.Name, GameplayScene.Name, ShowcaseScene.Name, MenusScene.Name, AdTestScene.Name, ShotsScene.Name, OffersScene.Name, Editor.EditorScene.Name];
 }
