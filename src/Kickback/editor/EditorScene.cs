@@ -85,6 +85,12 @@ public sealed class EditorView : Behaviour
         BuildPanels();
     }
 
+    /// <summary>The middle of palette entry <paramref name="index"/> (the registry's order), in canvas units from the
+    /// window's top left (pixels at 1280×720).</summary>
+    public static Vector2 PaletteCentre(int index) => new Vector2(PaletteCorner(index).X, -PaletteCorner(index).Y) + new Vector2(98f, 17f);
+
+    private static Vector2 PaletteCorner(int index) => new(10f + index % 2 * 202f, -74f - index / 2 * 38f);
+
     /// <summary>The kind the next click in the level places, or null.</summary>
     public ILevelKind? Armed => _armed;
 
@@ -226,13 +232,27 @@ public sealed class EditorView : Behaviour
 
     private void Report(bool done, string? otherwise)
     {
-        if (done) _askedToLeave = false;
+        if (done)
+        {
+            _askedToLeave = false;
+            Debug.Log($"Editor: {_session.Status}");
+        }
         ShowStatus(done || otherwise is null ? _session.Status : otherwise);
     }
 
     private void Save()
     {
-        if (!_session.Save()) _session.SaveDraft();
+        try
+        {
+            if (!_session.Save()) _session.SaveDraft();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning($"Editor: {_session.FileName} not saved: {e.Message}");
+            ShowStatus($"not saved: {e.Message}");
+            return;
+        }
+        Debug.Log($"Editor: {_session.Status}");
         _askedToLeave = false;
         ShowStatus(_session.Status);
     }
@@ -320,9 +340,8 @@ public sealed class EditorView : Behaviour
         for (var i = 0; i < kinds.Count; i++)
         {
             var kind = kinds[i];
-            var (col, row) = (i % 2, i / 2);
             var pill = MenuKit.Shape($"Kind {kind.Name}", top.Transform, MenuStyle.HudPill, cornerRadius: 8f);
-            pill.RectTransform.Place(new Vector2(0f, 1f), new Vector2(10f + col * 202f, -74f - row * 38f), new Vector2(196f, 34f), new Vector2(0f, 1f));
+            pill.RectTransform.Place(new Vector2(0f, 1f), PaletteCorner(i), new Vector2(196f, 34f), new Vector2(0f, 1f));
             var button = pill.GameObject.AddComponent<Button>();
             button.OnClick.AddListener(() => Arm(_armed == kind ? null : kind));
             var icon = MenuKit.Shape("Picture", pill.Transform, EditorPick.Swatch(kind), EditorPick.ShapeOf(kind), 4f);

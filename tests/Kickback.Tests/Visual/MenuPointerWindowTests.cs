@@ -122,7 +122,7 @@ public class MenuPointerWindowTests
         }
     }
 
-    private static async Task<string> WaitForWindow(VirtualDisplay display)
+    internal static async Task<string> WaitForWindow(VirtualDisplay display)
     {
         var window = (await Xdo(display, "search", "--sync", "--name", "^Kickback$")).Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
         await Task.Delay(2500);
@@ -144,7 +144,7 @@ public class MenuPointerWindowTests
         }
     }
 
-    private static async Task<string> Xdo(VirtualDisplay display, params string[] arguments)
+    internal static async Task<string> Xdo(VirtualDisplay display, params string[] arguments)
     {
         var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in arguments) psi.ArgumentList.Add(a);
