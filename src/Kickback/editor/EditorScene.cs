@@ -73,6 +73,8 @@ public sealed class EditorView : Behaviour
     private ImmutableArray<int> _shownSelection = [];
     private ILevelKind? _armed;
     private bool _dragging, _askedToLeave, _shownDirty;
+    // The weapon the play-test uses (keys 1 to 0); kept for the session's whole run.
+    private static int _weapon;
     private Vector3 _dragFrom, _dragOffset;
     private string? _note;
 
@@ -125,8 +127,19 @@ public sealed class EditorView : Behaviour
         else if (Input.GetKeyDown(Key.Equal) && sel.Length > 0) Do(new ScaleCommand(sel, 1.1f));
         else if (Input.GetKeyDown(Key.Minus) && sel.Length > 0) Do(new ScaleCommand(sel, 1f / 1.1f));
         else if (sel.Length > 0 && Arrow() is { } arrow) Do(new MoveCommand(sel, arrow * s.NudgeStep, "nudge"));
+        else if (Input.GetKeyDown(Key.P)) EditorPlayTest.Start(s, _weapon);
+        else if (Digit() is { } digit) { _weapon = digit; ShowStatus($"play-test weapon: {WeaponName(digit)} (P plays)"); }
         else if (Input.GetKeyDown(Key.Escape)) Escape();
     }
+
+    private static int? Digit()
+    {
+        for (var i = 0; i < 10; i++)
+            if (Input.GetKeyDown(Key.Digit0 + i) && (i + 9) % 10 < Content.Weapons.WeaponTable.All.Count) return (i + 9) % 10;
+        return null;
+    }
+
+    private static string WeaponName(int index) => $"{(index + 1) % 10} {Content.Weapons.WeaponTable.All[index].Name}";
 
     private static Vector3? Arrow()
     {
@@ -358,7 +371,8 @@ public sealed class EditorView : Behaviour
         _keys.Alignment = TextAnchor.UpperLeft;
         _keys.Value = "Click: select (Shift adds) · drag: move\nArrows: nudge · R / Shift+R: rotate 15° · = / -: scale\n" +
             "Ctrl+D: duplicate · Delete: remove · G: grid on/off\nCtrl+Z: undo · Ctrl+Shift+Z or Ctrl+Y: redo\n" +
-            "Ctrl+S: save (a draft while the check fails) · Esc: let go, leave";
+            "Ctrl+S: save (a draft while the check fails) · Esc: let go, leave\n" +
+            "P: play it (Esc comes back) · 1 to 0: the weapon it plays with";
 
         var side = MenuKit.Group("Side", _canvas);
         side.Place(new Vector2(1f, 1f), Vector2.Zero, new Vector2(PanelWidth, 720f), new Vector2(1f, 1f));
@@ -369,7 +383,7 @@ public sealed class EditorView : Behaviour
         _messages = Line(side, "Checks", 10f, -458f, PanelWidth - 20f, 200f, 13f, MenuStyle.ClaimGreen);
         _messages.Alignment = TextAnchor.UpperLeft;
         _status = Line(side, "Status", 10f, -680f, PanelWidth - 20f, 30f, 15f, Color.White);
-        _status.Value = _note ?? "";
+        _status.Value = EditorPlayTest.LastOutcome is { } outcome ? $"play-test {outcome} (weapon {WeaponName(_weapon)})" : _note ?? "";
 
     }
 

@@ -25,6 +25,9 @@ public static class GameplayScene
     /// <summary>The camera's distance in front of the gameplay plane z = 0.</summary>
     public const float CameraDistance = 10f;
 
+    /// <summary>When set, the scene plays these levels in place of the game's (the editor's play-test).</summary>
+    public static IReadOnlyList<Template>? Levels { get; set; }
+
     /// <summary>When set, every load of the scene adds the autopilot.</summary>
     public static bool Autoplay { get; set; }
 
@@ -39,7 +42,8 @@ public static class GameplayScene
         SetUpLayers();
         EnsureSoundController();
         SaveNotice.Ensure();
-        if (!Replays.ReplaySession.Replaying) RunServices.AddTo(Runtime.Current!);
+        // A replay, or a play-test of the editor's level, runs without the run-long services (advertising, analytics).
+        if (!Replays.ReplaySession.Replaying && Levels is null) RunServices.AddTo(Runtime.Current!);
 
         var camera = new GameObject("Main Camera") { Tag = "MainCamera" };
         var cam = camera.AddComponent<Camera>();
@@ -72,7 +76,7 @@ public static class GameplayScene
         var flow = new GameObject("Level Loader");
         var loader = flow.AddComponent<LevelLoader>();
         // The templates are made once per process; only the one the loader places is built.
-        loader.levels = new List<Template>(GameContent.LevelTemplates);
+        loader.levels = new List<Template>(Levels ?? GameContent.LevelTemplates);
 
         new GameObject("Reward Callbacks").AddComponent<RewardCallBackManager>();
         new GameObject("Fall Watcher").AddComponent<WeaponFallWatcher>();

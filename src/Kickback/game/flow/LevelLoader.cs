@@ -22,6 +22,11 @@ public sealed class LevelLoader : Behaviour
     /// <summary>The live controller; set when it wakes, cleared when it is destroyed.</summary>
     public static LevelLoader? Instance;
 
+    /// <summary>When set, a win or a failure is handed to it (true for a win) once its card or its moment has shown,
+    /// in place of the game's own sequences: nothing is stored and the scene is not reloaded (the editor's play-test
+    /// goes back to the editor).</summary>
+    public static Action<bool>? Outcome;
+
     /// <summary>The hand-built levels in play order.</summary>
     public List<Template> levels = new();
 
@@ -110,7 +115,7 @@ public sealed class LevelLoader : Behaviour
     {
         if (!IsWon()) return;
         UIManagerListiner.Instance?.showLevelClear(deathCounter);
-        Invoke(nameof(loadNextLevel), WinDelay);
+        Invoke(Outcome is null ? nameof(loadNextLevel) : nameof(HandWin), WinDelay);
     }
 
     /// <summary>The win test used when a reward panel hands control back.</summary>
@@ -120,7 +125,11 @@ public sealed class LevelLoader : Behaviour
     }
 
     /// <summary>The failure report: the same level starts again after a fade.</summary>
-    public void levelFailed() => Invoke(nameof(_levelFailed), FailDelay);
+    public void levelFailed() => Invoke(Outcome is null ? nameof(_levelFailed) : nameof(HandFailure), FailDelay);
+
+    private void HandWin() => Outcome?.Invoke(true);
+
+    private void HandFailure() => Outcome?.Invoke(false);
 
     private bool IsWon() => dynamicScreenBoundaries is not null && deathCounter >= dynamicScreenBoundaries.totalHumans;
 
