@@ -1,9 +1,6 @@
 using System.Globalization;
 using Kickback.Content;
 using Kickback.Content.Weapons;
-using Kickback.Engine;
-using Kickback.Engine.Hosting;
-using Kickback.Flow;
 
 namespace Kickback.Bench;
 
@@ -18,7 +15,7 @@ namespace Kickback.Bench;
 /// runs at the same time, each in a copy of the game of its own (<see cref="SweepRunner"/>).</summary>
 public sealed class AutoplaySweep : IBenchmark
 {
-    private const float GiveUpAfter = 90f;
+    private const float GiveUpAfter = Kickback.Autoplay.AutoplayCell.GiveUpAfter;
 
     private static readonly int[] Seeds = [1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12];
     private static readonly float[] FrameRates = [30f, 45f, 60f, 75f, 90f, 120f, 144f];
@@ -176,46 +173,14 @@ public sealed class AutoplaySweep : IBenchmark
     public static (float Seconds, bool Won, string? Fault) PlayCell((int Level, int Seed, float Fps, int Weapon, int WorkerThreadBodyCount, bool DrawFrames) cell)
     {
         // This copy plays beside others in one process: its forced collections would stop them all.
-        SceneCollections.Requested = false;
+        Kickback.Flow.SceneCollections.Requested = false;
         var (seconds, won, fault) = Play(new SweepCell(cell.Level, cell.Seed, cell.Fps, cell.Weapon, cell.WorkerThreadBodyCount, cell.DrawFrames));
         return (seconds, won, fault);
     }
 
     internal static SweepOutcome Play(SweepCell cell)
     {
-        var level = cell.Level;
-        try
-        {
-            using var host = new HeadlessHost(new HostOptions
-            {
-                Seed = cell.Seed,
-                FrameStep = 1f / cell.Fps,
-                ScreenWidth = 540,
-                ScreenHeight = 960,
-                CaptureLevel = LogLevel.Error,
-                // A sweep only plays: drawing into the null backend changes nothing it checks.
-                DrawFrames = cell.DrawFrames,
-            });
-            BuildSettings.Register();
-            GameplayScene.Autoplay = true;
-            GameConstants.SetStoredLevel(level);
-            GameConstants.unlockWeapon(cell.Weapon);
-            GameConstants.setCurrentWeapon(cell.Weapon);
-            host.Boot(GameplayScene.Name);
-            var physics = host.Runtime.GetSystem<Engine.Physics.PhysicsWorld>();
-            if (physics is not null) physics.WorkerThreadBodyCount = cell.WorkerThreadBodyCount;
-            host.RunUntil(() => GameConstants.getCurrentLevel() > level || Time.GameTime > GiveUpAfter, GiveUpAfter * 10f);
-            var seconds = Time.GameTime;
-            var errors = host.Logs.Find("", LogLevel.Error).Select(e => e.Message).ToList();
-            return new SweepOutcome(seconds, GameConstants.getCurrentLevel() == level + 1, errors.Count == 0 ? null : $"error \"{errors[0]}\"");
-        }
-        catch (Exception e)
-        {
-            return new SweepOutcome(0f, false, $"exception {e.GetType().Name}: {e.Message}");
-        }
-        finally
-        {
-            GameplayScene.Autoplay = false;
-        }
+        var (seconds, won, fault) = Kickback.Autoplay.AutoplayCell.Play(cell.Level, cell.Seed, cell.Fps, cell.Weapon, cell.WorkerThreadBodyCount, cell.DrawFrames);
+        return new SweepOutcome(seconds, won, fault);
     }
 }

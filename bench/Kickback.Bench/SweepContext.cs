@@ -1,5 +1,4 @@
 using System.Reflection;
-using System.Runtime.Loader;
 
 namespace Kickback.Bench;
 
@@ -9,10 +8,8 @@ namespace Kickback.Bench;
 /// its own statics, so several copies can play levels at the same time in one process without seeing each other. The
 /// framework's assemblies stay shared, so the delegate and tuple types that cross the boundary are the same on both
 /// sides.</summary>
-internal sealed class SweepContext : AssemblyLoadContext
+internal sealed class SweepContext : Kickback.Autoplay.PrivateCopy
 {
-    private readonly string _folder = AppContext.BaseDirectory;
-
     private SweepContext(int number)
         : base($"sweep context {number}")
     {
@@ -35,14 +32,6 @@ internal sealed class SweepContext : AssemblyLoadContext
             var (seconds, won, fault) = call((cell.Level, cell.Seed, cell.Fps, cell.Weapon, cell.WorkerThreadBodyCount, cell.DrawFrames));
             return new SweepOutcome(seconds, won, fault);
         };
-    }
-
-    // Every assembly that ships in the application's folder is loaded privately; the framework's come from the
-    // default context.
-    protected override Assembly? Load(AssemblyName assemblyName)
-    {
-        var path = Path.Combine(_folder, assemblyName.Name + ".dll");
-        return File.Exists(path) ? LoadFromAssemblyPath(path) : null;
     }
 }
 

@@ -17,12 +17,13 @@ public sealed class EditorFolder
 
     private readonly List<string> _listed;
 
-    private EditorFolder(string folder, IReadOnlyList<string> listed, int position, string levelFile)
+    private EditorFolder(string folder, IReadOnlyList<string> listed, int position, string levelFile, int? playPosition = null)
     {
         Location = folder;
         _listed = [.. listed];
         Position = position;
         LevelFile = levelFile;
+        PlayPosition = playPosition ?? position;
     }
 
     /// <summary>The folder.</summary>
@@ -30,6 +31,10 @@ public sealed class EditorFolder
 
     /// <summary>The level's play position in the folder (0 is the first).</summary>
     public int Position { get; }
+
+    /// <summary>The stored level the level is played at by the proof: its position, or for a copy of a shipped level
+    /// the shipped one's, so that the proof plays it as the game and the sweep play it.</summary>
+    public int PlayPosition { get; }
 
     /// <summary>The level's file name, relative to the folder.</summary>
     public string LevelFile { get; }
@@ -99,8 +104,8 @@ public sealed class EditorFolder
             throw new EditorOpenException(e.Message, e);
         }
         var (target, _, _) = Open(folder, 0, kinds);
-        var copy = new EditorFolder(folder, target._listed, target._listed.Count, FreeName(folder, target._listed));
-        return (copy, level, $"a copy of shipped level {position}");
+        var copy = new EditorFolder(folder, target._listed, target._listed.Count, FreeName(folder, target._listed), position);
+        return (copy, level, $"a copy of the shipped {LevelIndex.Load(from).Files[position]}, saved into {copy.LevelFile} here");
     }
 
     /// <summary>Replaces the level file, then the index when it does not list the level yet; removes the draft.</summary>

@@ -24,6 +24,7 @@ public static class EditorPlayTest
         GameConstants.setCurrentWeapon(weapon);
         var level = session.Level.ToData(session.FileName, session.Kinds);
         GameplayScene.Levels = [LevelBuilder.ToTemplate(level, session.Kinds)];
+        GameplayScene.WithoutRunServices = true;
         LevelLoader.Outcome = won => Return(won ? "won" : "failed");
         var watcher = new GameObject("Play-test Escape");
         watcher.AddComponent<EscapeWatcher>();
@@ -38,6 +39,7 @@ public static class EditorPlayTest
         GameConstants.setCurrentWeapon(equipped);
         _equipped = null;
         GameplayScene.Levels = null;
+        GameplayScene.WithoutRunServices = false;
         LevelLoader.Outcome = null;
         LastOutcome = outcome;
         Debug.Log($"Editor: play-test {outcome}");

@@ -77,6 +77,10 @@ public sealed class EditorView : Behaviour
     private static int _weapon;
     private Vector3 _dragFrom, _dragOffset;
     private string? _note;
+    private EditorProof? _proof;
+    private EditorLevel? _provenLevel;
+    private readonly List<EditorProof.Result> _proofResults = [];
+    private Text _proofText = null!;
 
     internal void Set(EditorSession session, Camera camera, Transform canvas, string? note)
     {
@@ -98,6 +102,7 @@ public sealed class EditorView : Behaviour
 
     protected override void Update()
     {
+        TakeProofResults();
         HandleKeys();
         HandlePointer();
         if (!ReferenceEquals(_builtLevel, _session.Level)) Rebuild();
@@ -128,6 +133,7 @@ public sealed class EditorView : Behaviour
         else if (Input.GetKeyDown(Key.Minus) && sel.Length > 0) Do(new ScaleCommand(sel, 1f / 1.1f));
         else if (sel.Length > 0 && Arrow() is { } arrow) Do(new MoveCommand(sel, arrow * s.NudgeStep, "nudge"));
         else if (Input.GetKeyDown(Key.P)) EditorPlayTest.Start(s, _weapon);
+        else if (Input.GetKeyDown(Key.V)) Prove();
         else if (Digit() is { } digit) { _weapon = digit; ShowStatus($"play-test weapon: {WeaponName(digit)} (P plays)"); }
         else if (Input.GetKeyDown(Key.Escape)) Escape();
     }
@@ -298,6 +304,54 @@ public sealed class EditorView : Behaviour
         _shownSelection = default;
     }
 
+    // ----- the proof
+
+    private void Prove()
+    {
+        _proof?.Stop();
+        _proofResults.Clear();
+        _proof = new EditorProof(System.Text.Encoding.UTF8.GetString(_session.ToBytes()), _session.Folder.PlayPosition, _weapon,
+            Content.Weapons.WeaponTable.All.Count);
+        _provenLevel = _session.Level;
+        Debug.Log($"Editor: proof of {_session.FileName} started ({_proof.Total} runs)");
+        ShowProof();
+    }
+
+    private void TakeProofResults()
+    {
+        if (_proof is null) return;
+        var any = false;
+        while (_proof.TryTake(out var r))
+        {
+            _proofResults.Add(r);
+            any = true;
+        }
+        if (!any) return;
+        if (_proofResults.Count == _proof.Total)
+            Debug.Log($"Editor: proof done, {_proofResults.Count(r => r.Won)} of {_proof.Total} won");
+        ShowProof();
+    }
+
+    private void ShowProof()
+    {
+        if (_proof is null) return;
+        var stale = !ReferenceEquals(_provenLevel, _session.Level) ? " (of an earlier edit: V again)" : "";
+        var lines = new List<string>
+        {
+            $"Proof: the autopilot, {_proofResults.Count} of {_proof.Total} played{stale}",
+        };
+        var seeds = _proofResults.Where(r => r.Weapon == _proof.Weapon).OrderBy(r => r.Seed).ToList();
+        lines.Add($"seeds 1-12 with {WeaponName(_proof.Weapon)}: {seeds.Count(r => r.Won)} of {seeds.Count} won");
+        foreach (var half in seeds.Chunk(6))
+            lines.Add(string.Join("  ", half.Select(r => $"{r.Seed}: {(r.Won ? r.Seconds.ToString("0.0", CultureInfo.InvariantCulture) + " s" : "-")}")));
+        var others = _proofResults.Where(r => r.Weapon != _proof.Weapon).OrderBy(r => r.Weapon).ToList();
+        foreach (var r in others) lines.Add($"{WeaponName(r.Weapon)}, seed 1: {r.Outcome}{(r.Fault is null ? "" : " (" + Clip(r.Fault, 40) + ")")}");
+        if (seeds.Any(r => !r.Won)) lines.Add($"-: not won in {Autoplay.AutoplayCell.GiveUpAfter:0} s");
+        _proofText.Value = string.Join("\n", lines);
+    }
+
+    protected override void OnDestroy() => _proof?.Stop();
+
     private void ShowTitle()
     {
         _shownDirty = _session.Dirty;
@@ -367,12 +421,15 @@ public sealed class EditorView : Behaviour
             _palette.Add((kind, pill));
         }
         var below = -74f - ((kinds.Count + 1) / 2) * 38f - 8f;
-        _keys = Line(top, "Keys", 10f, below, PanelWidth - 20f, 200f, 14f, MenuStyle.CloseGrey);
+        _keys = Line(top, "Keys", 10f, below, PanelWidth - 20f, 125f, 13f, MenuStyle.CloseGrey);
         _keys.Alignment = TextAnchor.UpperLeft;
         _keys.Value = "Click: select (Shift adds) · drag: move\nArrows: nudge · R / Shift+R: rotate 15° · = / -: scale\n" +
             "Ctrl+D: duplicate · Delete: remove · G: grid on/off\nCtrl+Z: undo · Ctrl+Shift+Z or Ctrl+Y: redo\n" +
             "Ctrl+S: save (a draft while the check fails) · Esc: let go, leave\n" +
-            "P: play it (Esc comes back) · 1 to 0: the weapon it plays with";
+            "P: play it (Esc comes back) · 1 to 0: the weapon it plays with\n" +
+            "V: prove it (the autopilot in the background)";
+        _proofText = Line(top, "Proof", 10f, below - 130f, PanelWidth - 20f, 180f, 12f, MenuStyle.HudRim);
+        _proofText.Alignment = TextAnchor.UpperLeft;
 
         var side = MenuKit.Group("Side", _canvas);
         side.Place(new Vector2(1f, 1f), Vector2.Zero, new Vector2(PanelWidth, 720f), new Vector2(1f, 1f));

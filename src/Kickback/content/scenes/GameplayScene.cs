@@ -25,8 +25,11 @@ public static class GameplayScene
     /// <summary>The camera's distance in front of the gameplay plane z = 0.</summary>
     public const float CameraDistance = 10f;
 
-    /// <summary>When set, the scene plays these levels in place of the game's (the editor's play-test).</summary>
+    /// <summary>When set, the scene plays these levels in place of the game's (the editor's play-test and proof).</summary>
     public static IReadOnlyList<Template>? Levels { get; set; }
+
+    /// <summary>When set, the scene runs without the run-long services (advertising, analytics): the editor's play-test.</summary>
+    public static bool WithoutRunServices { get; set; }
 
     /// <summary>When set, every load of the scene adds the autopilot.</summary>
     public static bool Autoplay { get; set; }
@@ -42,8 +45,7 @@ public static class GameplayScene
         SetUpLayers();
         EnsureSoundController();
         SaveNotice.Ensure();
-        // A replay, or a play-test of the editor's level, runs without the run-long services (advertising, analytics).
-        if (!Replays.ReplaySession.Replaying && Levels is null) RunServices.AddTo(Runtime.Current!);
+        if (!Replays.ReplaySession.Replaying && !WithoutRunServices) RunServices.AddTo(Runtime.Current!);
 
         var camera = new GameObject("Main Camera") { Tag = "MainCamera" };
         var cam = camera.AddComponent<Camera>();
