@@ -123,9 +123,10 @@ internal static class CommandLine
         var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the last frame to FILE" };
         var window = new Option<(int, int)?>("--window") { Description = "Window size WxH in pixels (1280x720 unless given)", CustomParser = ParseWindow };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in fullscreen (F11 toggles)" };
+        var prove = new Option<bool>("--prove") { Description = "Start the autopilot's proof of the level as the editor opens (as the V key does)" };
         var edit = new Command("edit", "Make and change levels in the game's window: the level editor");
         edit.Arguments.Add(folder);
-        foreach (var o in new Option[] { level, dataDir, seconds, frames, screenshot, window, fullscreen }) edit.Options.Add(o);
+        foreach (var o in new Option[] { level, dataDir, seconds, frames, screenshot, window, fullscreen, prove }) edit.Options.Add(o);
         edit.SetAction(result =>
         {
             var options = new LaunchOptions
@@ -138,6 +139,7 @@ internal static class CommandLine
                 Fullscreen = result.GetValue(fullscreen),
                 Scene = Kickback.Editor.EditorScene.Name,
             };
+            Kickback.Editor.EditorScene.ProveAtStart = result.GetValue(prove);
             return EditorLaunch.Open(result.GetValue(folder), result.GetValue(level), options) ?? play(options);
         });
         return edit;

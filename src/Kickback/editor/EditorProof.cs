@@ -19,7 +19,7 @@ public sealed class EditorProof
 
     /// <summary>Starts playing <paramref name="levelJson"/> at stored level <paramref name="level"/>, the seeds with
     /// <paramref name="weapon"/> first, on <paramref name="threads"/> worker threads.</summary>
-    public EditorProof(string levelJson, int level, int weapon, int weaponCount, int threads = 2)
+    public EditorProof(string levelJson, int level, int weapon, int weaponCount, int threads = 1)
     {
         foreach (var seed in Seeds) _cells.Enqueue(new Cell(seed, weapon));
         for (var w = 0; w < weaponCount; w++)

@@ -20,6 +20,9 @@ public static class EditorScene
     /// <summary>The session the scene edits; set before the scene loads.</summary>
     public static EditorSession? Session { get; set; }
 
+    /// <summary>The first build of the scene starts the proof (<c>kickback edit --prove</c>).</summary>
+    public static bool ProveAtStart { get; set; }
+
     /// <summary>A line to show first (the draft that was opened, the copy being edited).</summary>
     public static string? Note { get; set; }
 
@@ -43,7 +46,8 @@ public static class EditorScene
         c.FitReference = true;
         canvas.AddComponent<EventSystem>();
         var view = new GameObject("Editor View").AddComponent<EditorView>();
-        view.Set(session, cam, canvas.Transform, Note);
+        view.Set(session, cam, canvas.Transform, Note, ProveAtStart);
+        ProveAtStart = false;
     }
 }
 
@@ -77,13 +81,15 @@ public sealed class EditorView : Behaviour
     private static int _weapon;
     private Vector3 _dragFrom, _dragOffset;
     private string? _note;
+    private bool _proveFirst;
     private EditorProof? _proof;
     private EditorLevel? _provenLevel;
     private readonly List<EditorProof.Result> _proofResults = [];
     private Text _proofText = null!;
 
-    internal void Set(EditorSession session, Camera camera, Transform canvas, string? note)
+    internal void Set(EditorSession session, Camera camera, Transform canvas, string? note, bool prove)
     {
+        _proveFirst = prove;
         _session = session;
         _camera = camera;
         _canvas = canvas;
@@ -102,6 +108,12 @@ public sealed class EditorView : Behaviour
 
     protected override void Update()
     {
+        if (_proveFirst)
+        {
+            _proveFirst = false;
+            if (_builtLevel is null) Rebuild();
+            Prove();
+        }
         TakeProofResults();
         HandleKeys();
         HandlePointer();
