@@ -310,8 +310,8 @@ public sealed class EditorView : Behaviour
         var messages = _session.Messages;
         _messages.Value = messages.Count == 0
             ? "The level passes the check: Ctrl+S saves it playable."
-            : string.Join("\n", messages.Take(8).Select(m => $"{(m.Object is { } o ? $"#{o} {m.Path[(m.Path.IndexOf(']') + 1)..].TrimStart('.')}" : m.Path)}: {Clip(m.Text, 110)}"))
-              + (messages.Count > 8 ? $"\n… and {messages.Count - 8} more" : "");
+            : string.Join("\n", Wrap(messages.Select(m => $"{(m.Object is { } o ? $"#{o} {m.Path[(m.Path.IndexOf(']') + 1)..].TrimStart('.')}" : m.Path)}: {m.Text}"), 58, 12))
+              + (messages.Count > 1 ? $"\n({messages.Count} problems; the red boxes are their objects)" : "");
         _messages.Color = messages.Count == 0 ? MenuStyle.ClaimGreen : Color.FromHex("#FF8A80");
         _shownSelection = default;
     }
@@ -440,7 +440,7 @@ public sealed class EditorView : Behaviour
             "Ctrl+S: save (a draft while the check fails) · Esc: let go, leave\n" +
             "P: play it (Esc comes back) · 1 to 0: the weapon it plays with\n" +
             "V: prove it (the autopilot in the background)";
-        _proofText = Line(top, "Proof", 10f, below - 130f, PanelWidth - 20f, 180f, 12f, MenuStyle.HudRim);
+        _proofText = Line(top, "Proof", 10f, below - 122f, PanelWidth - 20f, 180f, 11f, MenuStyle.HudRim);
         _proofText.Alignment = TextAnchor.UpperLeft;
 
         var side = MenuKit.Group("Side", _canvas);
@@ -449,10 +449,10 @@ public sealed class EditorView : Behaviour
         _inspector = MenuKit.Group("Fields", side.Transform);
         _inspector.Place(new Vector2(0f, 1f), new Vector2(10f, -40f), new Vector2(PanelWidth - 20f, 380f), new Vector2(0f, 1f));
         Line(side, "ChecksHead", 10f, -430f, PanelWidth - 20f, 24f, 17f, MenuStyle.Highlight).Value = "Check";
-        _messages = Line(side, "Checks", 10f, -458f, PanelWidth - 20f, 200f, 13f, MenuStyle.ClaimGreen);
+        _messages = Line(side, "Checks", 10f, -458f, PanelWidth - 20f, 205f, 12f, MenuStyle.ClaimGreen);
         _messages.Alignment = TextAnchor.UpperLeft;
-        _status = Line(side, "Status", 10f, -680f, PanelWidth - 20f, 30f, 15f, Color.White);
-        _status.Value = EditorPlayTest.LastOutcome is { } outcome ? $"play-test {outcome} (weapon {WeaponName(_weapon)})" : _note ?? "";
+        _status = Line(side, "Status", 10f, -672f, PanelWidth - 20f, 40f, 13f, Color.White);
+        ShowStatus(EditorPlayTest.LastOutcome is { } outcome ? $"play-test {outcome} (weapon {WeaponName(_weapon)})" : _note ?? "");
 
     }
 
@@ -555,7 +555,29 @@ public sealed class EditorView : Behaviour
         return label;
     }
 
-    private void ShowStatus(string text) => _status.Value = text;
+    private void ShowStatus(string text) => _status.Value = string.Join("\n", Wrap([text], 58, 2));
+
+    // Lines of at most `width` characters, broken at spaces, and at most `most` lines in all (the panels' text does
+    // not wrap itself).
+    private static List<string> Wrap(IEnumerable<string> texts, int width, int most)
+    {
+        var lines = new List<string>();
+        foreach (var text in texts)
+        {
+            var line = "";
+            foreach (var word in text.Split(' '))
+            {
+                if (line.Length > 0 && line.Length + 1 + word.Length > width)
+                {
+                    lines.Add(line);
+                    line = "  " + word;
+                }
+                else line = line.Length == 0 ? word : line + " " + word;
+            }
+            lines.Add(line);
+        }
+        return lines.Count <= most ? lines : [.. lines.Take(most - 1), "…"];
+    }
 
     private static string Clip(string text, int most) => text.Length <= most ? text : text[..(most - 1)] + "…";
 }
