@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json;
 using Kickback.Content;
-using Kickback.Tests.Platform.Upload;
 using Kickback.Tests.Support;
 
 namespace Kickback.Tests.Robustness;
@@ -32,7 +31,7 @@ public sealed class UploadKillTests
     public void Upload_GameKilledWhileTheCollectorRefuses_NextRunDeliversEveryEventOfTheFirstExactlyOnce()
     {
         using var dir = new TempFolder();
-        using var collector = new UploadTests.Collector();
+        using var collector = new LoopbackCollector();
 
         using (var first = Game(dir.Path, collector.Address))
         {

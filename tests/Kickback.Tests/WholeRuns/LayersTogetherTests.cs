@@ -10,7 +10,6 @@ using Kickback.Platform.Analytics;
 using Kickback.Platform.DirectAds;
 using Kickback.Platform.Mediation;
 using Kickback.Platform.RemoteConfig;
-using Kickback.Tests.Analytics;
 using Kickback.Tests.Support;
 
 namespace Kickback.Tests.WholeRuns;

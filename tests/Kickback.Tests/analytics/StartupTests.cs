@@ -4,6 +4,7 @@ using Kickback.Engine;
 using Kickback.Engine.Hosting;
 using Kickback.Platform.Analytics;
 using Kickback.Platform.RemoteConfig;
+using Kickback.Tests.Support;
 
 namespace Kickback.Tests.Analytics;
 
@@ -77,17 +78,5 @@ public sealed class StartupTests
         Assert.Single(host.Runtime.FindAll<TarnAnalysisManager>());
         Assert.Single(host.Runtime.FindAll<ByteBrewAnalyticsManager>());
         Assert.NotNull(TarnSessionAnalyticsManager.Instance);
-    }
-}
-
-internal static class HostLogExtensions
-{
-    /// <summary>True when a line with <paramref name="first"/> comes before one with <paramref name="second"/>.</summary>
-    public static bool LineBefore(this HeadlessHost host, string first, string second)
-    {
-        var lines = host.Logs.Entries.Select(e => e.Message).ToList();
-        var a = lines.FindIndex(l => l.Contains(first, StringComparison.Ordinal));
-        var b = lines.FindIndex(l => l.Contains(second, StringComparison.Ordinal));
-        return a >= 0 && b > a;
     }
 }

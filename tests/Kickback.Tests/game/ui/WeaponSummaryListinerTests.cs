@@ -8,7 +8,7 @@ using Kickback.Tests.Support;
 
 namespace Kickback.Tests.Game.UI;
 
-public sealed class WeaponSummaryTests : IDisposable
+public sealed class WeaponSummaryListinerTests : IDisposable
 {
     private readonly MenuFixture _scene = new(totalHumans: 1);
 

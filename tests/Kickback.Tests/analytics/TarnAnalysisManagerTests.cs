@@ -8,7 +8,7 @@ using Kickback.Tests.Support;
 
 namespace Kickback.Tests.Analytics;
 
-public sealed class AnalyticsHubTests
+public sealed class TarnAnalysisManagerTests
 {
     [Theory]
     [InlineData(DependencyStatus.Available, true, "=================> Firebase Initialized Successfully =================>")]

@@ -7,7 +7,7 @@ using static Kickback.Analytics.ByteBrewAnalyticsManager;
 
 namespace Kickback.Tests.Analytics;
 
-public sealed class SecondServiceTests
+public sealed class ByteBrewAnalyticsManagerTests
 {
     private static ByteBrewAnalyticsManager Manager(bool initialise = true)
     {

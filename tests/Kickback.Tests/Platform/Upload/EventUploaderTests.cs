@@ -1,79 +1,15 @@
-using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Net;
 using Kickback.Platform.Analytics;
 using Kickback.Platform.Upload;
-using Kickback.Tests.Platform.RemoteConfig;
 using Kickback.Tests.Support;
 
 namespace Kickback.Tests.Platform.Upload;
 
-public sealed class UploadTests
+public sealed class EventUploaderTests
 {
     // The event log writes only while usage data is shared; an earlier in-process run (a replay) may have left it off.
-    public UploadTests() => UsageData.Share = true;
-
-    /// <summary>A collector on 127.0.0.1 that refuses every request until told otherwise, and keeps what it accepts.</summary>
-    internal sealed class Collector : IDisposable
-    {
-        private readonly HttpListener _listener = new();
-        private readonly Task _loop;
-
-        public Collector()
-        {
-            var port = RemoteValuesTests.FreePort();
-            Address = new Uri($"http://127.0.0.1:{port}/events/");
-            _listener.Prefixes.Add(Address.ToString());
-            _listener.Start();
-            _loop = Task.Run(Serve);
-        }
-
-        public Uri Address { get; }
-
-        public volatile bool Failing = true;
-
-        public int Refused;
-
-        /// <summary>Accepted batches by idempotency key, with their lines.</summary>
-        public ConcurrentDictionary<string, string[]> Batches { get; } = new();
-
-        public int AcceptedTwice;
-
-        private async Task Serve()
-        {
-            while (_listener.IsListening)
-            {
-                HttpListenerContext ctx;
-                try { ctx = await _listener.GetContextAsync(); }
-                catch (Exception ex) when (ex is HttpListenerException or ObjectDisposedException) { return; }
-                using var reader = new StreamReader(ctx.Request.InputStream);
-                var body = await reader.ReadToEndAsync();
-                if (Failing)
-                {
-                    Interlocked.Increment(ref Refused);
-                    ctx.Response.StatusCode = 503;
-                }
-                else
-                {
-                    var key = ctx.Request.Headers["Idempotency-Key"] ?? "";
-                    if (!Batches.TryAdd(key, body.Split('\n', StringSplitOptions.RemoveEmptyEntries))) Interlocked.Increment(ref AcceptedTwice);
-                    ctx.Response.StatusCode = 204;
-                }
-                ctx.Response.Close();
-            }
-        }
-
-        public IEnumerable<string> Lines => Batches.Values.SelectMany(b => b);
-
-        public IEnumerable<string> Events => Batches.Values.SelectMany(b => b).Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement.GetProperty("event").GetString()!);
-
-        public void Dispose()
-        {
-            _listener.Stop();
-            _listener.Close();
-            _loop.GetAwaiter().GetResult();
-        }
-    }
+    public EventUploaderTests() => UsageData.Share = true;
 
     private static UploadOptions Fast(Uri endpoint) => new()
     {
@@ -94,7 +30,7 @@ public sealed class UploadTests
     public void Upload_CollectorDownThenKilledThenBack_EveryEventArrivesExactlyOnce()
     {
         using var dir = new TempFolder();
-        using var collector = new Collector();
+        using var collector = new LoopbackCollector();
 
         // First run: the collector refuses everything; the run ends (the queue stays on disk).
         var uploader = new EventUploader(dir.Path, Fast(collector.Address));

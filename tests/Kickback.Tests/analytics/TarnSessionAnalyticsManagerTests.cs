@@ -6,7 +6,7 @@ using static Kickback.Analytics.TarnSessionAnalyticsManager;
 
 namespace Kickback.Tests.Analytics;
 
-public sealed class SessionTimeTests
+public sealed class TarnSessionAnalyticsManagerTests
 {
     private const float Step = 0.1f;
 

@@ -6,7 +6,7 @@ using Kickback.Tests.Support;
 
 namespace Kickback.Tests.Platform.Crashes;
 
-public sealed class CrashReportTests
+public sealed class CrashKeeperTests
 {
     private sealed class Thrower : Behaviour
     {
