@@ -212,7 +212,7 @@ public sealed class RenderBenchmark : IBenchmark
         })).ToList();
         var phases = counts.Select((n, i) => new Phase($"{n} live figures", i, LiveFrames)).ToArray();
         if (RunRounds(phases, LiveRounds, true, 0, null, scenes) < 0) return 1;
-        Console.WriteLine($"render live: 540x960 window, 4x multisampled as the game draws, unpaced, {LiveRounds} rounds of each count in turn, {LiveFrames} frames from {Warmup} frames after the kill (software GL when under Xvfb); load {Stats.LoadAverage()}");
+        Console.WriteLine($"render live: 540x960 window, 4x multisampled as the game draws, unpaced, {LiveRounds} rounds of each count in turn, {LiveFrames} frames from {Warmup} frames after the kill (software GL when under Xvfb), the physics library's pool {Jitter2.Parallelization.ThreadPool.Instance.ThreadCount} threads; load {Stats.LoadAverage()}");
         foreach (var p in phases)
         {
             Report(p.Name, p.Times, p.MostSubmitted, p.MostIssued);
