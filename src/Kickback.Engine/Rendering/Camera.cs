@@ -27,6 +27,10 @@ public sealed class Camera : Behaviour
     /// <summary>Higher depth draws later (on top).</summary>
     public float Depth { get; set; }
 
+    /// <summary>A world-space offset added to the camera's position for drawing only (a shake of the picture).
+    /// Projections, rays and every other use of the camera see the still camera.</summary>
+    public Vector3 DrawOffset { get; set; }
+
     /// <summary>The enabled camera tagged "MainCamera" (or the first enabled camera), or null.</summary>
     public static Camera? Main
     {

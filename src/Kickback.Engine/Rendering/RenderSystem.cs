@@ -54,7 +54,7 @@ public sealed class RenderSystem : IEngineSystem
         var setup = new FrameSetup(
             Screen.Width, Screen.Height,
             camera is not null,
-            camera?.Transform.Position ?? Vector3.Zero,
+            camera is null ? Vector3.Zero : camera.Transform.Position + camera.DrawOffset,
             camera?.Transform.Rotation ?? Quaternion.Identity,
             camera?.FieldOfView ?? 60f, camera?.NearClipPlane ?? 0.1f, camera?.FarClipPlane ?? 200f,
             camera?.BackgroundColor ?? Color.Black,
@@ -70,7 +70,7 @@ public sealed class RenderSystem : IEngineSystem
         Backend.BeginFrame(setup);
         if (camera is not null)
         {
-            _cameraPosition = camera.Transform.Position;
+            _cameraPosition = camera.Transform.Position + camera.DrawOffset;
             _cameraForward = camera.ViewDirection;
             _cameraNear = camera.NearClipPlane;
             _pixelsAtUnitDepth = Screen.Height / (2f * MathF.Tan(camera.FieldOfView * 0.5f * MathF.PI / 180f));

@@ -16,6 +16,10 @@ internal static class BuildSettings
     /// <summary>The privacy policy the settings panel opens in the browser (http or https only).</summary>
     public const string PrivacyPolicyUrl = "https://kickback.example.org/privacy";
 
+    /// <summary>The UI's font, shipped beside the executable with its licence (content/fonts), so every machine draws
+    /// the same letters.</summary>
+    public static string FontPath => Path.Combine(AppContext.BaseDirectory, "content", "fonts", "DejaVuSans-Bold.ttf");
+
     public static void Register()
     {
         MenuTemplates.Register();
@@ -27,6 +31,8 @@ internal static class BuildSettings
             new SceneDefinition(ShowcaseScene.Name, ShowcaseScene.Build),
             new SceneDefinition(MenusScene.Name, MenusScene.Build),
             new SceneDefinition(AdTestScene.Name, AdTestScene.Build),
+            new SceneDefinition(ShotsScene.Name, ShotsScene.Build),
+            new SceneDefinition(OffersScene.Name, OffersScene.Build),
         ]);
     }
 
@@ -41,5 +47,5 @@ internal static class BuildSettings
         throw new LaunchException($"--scene: no scene named \"{options.Scene}\" (known: {string.Join(", ", SceneNames)})");
     }
 
-    private static readonly string[] SceneNames = [SplashScene.Name, MainMenuScene.Name, GameplayScene.Name, ShowcaseScene.Name, MenusScene.Name, AdTestScene.Name];
+    private static readonly string[] SceneNames = [SplashScene.Name, MainMenuScene.Name, GameplayScene.Name, ShowcaseScene.Name, MenusScene.Name, AdTestScene.Name, ShotsScene.Name, OffersScene.Name];
 }

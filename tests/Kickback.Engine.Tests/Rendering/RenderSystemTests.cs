@@ -378,4 +378,24 @@ public class RenderSystemTests
         Assert.True(Vector3.Distance(a, e) < 1e-4f, $"{a} vs {e}");
         Assert.True(Vector3.Distance(child.TransformPoint(Vector3.Zero), Vector3.Transform(Vector3.Zero, actual)) < 1e-4f);
     }
+
+    // A draw offset moves where the frame is drawn from, and nothing the camera answers.
+    [Fact]
+    public void Frame_CameraDrawOffset_MovesTheDrawnViewOnly()
+    {
+        using var host = new HeadlessHost(new HostOptions { RecordDraws = true });
+        Camera camera = null!;
+        host.Boot(() =>
+        {
+            camera = new GameObject("Cam").AddComponent<Camera>();
+            camera.Transform.Position = new Vector3(0, 0, 10);
+        });
+        var point = new Vector3(1f, 2f, 0f);
+        var screen = camera.WorldToScreenPoint(point);
+        camera.DrawOffset = new Vector3(0.2f, -0.1f, 0f);
+        host.Step();
+        Assert.Equal(new Vector3(0.2f, -0.1f, 10f), host.Renderer.LastSetup.CameraPosition);
+        Assert.Equal(new Vector3(0, 0, 10), camera.Transform.Position);
+        Assert.Equal(screen, camera.WorldToScreenPoint(point));
+    }
 }

@@ -156,6 +156,9 @@ public sealed class GameScreenTests
             {
                 Tap(game, "StoreButton");
                 Tap(game, "Slot5");
+                // The store holds game time, and the ad layer's retries wait in game time: closed, as a player does
+                // after the answer, so the later no-ad reports come while the offer still waits in the slot.
+                Tap(game, "Close");
             }
             var popups = new HashSet<GameObject>();
             game.Host.RunUntil(() =>
@@ -319,6 +322,7 @@ public sealed class GameScreenTests
         game.Host.Step(2);
         Assert.False(WeaponController.Instance.canSHoot);
         Assert.True(game.Host.RunUntil(() => Hud.fadeText!.GameObject.ActiveInHierarchy, 1.2f));
+        Assert.False(Hud.clearPanel!.ActiveInHierarchy);
         Assert.True(game.Host.RunUntil(() => LevelLoader.Instance is { } now && now != loader, 1f));
         Assert.Equal(1, game.StoredLevel);
         Assert.Equal("Level 2", Hud.levelText!.Value);
@@ -412,5 +416,110 @@ public sealed class GameScreenTests
         game.Host.Step(2);
         Tap(game, "ResumeButton");
         Assert.False(PausePanelListiner.Instance!.IsPaused);
+    }
+
+    // The store and the settings hold game time as the pause panel does: a weapon kicked by a shot just before one
+    // opens stays where it was however long the panel is up, the level is not lost behind it, and play goes on from
+    // there when it closes.
+    [Theory]
+    [InlineData("StoreButton")]
+    [InlineData("SettingsButton")]
+    public void Panel_OpenedRightAfterAShot_HoldsTheWeaponAndTheLevelIsNotLost(string button)
+    {
+        using var game = new GameplayHost(level: 1);
+        game.Host.Step(2);
+        var loader = LevelLoader.Instance!;
+        game.Host.PressKey(Key.F);
+        // Past the kick: the weapon is flying, no longer hovering.
+        game.Host.Step(10);
+        var weapon = WeaponController.Instance!.currentWeapon!.Transform;
+        Tap(game, button);
+        Assert.True(Hud.HoldsGameTime);
+        var held = weapon.Position;
+        var time = Time.GameTime;
+
+        game.Host.RunFor(8f);
+
+        Assert.Equal(time, Time.GameTime);
+        Assert.Equal(held, weapon.Position);
+        Assert.Same(loader, LevelLoader.Instance);
+        Assert.True(WeaponController.Instance.canSHoot);
+        Assert.False(Hud.fadeText!.GameObject.ActiveInHierarchy);
+
+        Tap(game, "Close");
+        Assert.False(Hud.HoldsGameTime);
+        Assert.Equal(1f, Time.TimeScale);
+        game.Host.RunFor(0.5f);
+        Assert.True(Time.GameTime > time);
+        Assert.NotEqual(held, weapon.Position);
+    }
+
+    // A slow-motion period that ends under the store does not let time run; a pause that comes up over the store
+    // keeps holding it when the store closes, and resuming runs at the scale the slow motion left.
+    [Fact]
+    public void Panel_SlowMotionEndingAndAPauseUnderIt_KeepTimeHeldUntilTheLastPanelGoes()
+    {
+        using var game = new GameplayHost(level: 1);
+        game.Host.Step(2);
+        try
+        {
+            Time.TimeScale = 0.2f;
+            Tap(game, "StoreButton");
+            Assert.Equal(0f, Time.TimeScale);
+            // What the slow-motion routine does when its real-time wait ends.
+            Time.TimeScale = 1f;
+            game.Host.Step();
+            Assert.Equal(0f, Time.TimeScale);
+
+            Application.SetFocused(false);
+            Application.SetFocused(true);
+            var pause = PausePanelListiner.Instance!;
+            Assert.True(pause.IsPaused);
+            game.Host.PressKey(Key.Escape);
+            game.Host.Step(2);
+            Assert.False(Hud.storePanel!.ActiveSelf);
+            Assert.True(pause.IsPaused);
+            Assert.Equal(0f, Time.TimeScale);
+
+            Tap(game, "SettingsButton");
+            game.Host.PressKey(Key.Escape);
+            game.Host.Step(2);
+            Assert.True(pause.IsPaused);
+            Assert.Equal(0f, Time.TimeScale);
+
+            game.Host.PressKey(Key.Escape);
+            game.Host.Step(2);
+            Assert.False(pause.IsPaused);
+            Assert.Equal(1f, Time.TimeScale);
+        }
+        finally
+        {
+            Application.SetFocused(true);
+        }
+    }
+
+    // The win moment sits in the wait after the winning death: the card with the level and its kills, confetti and
+    // the fanfare, and the flow moves on exactly as before.
+    [Fact]
+    public void Win_LastFigureDies_ShowsLevelClearWithTheKillsAndMovesOnAsBefore()
+    {
+        using var game = new GameplayHost(level: 4);
+        game.Host.Step(2);
+        game.Host.Audio.ClearPlayed();
+        var loader = LevelLoader.Instance!;
+        var figures = Runtime.Current!.FindAll<Targets.HumanHandler>().ToList();
+        Assert.Equal(loader.dynamicScreenBoundaries!.totalHumans, figures.Count);
+        foreach (var figure in figures) figure.Death(figure.Transform.Position, Vector3.Zero);
+        game.Host.Step();
+
+        Assert.True(Hud.clearPanel!.ActiveInHierarchy);
+        Assert.Equal("LEVEL 5 CLEAR", Hud.clearTitle!.Value);
+        Assert.Equal(figures.Count == 1 ? "1 KILL" : $"{figures.Count} KILLS", Hud.clearKills!.Value);
+        Assert.Equal(1, game.Host.Audio.Played.Count(p => p.Clip.Name == "levelClear"));
+        Assert.Contains(Runtime.Current!.FindAll<Engine.Rendering.ParticleEffect>(), fx => fx.Transform.Parent?.GameObject.Name == "Confetti" && fx.IsPlaying);
+        Assert.Equal(4, game.StoredLevel);
+        Assert.True(game.RunUntilLevelAdvances(4, LevelLoader.WinDelay + LevelLoader.FadeDelay + 0.5f));
+        Assert.NotSame(loader, LevelLoader.Instance);
+        Assert.False(Hud.clearPanel!.ActiveInHierarchy);
     }
 }

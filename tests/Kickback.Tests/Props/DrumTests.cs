@@ -20,6 +20,7 @@ public sealed class DrumTests
             // Turned to face +x, so its push is sideways, across the bullets' path.
             box.Transform.Rotation = EulerAngles.ToQuaternion(0f, 90f, 0f);
             drum = box.GameObject.AddComponent<DrumBlast>();
+            new GameObject("Camera").AddComponent<Camera>().GameObject.AddComponent<UI.CameraShake>();
             drum.bulletForce = Force;
             var blast = new GameObject("Blast");
             blast.Transform.SetParent(box.Transform, false);
@@ -47,6 +48,8 @@ public sealed class DrumTests
         var (drum, figures) = Build(host, tied);
         Fire();
         Assert.True(host.RunUntil(() => drum.particle!.IsPlaying, 1f), "the blast did not play");
+        // Every blast shakes the picture.
+        Assert.True(UI.CameraShake.Instance!.Strength > UI.CameraShake.BlastShake * 0.5f);
 
         for (var i = 0; i < 3; i++) Assert.Equal(tied[i], figures[i].isDead);
         Assert.Equal("", PropScene.Problems(host));

@@ -26,6 +26,8 @@ public sealed class SoundLibraryTests(SoundLibraryFixture fixture) : IClassFixtu
         { "cannonFire", Long, LongMax }, { "mjollnir", Long, LongMax }, { "blast", Long, LongMax },
         { "rocketWhoosh", Long, LongMax }, { "full", Long, LongMax }, { "weaponUnlock", Long, LongMax },
         { "rock", 1.5, 2.5 },
+        { "hitThud", Short, ShortMax }, { "hitZap", Short, ShortMax }, { "hitSplat", Short, ShortMax },
+        { "hitThwack", Short, ShortMax }, { "levelClear", Long, LongMax },
     };
 
     [Theory]

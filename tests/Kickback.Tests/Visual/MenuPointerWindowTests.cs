@@ -73,14 +73,73 @@ public class MenuPointerWindowTests
         }
     }
 
-    // Waits for the game's window and its first scene, then clicks each point in turn.
-    internal static async Task Clicks(VirtualDisplay display, params Vector2[] points)
+    // A shot, then the store straight away, through real pointer events: game time stands still under the store, so
+    // the weapon the shot sent flying is, when the store closes, where it was when it opened (the game logs both), and
+    // the level is lost only after the store has closed and the weapon has fallen.
+    [Fact]
+    public async Task Store_OpenedRightAfterAShot_FindsTheWeaponWhereItWasWhenItCloses()
+    {
+        Vector2 store, close;
+        using (var game = new GameplayHost(level: 1))
+        {
+            game.Host.Step(2);
+            static Rect R(GameObject g) => g.GetComponent<RectTransform>()!.GetScreenRect();
+            static Vector2 Top(Vector2 p) => new(p.X, Height - p.Y);
+            store = Top(R(GameObject.Find("StoreButton")!).Center);
+            var hud = UIManagerListiner.Instance!;
+            hud.storeButtonClick();
+            close = Top(R(hud.storePanel!.Transform.Find("Panel")!.Find("Close")!.GameObject).Center);
+        }
+        var play = new Vector2(Width * 0.5f, Height * 0.75f);
+        await using var display = await VirtualDisplay.OpenAsync(own: true);
+        var dir = Directory.CreateTempSubdirectory("kickback-pointer-");
+        try
+        {
+            string[] args = ["--window", $"{Width}x{Height}", "--level", "1", "--seconds", "14", "--data-dir", dir.FullName, "--offline"];
+            await WindowRun.ScreenshotAsync(display, Path.Combine(dir.FullName, "after.png"), async () =>
+            {
+                var window = await WaitForWindow(display);
+                await Click(display, window, play);
+                await Task.Delay(120);
+                await Click(display, window, store);
+                await Task.Delay(3000);
+                await Click(display, window, close);
+            }, args);
+
+            var log = File.ReadAllText(Path.Combine(dir.FullName, "logs", Kickback.GameNames.LogFileName));
+            var lines = System.Text.RegularExpressions.Regex.Matches(log, @"Panel store (opened|closed): weapon at (-?[0-9.]+ -?[0-9.]+)");
+            Assert.True(lines.Count == 2, $"expected the store to open and close once, the log says:\n{log}");
+            Assert.Equal("opened", lines[0].Groups[1].Value);
+            Assert.Equal("closed", lines[1].Groups[1].Value);
+            Assert.Equal(lines[0].Groups[2].Value, lines[1].Groups[2].Value);
+            // The shot was real: once the store has closed the weapon falls off the screen and the level is lost then.
+            var lost = log.IndexOf("the level is lost", StringComparison.Ordinal);
+            Assert.True(lost > lines[1].Index, $"the level was lost before the store closed, or the weapon never fell:\n{log}");
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    private static async Task<string> WaitForWindow(VirtualDisplay display)
     {
         var window = (await Xdo(display, "search", "--sync", "--name", "^Kickback$")).Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
         await Task.Delay(2500);
+        return window;
+    }
+
+    private static Task<string> Click(VirtualDisplay display, string window, Vector2 p)
+        => Xdo(display, "mousemove", "--window", window, ((int)p.X).ToString(System.Globalization.CultureInfo.InvariantCulture),
+            ((int)p.Y).ToString(System.Globalization.CultureInfo.InvariantCulture), "click", "1");
+
+    // Waits for the game's window and its first scene, then clicks each point in turn.
+    internal static async Task Clicks(VirtualDisplay display, params Vector2[] points)
+    {
+        var window = await WaitForWindow(display);
         foreach (var p in points)
         {
-            await Xdo(display, "mousemove", "--window", window, ((int)p.X).ToString(System.Globalization.CultureInfo.InvariantCulture), ((int)p.Y).ToString(System.Globalization.CultureInfo.InvariantCulture), "click", "1");
+            await Click(display, window, p);
             await Task.Delay(800);
         }
     }

@@ -20,10 +20,6 @@ public static class MenuStyle
     /// <summary>The smallest side of anything a finger presses (about 9 mm on a phone-sized window).</summary>
     public const float MinTouchSize = 120f;
 
-    /// <summary>How far above the centre a panel that shows a medium rectangle ad sits, canvas units: the ad takes the
-    /// bottom centre of the screen, and the panel's lower edge stays clear of it.</summary>
-    public const float ClearOfMediumRectangleAd = 170f;
-
     /// <summary>Text and outlines.</summary>
     public static readonly Color Ink = Color.FromHex("#22252E");
     /// <summary>Secondary text.</summary>
@@ -35,7 +31,9 @@ public static class MenuStyle
     /// <summary>The veil behind a panel.</summary>
     public static readonly Color Backdrop = Color.FromHex("#0E1016A6");
     /// <summary>The HUD's dark pills and round buttons.</summary>
-    public static readonly Color HudPill = Color.FromHex("#1E2230B3");
+    public static readonly Color HudPill = Color.FromHex("#191C27F2");
+    /// <summary>The light ring around the HUD's pills and round buttons.</summary>
+    public static readonly Color HudRim = Color.FromHex("#F4F6FA");
     /// <summary>Claims and switches that are on.</summary>
     public static readonly Color ClaimGreen = Color.FromHex("#3DBE7A");
     /// <summary>Close buttons and switches that are off.</summary>

@@ -45,6 +45,7 @@ public static class GameplayScene
         var cam = camera.AddComponent<Camera>();
         cam.FieldOfView = FieldOfView;
         camera.Transform.Position = new Vector3(0f, 0f, CameraDistance);
+        camera.AddComponent<CameraShake>();
 
         var sun = new GameObject("Sun");
         var light = sun.AddComponent<Light>();
@@ -61,11 +62,9 @@ public static class GameplayScene
         var controller = weapons.AddComponent<WeaponController>();
         controller.playerCamera = cam;
         controller.hitLayers = AimLayers.Mask;
-        var impact = BulletBuilder.Impact();
-        var bullet = BulletBuilder.Bullet(impact);
         foreach (var spec in WeaponTable.All)
         {
-            var weapon = WeaponBuilder.Build(spec, bullet);
+            var weapon = WeaponBuilder.Build(spec, BulletBuilder.For(spec));
             weapon.Transform.SetParent(weapons.Transform, worldPositionStays: false);
             controller.weapons.Add(weapon);
         }
@@ -119,6 +118,7 @@ public static class GameplayScene
         controller.smash = sounds.smash;
         controller.rock = sounds.rock;
         controller.weaponUnlock = sounds.weaponUnlock;
+        controller.levelClear = sounds.levelClear;
         controller.death.AddRange(sounds.death);
     }
 }

@@ -40,6 +40,11 @@ public sealed class SoundLibrary
         glassBreak = Add(nameof(glassBreak), SoundRecipes.GlassBreak());
         crateBreak = Add(nameof(crateBreak), SoundRecipes.CrateBreak());
         switchClick = Add(nameof(switchClick), SoundRecipes.SwitchClick());
+        hitThud = Add(nameof(hitThud), SoundRecipes.HitThud());
+        hitZap = Add(nameof(hitZap), SoundRecipes.HitZap());
+        hitSplat = Add(nameof(hitSplat), SoundRecipes.HitSplat());
+        hitThwack = Add(nameof(hitThwack), SoundRecipes.HitThwack());
+        levelClear = Add(nameof(levelClear), SoundRecipes.LevelClear());
         _music = new Lazy<AudioClip>(() => new AudioClip(nameof(music), MusicLoop.Build(), SoundSynth.SampleRate), LazyThreadSafetyMode.ExecutionAndPublication);
     }
 
@@ -108,6 +113,21 @@ public sealed class SoundLibrary
 
     /// <summary>A switch being thrown.</summary>
     public AudioClip switchClick { get; }
+
+    /// <summary>A heavy shot (a cannon ball, a hammer) landing.</summary>
+    public AudioClip hitThud { get; }
+
+    /// <summary>An energy shot (plasma, sparkles) landing.</summary>
+    public AudioClip hitZap { get; }
+
+    /// <summary>A soft shot (a banana, a cat) landing.</summary>
+    public AudioClip hitSplat { get; }
+
+    /// <summary>A bat's swing connecting.</summary>
+    public AudioClip hitThwack { get; }
+
+    /// <summary>The fanfare of a level won.</summary>
+    public AudioClip levelClear { get; }
 
     /// <summary>The background music, a seamless loop; built on first read (any thread, once).</summary>
     public AudioClip music => _music.Value;

@@ -108,7 +108,9 @@ public sealed class LevelLoader : Behaviour
     /// <summary>The win test after a death; every passing test schedules the win step again.</summary>
     public void checkDeath()
     {
-        if (IsWon()) Invoke(nameof(loadNextLevel), WinDelay);
+        if (!IsWon()) return;
+        UIManagerListiner.Instance?.showLevelClear(deathCounter);
+        Invoke(nameof(loadNextLevel), WinDelay);
     }
 
     /// <summary>The win test used when a reward panel hands control back.</summary>

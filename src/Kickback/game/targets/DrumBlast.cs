@@ -23,6 +23,7 @@ public sealed class DrumBlast : Behaviour, IShotValue
     {
         if (!PropContact.IsBullet(collision)) return;
         particle?.Play();
+        UI.CameraShake.Kick(UI.CameraShake.BlastShake);
         var point = PropContact.FirstPoint(collision);
         var force = Transform.Forward * bulletForce;
         humanHandler1?.Death(point, force);

@@ -20,6 +20,7 @@ public sealed class ExplodeObject : Behaviour
         var sounds = SoundController.Instance;
         sounds?.PlayOneShot(isDrum ? sounds.blast : sounds.smash, 1f);
         MeshExploder.Instance.Explode(GameObject);
+        CameraShake.Kick(isDrum ? CameraShake.BlastShake : CameraShake.BurstShake);
         Vibration.Vibrate(BurstVibrationMilliseconds);
     }
 }

@@ -27,6 +27,8 @@ public sealed class SoundController : Behaviour
     public AudioClip? smash;
     public AudioClip? rock;
     public AudioClip? weaponUnlock;
+    /// <summary>The fanfare of a level won.</summary>
+    public AudioClip? levelClear;
     public List<AudioClip> death = new();
     public bool isFullSoundPlaying;
 

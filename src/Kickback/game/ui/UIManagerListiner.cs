@@ -10,7 +10,8 @@ namespace Kickback.UI;
 
 /// <summary>The gameplay screen's controller: the running death counter and the level label, the first-level
 /// hint, the laser offer's visibility, the settings panel with its sound and vibration switches, the weapon
-/// store, restart, the privacy page, and the fade before a reload.</summary>
+/// store, restart, the privacy page, and the fade before a reload. Game time stands still while the settings or the
+/// store is open, as it does under the pause panel, so nothing falls or fails behind them.</summary>
 public sealed class UIManagerListiner : Behaviour
 {
     /// <summary>The live instance, set when it is first enabled and cleared when it is destroyed.</summary>
@@ -88,10 +89,27 @@ public sealed class UIManagerListiner : Behaviour
     /// <summary>The line shown on the fade when the level is lost ("Try again").</summary>
     public Text? fadeText;
 
+    /// <summary>The win moment's card, hidden until the level is won.</summary>
+    public GameObject? clearPanel;
+
+    /// <summary>The card's "LEVEL N CLEAR".</summary>
+    public Text? clearTitle;
+
+    /// <summary>The card's count of the level's kills.</summary>
+    public Text? clearKills;
+
+    /// <summary>Confetti placed when the card first shows.</summary>
+    public Template? clearFlourish;
+
     /// <summary>The privacy policy's address; only http and https addresses are opened.</summary>
     public string privacyPolicyUrl = "";
 
     private bool _firstEnableDone;
+    private bool _holdingTime;
+    private float _heldScale = 1f;
+
+    /// <summary>Whether the settings or the store is holding game time (not while the pause panel holds it).</summary>
+    public bool HoldsGameTime => _holdingTime;
 
     /// <inheritdoc />
     protected override void OnEnable()
@@ -108,6 +126,17 @@ public sealed class UIManagerListiner : Behaviour
     protected override void OnDestroy()
     {
         if (Instance == this) Instance = null;
+        if (_holdingTime) Time.TimeScale = _heldScale;
+    }
+
+    // A slow-motion period that ends under a panel (it waits in real time) sets the time scale back: hold it at 0 and
+    // resume at the scale it left.
+    /// <inheritdoc />
+    protected override void LateUpdate()
+    {
+        if (!_holdingTime || Time.TimeScale == 0f) return;
+        _heldScale = Time.TimeScale;
+        Time.TimeScale = 0f;
     }
 
     /// <summary>The label of a stored level number: players count from 1.</summary>
@@ -155,6 +184,27 @@ public sealed class UIManagerListiner : Behaviour
     /// <summary>Fades the screen to the fade colour over <see cref="fadeDuration"/> game seconds.</summary>
     public void fadeEffect() => StartCoroutine(nameof(FadeIn));
 
+    /// <summary>The win moment, in the wait after the winning death: "LEVEL N CLEAR" with the level's
+    /// <paramref name="kills"/>, and the first time confetti and a fanfare. A later death in the wait only updates the
+    /// count.</summary>
+    public void showLevelClear(int kills)
+    {
+        if (clearTitle is not null) clearTitle.Value = ClearTitle(GameConstants.getCurrentLevel());
+        if (clearKills is not null) clearKills.Value = KillsLabel(kills);
+        if (clearPanel is null || clearPanel.ActiveSelf) return;
+        clearPanel.SetActive(true);
+        tut?.SetActive(false);
+        if (clearFlourish is not null) Instantiate(clearFlourish);
+        var sounds = SoundController.Instance;
+        sounds?.PlayOneShot(sounds.levelClear, 0.8f);
+    }
+
+    /// <summary>"LEVEL N CLEAR" for a stored level number (players count from 1).</summary>
+    internal static string ClearTitle(int storedLevel) => "LEVEL " + (storedLevel + 1L).ToString(CultureInfo.InvariantCulture) + " CLEAR";
+
+    /// <summary>"1 KILL", "3 KILLS".</summary>
+    internal static string KillsLabel(int kills) => kills.ToString(CultureInfo.InvariantCulture) + (kills == 1 ? " KILL" : " KILLS");
+
     /// <summary>The fade of a lost level: the same fade with "Try again" on it.</summary>
     public void failedFadeEffect()
     {
@@ -185,6 +235,7 @@ public sealed class UIManagerListiner : Behaviour
         Click();
         setsoundVibButton();
         settingPanel?.SetActive(true);
+        HoldGameTime("settings");
     }
 
     /// <summary>Closes the settings panel.</summary>
@@ -192,6 +243,7 @@ public sealed class UIManagerListiner : Behaviour
     {
         Click();
         settingPanel?.SetActive(false);
+        ReleaseGameTime("settings");
     }
 
     /// <summary>Re-applies the stored sound and vibration switches through their handlers.</summary>
@@ -281,6 +333,7 @@ public sealed class UIManagerListiner : Behaviour
         mainPanel?.SetActive(false);
         if (storeDeathText is not null) storeDeathText.Value = GameConstants.getDeathCount().ToString(CultureInfo.InvariantCulture);
         checkStore();
+        HoldGameTime("store");
     }
 
     /// <summary>Shows each slot's advertisement marker while its weapon is locked, and the equipped marker.</summary>
@@ -334,10 +387,42 @@ public sealed class UIManagerListiner : Behaviour
         Click();
         storePanel?.SetActive(false);
         mainPanel?.SetActive(true);
+        ReleaseGameTime("store");
         var weapons = WeaponController.Instance;
         if (weapons is null) return;
         if (GameConstants.currentWeapon() != alreadyWeapon) weapons.selectCurrentWeapon();
         weapons.currentWeapon?.enabelLaser(GameConstants.isLaserON() == 1);
+    }
+
+    // ---------------------------------------------------------------- game time under the panels
+
+    private bool PanelOpen => settingPanel is { ActiveSelf: true } || storePanel is { ActiveSelf: true };
+
+    // Stops game time while a panel is open; under the pause panel, which already holds it, nothing is taken over.
+    private void HoldGameTime(string panel)
+    {
+        LogWeapon(panel, "opened");
+        if (_holdingTime || PausePanelListiner.Instance is { IsPaused: true }) return;
+        _holdingTime = true;
+        _heldScale = Time.TimeScale;
+        Time.TimeScale = 0f;
+    }
+
+    // Lets game time run again once no panel is left open.
+    private void ReleaseGameTime(string panel)
+    {
+        LogWeapon(panel, "closed");
+        if (!_holdingTime || PanelOpen) return;
+        _holdingTime = false;
+        Time.TimeScale = _heldScale;
+    }
+
+    // Where the weapon in hand stands when a panel opens or closes: with game time held the two lines agree.
+    private static void LogWeapon(string panel, string what)
+    {
+        if (WeaponController.Instance?.currentWeapon is not { } weapon) return;
+        var p = weapon.Transform.Position;
+        Debug.Log(string.Create(CultureInfo.InvariantCulture, $"Panel {panel} {what}: weapon at {p.X:F4} {p.Y:F4}"));
     }
 
     private void ShowIndicator(int slot)

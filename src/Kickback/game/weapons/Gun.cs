@@ -23,12 +23,16 @@ public sealed class Gun : Weapon
     public bool isUnicorn;
     public bool isMjollnir;
 
+    /// <summary>How hard each shot shakes the picture, in world units (<see cref="CameraShake"/>); 0 for none.</summary>
+    public float shotShake;
+
     public override void Shoot(Vector3 targetPoint)
     {
         if (gunBulletPrefab is null || gunBulletSpawnPoint is null) return;
         var clip = FiringClip(SoundController.Instance);
         if (clip is not null) SoundController.Instance!.PlayOneShot(clip, 1f);
         playMuzzle();
+        CameraShake.Kick(shotShake);
         var bullet = Instantiate(gunBulletPrefab, gunBulletSpawnPoint.Position, gunBulletSpawnPoint.Rotation);
         bullet.GetComponent<Bullet>()?.Initialize(targetPoint, gunBulletSpeed);
         GetComponent<GunRecoil>()?.ApplyRecoil();
