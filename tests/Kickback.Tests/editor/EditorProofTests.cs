@@ -2,7 +2,7 @@ using System.Globalization;
 using Kickback.Content.Levels;
 using Kickback.Content.Weapons;
 using Kickback.Editor;
-using Kickback.Tests.Levels;
+using Kickback.Tests.Content.Levels;
 
 namespace Kickback.Tests.Editor;
 
