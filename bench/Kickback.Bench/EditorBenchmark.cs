@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
 
@@ -32,8 +31,6 @@ public sealed partial class EditorBenchmark : IBenchmark
             Console.Error.WriteLine($"editor: expected a level index from 0, not \"{args[1]}\"");
             return 2;
         }
-        var game = Path.Combine(AppContext.BaseDirectory, "kickback.dll");
-        var dotnet = Environment.ProcessPath is { } self && Path.GetFileNameWithoutExtension(self) == "dotnet" ? self : "dotnet";
         var work = Directory.CreateTempSubdirectory("kickback-editor-bench-");
         try
         {
@@ -42,7 +39,7 @@ public sealed partial class EditorBenchmark : IBenchmark
                 Console.WriteLine($"editor: {seconds} s a run, 1280x720 window, level index {level}, load {Stats.LoadAverage()}");
                 foreach (var prove in Modes)
                 {
-                    var run = RunEditor(dotnet, game, work.FullName, level, seconds, prove);
+                    var run = RunEditor(work.FullName, level, seconds, prove);
                     if (run is null) return 1;
                     var (frames, proofSeconds) = run.Value;
                     var all = frames.Where(f => !f.Built).Select(f => f.Ms).ToList();
@@ -74,33 +71,13 @@ public sealed partial class EditorBenchmark : IBenchmark
         }
     }
 
-    private static (List<(double Ms, bool Built)> Frames, double? ProofSeconds)? RunEditor(string dotnet, string game, string work, int level, int seconds, bool prove)
+    private static (List<(double Ms, bool Built)> Frames, double? ProofSeconds)? RunEditor(string work, int level, int seconds, bool prove)
     {
         var data = Path.Combine(work, "data-" + Guid.NewGuid().ToString("N"));
-        var times = Path.Combine(work, "frames-" + Guid.NewGuid().ToString("N") + ".txt");
-        var info = new ProcessStartInfo(dotnet) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { game, "edit", "--level", level.ToString(CultureInfo.InvariantCulture), "--window", "1280x720", "--seconds", seconds.ToString(CultureInfo.InvariantCulture), "--data-dir", data })
-            info.ArgumentList.Add(a);
-        if (prove) info.ArgumentList.Add("--prove");
-        info.Environment["KICKBACK_FRAME_TIMES"] = times;
-        info.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
-        using var process = Process.Start(info)!;
-        process.OutputDataReceived += static (_, _) => { };
-        process.ErrorDataReceived += static (_, _) => { };
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(seconds + 60)))
-        {
-            process.Kill(entireProcessTree: true);
-            Console.Error.WriteLine("editor: the editor did not end");
-            return null;
-        }
-        if (!File.Exists(times))
-        {
-            Console.Error.WriteLine($"editor: the editor exited with {process.ExitCode} and wrote no frame times");
-            return null;
-        }
-        var frames = File.ReadLines(times).Select(l => l.Split(' ')).Select(p => (double.Parse(p[1], CultureInfo.InvariantCulture), p[2] == "1")).ToList();
+        string[] args = ["edit", "--level", level.ToString(CultureInfo.InvariantCulture), "--window", "1280x720", "--seconds", seconds.ToString(CultureInfo.InvariantCulture), "--data-dir", data];
+        var run = WindowFrames.Run("editor: the editor", work, prove ? [.. args, "--prove"] : args, seconds);
+        if (run is null) return null;
+        var frames = run.Select(f => (f.Ms, f.Built)).ToList();
         double? proofSeconds = null;
         var log = Directory.EnumerateFiles(Path.Combine(data, "logs")).Select(File.ReadAllText).FirstOrDefault() ?? "";
         var started = ProofLine().Match(log);

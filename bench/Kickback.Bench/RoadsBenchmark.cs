@@ -58,7 +58,7 @@ public sealed class RoadsBenchmark : IBenchmark
                     var builds = new List<double>();
                     for (var r = 0; r < runs; r++)
                     {
-                        var frames = RunRoad(dotnet, game, work.FullName, roadArgs, seconds);
+                        var frames = RunRoad(work.FullName, roadArgs, seconds);
                         if (frames is null) return 1;
                         Split(frames, all, early, builds);
                     }
@@ -95,38 +95,10 @@ public sealed class RoadsBenchmark : IBenchmark
         }
     }
 
-    private static List<(string Scene, double Ms, bool Built)>? RunRoad(string dotnet, string game, string work, string[] roadArgs, int seconds)
+    private static List<(string Scene, double Ms, bool Built)>? RunRoad(string work, string[] roadArgs, int seconds)
     {
         var data = Path.Combine(work, "data-" + Guid.NewGuid().ToString("N"));
-        var times = Path.Combine(work, "frames-" + Guid.NewGuid().ToString("N") + ".txt");
-        var info = new ProcessStartInfo(dotnet) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        info.ArgumentList.Add(game);
-        foreach (var a in roadArgs) info.ArgumentList.Add(a);
-        foreach (var a in new[] { "--window", "540x960", "--seconds", seconds.ToString(CultureInfo.InvariantCulture), "--data-dir", data }) info.ArgumentList.Add(a);
-        info.Environment["KICKBACK_FRAME_TIMES"] = times;
-        info.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
-        using var process = Process.Start(info)!;
-        process.OutputDataReceived += static (_, _) => { };
-        process.ErrorDataReceived += static (_, _) => { };
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(seconds + 60)))
-        {
-            process.Kill(entireProcessTree: true);
-            Console.Error.WriteLine($"roads: \"{string.Join(' ', roadArgs)}\" did not end");
-            return null;
-        }
-        if (!File.Exists(times))
-        {
-            Console.Error.WriteLine($"roads: \"{string.Join(' ', roadArgs)}\" exited with {process.ExitCode} and wrote no frame times");
-            return null;
-        }
-        var frames = new List<(string, double, bool)>();
-        foreach (var line in File.ReadLines(times))
-        {
-            var parts = line.Split(' ');
-            frames.Add((parts[0], double.Parse(parts[1], CultureInfo.InvariantCulture), parts[2] == "1"));
-        }
-        return frames;
+        return WindowFrames.Run($"roads: \"{string.Join(' ', roadArgs)}\"", work,
+            [.. roadArgs, "--window", "540x960", "--seconds", seconds.ToString(CultureInfo.InvariantCulture), "--data-dir", data], seconds);
     }
 }

@@ -64,6 +64,8 @@ public sealed class EditorView : Behaviour
     private static readonly Color Faulty = Color.FromHex("#E5534B55");
 
     private readonly List<Image> _boxes = [];
+    // The objects the checker's messages point at, for the level last built (the frame reads it, allocating nothing).
+    private readonly HashSet<int> _faulty = [];
     private readonly List<(ILevelKind Kind, Image Pill)> _palette = [];
     private readonly List<GameObject> _inspectorRows = [];
     private EditorSession _session = null!;
@@ -308,6 +310,9 @@ public sealed class EditorView : Behaviour
         _builtLevel = level;
         ShowTitle();
         var messages = _session.Messages;
+        _faulty.Clear();
+        foreach (var m in messages)
+            if (m.Object is { } o) _faulty.Add(o);
         _messages.Value = messages.Count == 0
             ? "The level passes the check: Ctrl+S saves it playable."
             : string.Join("\n", Wrap(messages.Select(m => $"{(m.Object is { } o ? $"#{o} {m.Path[(m.Path.IndexOf(']') + 1)..].TrimStart('.')}" : m.Path)}: {m.Text}"), 58, 12))
@@ -373,7 +378,7 @@ public sealed class EditorView : Behaviour
     private void PlaceBoxes()
     {
         var scale = _canvas.GetComponent<Canvas>()!.ScaleFactor;
-        var faulty = _session.Messages.Select(m => m.Object).OfType<int>().ToHashSet();
+        var faulty = _faulty;
         var n = 0;
         var objects = _session.Level.Objects;
         for (var i = 0; i < objects.Count && n < Boxes; i++)
