@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 
 namespace Kickback.Bench;
@@ -30,8 +29,6 @@ public sealed class RoadsBenchmark : IBenchmark
             Console.Error.WriteLine($"roads: expected a positive number of runs, not \"{args[1]}\"");
             return 2;
         }
-        var game = Path.Combine(AppContext.BaseDirectory, "kickback.dll");
-        var dotnet = Environment.ProcessPath is { } self && Path.GetFileNameWithoutExtension(self) == "dotnet" ? self : "dotnet";
         var work = Directory.CreateTempSubdirectory("kickback-roads-");
         try
         {
@@ -47,7 +44,7 @@ public sealed class RoadsBenchmark : IBenchmark
             {
                 // The replay road plays an attempt recorded in a window of the same size, from the level the straight
                 // road starts on (a headless recording keeps the headless screen, four times the pixels).
-                if (RunRoad(dotnet, game, work.FullName, ["--level", "2", "--autoplay", "--record", replay], 20) is null || !File.Exists(replay))
+                if (RunRoad(work.FullName, ["--level", "2", "--autoplay", "--record", replay], 20) is null || !File.Exists(replay))
                 {
                     Console.Error.WriteLine("roads: the recording for the replay road was not written");
                     return 1;
