@@ -469,7 +469,14 @@ public sealed class EditorView : Behaviour
         var y = 0f;
         if (_session.Selection.Length == 0)
         {
-            Row($"Level \"{_session.Level.Name}\": {_session.Level.Objects.Count} objects, wins at {_session.Level.Total(_session.Kinds)} death(s)", ref y);
+            var level = _session.Level;
+            Row($"Level \"{level.Name}\": {level.Objects.Count} objects", ref y, MenuStyle.Highlight);
+            var total = Row($"wins at {level.Total(_session.Kinds)} death(s){(level.TotalHumans is null ? "  (every figure, the default)" : "")}", ref y);
+            Stepper(total, "-", 1, () => Do(new SetLevelCommand(level.Name, level.Sky, Math.Max(0, level.Total(_session.Kinds) - 1))));
+            Stepper(total, "+", 0, () => Do(new SetLevelCommand(level.Name, level.Sky, level.Total(_session.Kinds) + 1)));
+            var sky = Row($"sky {FieldsOf<LevelObjectData>.Hex(level.Sky.Top)} to {FieldsOf<LevelObjectData>.Hex(level.Sky.Bottom)}", ref y);
+            Stepper(sky, "-", 1, () => Do(new SetLevelCommand(level.Name, NextSky(level.Sky, -1), level.TotalHumans)));
+            Stepper(sky, "+", 0, () => Do(new SetLevelCommand(level.Name, NextSky(level.Sky, 1), level.TotalHumans)));
             Row($"grid {(_session.GridOn ? $"on, {_session.GridStep} units" : "off")}", ref y);
             Row("Select an object to see its fields.", ref y);
             return;
@@ -495,6 +502,14 @@ public sealed class EditorView : Behaviour
                 Stepper(row, "+", 0, () => Do(new SetFieldCommand(index, field, step(1))));
             }
         }
+    }
+
+    // The skies the shipped levels have, in their order, and the one a step away from `sky` among them.
+    private static SkyData NextSky(SkyData sky, int step)
+    {
+        var skies = GameContent.Levels.Select(l => l.Sky).Distinct().ToList();
+        var at = skies.IndexOf(sky);
+        return skies[((at < 0 ? 0 : at + step) % skies.Count + skies.Count) % skies.Count];
     }
 
     // How a field's value moves one step: numbers by a tenth of a unit (or one), choices and switches to the next.
