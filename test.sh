@@ -1,5 +1,6 @@
 #!/usr/bin/env bash
 # Builds the game and runs every test. Installs what a fresh machine lacks (the .NET SDK is assumed;
+# ClickHouse and Chromium for the collector's tests;
 # the window tests start their own virtual X screen when there is no display, and the one that clicks
 # through the menus with xdotool always starts its own).
 set -euo pipefail
@@ -9,6 +10,9 @@ need_pkgs=()
 command -v Xvfb >/dev/null 2>&1 || need_pkgs+=(xvfb)
 command -v xdotool >/dev/null 2>&1 || need_pkgs+=(xdotool)
 [ -e /usr/lib/x86_64-linux-gnu/libGL.so.1 ] || [ -e /usr/lib/aarch64-linux-gnu/libGL.so.1 ] || need_pkgs+=(libgl1 libgl1-mesa-dri)
+# The collector's tests start a real ClickHouse server and read the dashboard in headless Chromium.
+[ -x /usr/sbin/clickhouse-server ] || need_pkgs+=(clickhouse-server)
+command -v chromium >/dev/null 2>&1 || need_pkgs+=(chromium)
 if [ ${#need_pkgs[@]} -gt 0 ]; then
   echo "test.sh: installing ${need_pkgs[*]}"
   SUDO=""; [ "$(id -u)" -eq 0 ] || SUDO="sudo"

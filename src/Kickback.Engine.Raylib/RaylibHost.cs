@@ -170,6 +170,7 @@ public sealed class RaylibHost : IDisposable
         }
         finally
         {
+            Application.ClipboardWriter = null;
             RememberWindow();
             runtime.Shutdown();
             runtime.Dispose();
@@ -186,6 +187,9 @@ public sealed class RaylibHost : IDisposable
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
         var background = new BackgroundWatcher();
+        Application.ClipboardWriter = static text => RL.SetClipboardText(text);
+        using var screenSaver = new X11ScreenSaver();
+        using var awake = new ScreenSaverKeeper(screenSaver);
         while (!RL.WindowShouldClose() && !runtime.QuitRequested)
         {
             if (RL.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
@@ -194,8 +198,10 @@ public sealed class RaylibHost : IDisposable
             if (Options.FixedFrameStep is null)
             {
                 background.Update(runtime, RL.IsWindowMinimized(), RL.IsWindowFocused(), RL.IsKeyPressed(KeyboardKey.F8),
-                    (float)Math.Min(LastFrameSeconds, MaxDelta));
+                    (float)Math.Min(LastFrameSeconds, MaxDelta), Application.ChildWindowOpen);
             }
+            // The game asked for a screen that never sleeps: the screen saver is held off while it is in front.
+            awake.Update(runtime.ScreenSleepTimeout, !background.InBackground && !RL.IsWindowMinimized(), (float)Math.Min(LastFrameSeconds, MaxDelta));
             // Focus changes count from the first time the window has the focus: a window that opens behind
             // another has not been left by the player.
             var focused = RL.IsWindowFocused();

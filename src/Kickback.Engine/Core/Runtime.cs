@@ -73,6 +73,9 @@ public sealed partial class Runtime : IDisposable
     public int ScreenWidth { get; set; }
     public int ScreenHeight { get; set; }
 
+    /// <summary>The screen's sleep timeout for this run (<see cref="Screen.SleepTimeout"/>).</summary>
+    public int ScreenSleepTimeout { get; set; } = SleepTimeout.SystemSetting;
+
     /// <summary>Physics steps at most per frame; the rest of the backlog is dropped.</summary>
     public int MaxFixedStepsPerFrame { get; set; } = 8;
 

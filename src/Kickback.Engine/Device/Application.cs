@@ -52,6 +52,35 @@ public static class Application
         FocusChanged?.Invoke(focused);
     }
 
+    private static int _childWindows;
+
+    /// <summary>One of the game's own windows (a second copy of the game showing a replay) is open in front of this
+    /// one: the focus it takes is not the player leaving the app.</summary>
+    public static bool ChildWindowOpen => Volatile.Read(ref _childWindows) > 0;
+
+    /// <summary>Counts a child window of the game as open; any thread (its process's exit is seen on a worker).</summary>
+    public static void ChildWindowOpened() => Interlocked.Increment(ref _childWindows);
+
+    /// <summary>Counts a child window of the game as closed again; any thread.</summary>
+    public static void ChildWindowClosed()
+    {
+        if (Interlocked.Decrement(ref _childWindows) < 0) Interlocked.Exchange(ref _childWindows, 0);
+    }
+
+    /// <summary>The text last put on the clipboard by the game (held here too without a window).</summary>
+    public static string ClipboardText { get; private set; } = "";
+
+    /// <summary>Puts text on the system clipboard; the window host installs its writer, and without one the text is
+    /// only kept in <see cref="ClipboardText"/>.</summary>
+    public static Action<string>? ClipboardWriter { get; set; }
+
+    /// <summary>Copies <paramref name="text"/> to the clipboard (main thread).</summary>
+    public static void CopyToClipboard(string text)
+    {
+        ClipboardText = text;
+        ClipboardWriter?.Invoke(text);
+    }
+
     /// <summary>Starts the process that opens a link; replace it to record links instead of opening them.</summary>
     public static Action<ProcessStartInfo> UrlOpener { get; set; } = StartProcess;
 

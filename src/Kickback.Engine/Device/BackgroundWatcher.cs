@@ -3,7 +3,9 @@ namespace Kickback.Engine;
 /// <summary>Turns the desktop window's state into the app's pause and resume, as a phone pauses an app the player
 /// switches away from: a minimised window, or a window that has lost the focus for longer than
 /// <see cref="FocusGraceSeconds"/>, sends the pause; coming back sends the resume. A simulated trip (the F8 key)
-/// pauses for <see cref="SimulatedTripSeconds"/> and resumes.</summary>
+/// pauses for <see cref="SimulatedTripSeconds"/> and resumes. The focus taken by one of the game's own windows (a
+/// replay shown by a second copy of the game) is not leaving: the player is still in the game, until they have come
+/// back to this window.</summary>
 /// <remarks>Main thread; the window host calls <see cref="Update"/> once a frame.</remarks>
 public sealed class BackgroundWatcher
 {
@@ -15,6 +17,7 @@ public sealed class BackgroundWatcher
     public const float SimulatedTripSeconds = 0.5f;
 
     private bool _everFocused;
+    private bool _focusWithChild;
     private float _unfocusedFor;
     private float _tripLeft;
     private bool _pausedHere;
@@ -29,15 +32,20 @@ public sealed class BackgroundWatcher
     /// <param name="focused">The window has the keyboard focus this frame.</param>
     /// <param name="realDelta">Real seconds since the last frame.</param>
     /// <param name="simulateTrip">Start a simulated trip to the background (ignored while one is under way).</param>
-    public void Update(Runtime runtime, bool minimised, bool focused, bool simulateTrip, float realDelta)
+    /// <param name="childWindowOpen">One of the game's own windows is open and may hold the focus.</param>
+    public void Update(Runtime runtime, bool minimised, bool focused, bool simulateTrip, float realDelta, bool childWindowOpen = false)
     {
-        // A window that has never had the focus (a virtual screen without a window manager) is not "unfocused".
+        // A window that has never had the focus (a virtual screen without a window manager) is not "unfocused"; nor
+        // is one whose focus went to the game's own child window, until the player has been back in this window
+        // (closing the child may leave the focus nowhere until they click here again).
+        if (childWindowOpen) _focusWithChild = true;
         if (focused)
         {
             _everFocused = true;
+            _focusWithChild = false;
             _unfocusedFor = 0f;
         }
-        else if (_everFocused)
+        else if (_everFocused && !_focusWithChild)
         {
             _unfocusedFor += realDelta;
         }

@@ -27,6 +27,23 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
 
     public Color WithAlpha(float a) => this with { A = a };
 
+    /// <summary>The relative luminance of the colour as an sRGB colour (0 black to 1 white), alpha ignored.</summary>
+    public float Luminance
+    {
+        get
+        {
+            static float Linear(float c) => c <= 0.04045f ? c / 12.92f : MathF.Pow((c + 0.055f) / 1.055f, 2.4f);
+            return 0.2126f * Linear(Math.Clamp(R, 0f, 1f)) + 0.7152f * Linear(Math.Clamp(G, 0f, 1f)) + 0.0722f * Linear(Math.Clamp(B, 0f, 1f));
+        }
+    }
+
+    /// <summary>The contrast ratio of two colours, from 1 (the same) to 21 (black on white): text wants 4.5 at least.</summary>
+    public static float ContrastRatio(Color a, Color b)
+    {
+        var (la, lb) = (a.Luminance, b.Luminance);
+        return (MathF.Max(la, lb) + 0.05f) / (MathF.Min(la, lb) + 0.05f);
+    }
+
     public static Color Lerp(Color a, Color b, float t)
     {
         t = Math.Clamp(t, 0f, 1f);

@@ -20,17 +20,22 @@ public sealed class Canvas : Behaviour
     /// window whatever its shape (panels laid out for a portrait screen, shown in a landscape window).</summary>
     public bool FitReference { get; set; }
 
+    /// <summary>A further factor on the scale (1 by default): a layout that must fit a part of the screen (a panel
+    /// kept clear of an ad) shrinks its whole canvas by it.</summary>
+    public float Zoom { get; set; } = 1f;
+
     /// <summary>Screen pixels per canvas unit.</summary>
-    public float ScaleFactor
+    public float ScaleFactor => ScaleFor(Screen.Width, Screen.Height, ReferenceResolution, MatchWidthOrHeight, FitReference) * Zoom;
+
+    /// <summary>The scale a canvas with these settings has on a screen of <paramref name="width"/> by
+    /// <paramref name="height"/> pixels, before its <see cref="Zoom"/>.</summary>
+    public static float ScaleFor(int width, int height, Vector2 reference, float matchWidthOrHeight, bool fitReference)
     {
-        get
-        {
-            var w = Math.Max(1, Screen.Width) / ReferenceResolution.X;
-            var h = Math.Max(1, Screen.Height) / ReferenceResolution.Y;
-            if (FitReference) return MathF.Min(w, h);
-            var m = Math.Clamp(MatchWidthOrHeight, 0f, 1f);
-            return MathF.Exp(MathF.Log(w) * (1f - m) + MathF.Log(h) * m);
-        }
+        var w = Math.Max(1, width) / reference.X;
+        var h = Math.Max(1, height) / reference.Y;
+        if (fitReference) return MathF.Min(w, h);
+        var m = Math.Clamp(matchWidthOrHeight, 0f, 1f);
+        return MathF.Exp(MathF.Log(w) * (1f - m) + MathF.Log(h) * m);
     }
 
     /// <summary>The whole canvas in canvas units (the screen divided by the scale).</summary>

@@ -97,7 +97,7 @@ public sealed class EventLog : IDisposable
                 {
                     buffer.SetLength(0);
                     json.Reset(buffer);
-                    Format(json, e!);
+                    Format(json, e!, _options.Sender);
                     json.Flush();
                     buffer.WriteByte((byte)'\n');
                     if (file.Length + buffer.Length > _options.MaxFileBytes && file.Length > 0)
@@ -180,8 +180,8 @@ public sealed class EventLog : IDisposable
     /// <summary>The path of the n-th rotated file (1 is the newest).</summary>
     public static string RotatedPath(string folder, int n) => System.IO.Path.Combine(folder, $"events.{n}.jsonl");
 
-    /// <summary>Formats one event as the log's line (without the line break).</summary>
-    public static void Format(Utf8JsonWriter json, LoggedEvent e)
+    /// <summary>Formats one event as the log's line (without the line break), with who sent it when given.</summary>
+    public static void Format(Utf8JsonWriter json, LoggedEvent e, EventSender? sender = null)
     {
         json.WriteStartObject();
         json.WriteString("time", e.UtcTime.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture));
@@ -204,6 +204,13 @@ public sealed class EventLog : IDisposable
             }
         }
         json.WriteEndObject();
+        if (sender is not null)
+        {
+            json.WriteString("install", sender.Install);
+            json.WriteString("session", sender.Session);
+            json.WriteString("version", sender.Version);
+            json.WriteString("device", sender.Device);
+        }
         json.WriteEndObject();
     }
 }

@@ -17,4 +17,7 @@ public sealed record EventLogOptions
 
     /// <summary>Longest time a written event stays in the operating system's buffers before it is synced to disk.</summary>
     public TimeSpan SyncInterval { get; init; } = TimeSpan.FromMilliseconds(500);
+
+    /// <summary>Who sends the events, written into each line; null writes none of it.</summary>
+    public EventSender? Sender { get; init; }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Kickback.Engine;
+using Kickback.Platform.Mediation;
 
 namespace Kickback.Platform.DirectAds;
 
@@ -22,8 +23,14 @@ public static class DirectAdNetwork
     private static DirectFullScreenAd? _showing;
     private static DirectAdOverlay? _overlay;
     private static bool _pausedByAd;
+    private static bool _resumeNextFrame;
     private static bool _initialized;
     private static int _responses;
+
+    private static int _shows;
+
+    /// <summary>What the network's full-screen advertisements show (the game's own creatives); a plain title without.</summary>
+    public static IHouseAdCreatives? Creatives { get; set; }
 
     /// <summary>Pause the app while the network's advertisements show, on iOS only; recorded, no effect on the desktop.</summary>
     public static bool PauseOnBackground { get; set; }
@@ -154,11 +161,15 @@ public static class DirectAdNetwork
         ad.WasShown = true;
         _showing = ad;
         Debug.Log($"Direct ad network: {ad.Format} of tier {ad.Tier} on screen");
-        _overlay = new DirectAdOverlay(ad, _script.adSeconds, static () => CloseShowing(), Click);
+        _overlay = new DirectAdOverlay(_script.adSeconds, static () => CloseShowing(), Click, Creatives, ++_shows);
         // A full-screen advertisement takes the phone's screen: the app pauses until it closes.
         var runtime = Runtime.Current;
-        _pausedByAd = runtime is { IsPaused: false };
-        if (_pausedByAd) runtime!.SetPaused(true);
+        if (_resumeNextFrame) _resumeNextFrame = false; // still paused by the ad closed a moment ago
+        else
+        {
+            _pausedByAd = runtime is { IsPaused: false };
+            if (_pausedByAd) runtime!.SetPaused(true);
+        }
         var value = new DirectAdValue(_script.paidMicros, _script.currency, _script.precision);
         Answer(() =>
         {
@@ -177,11 +188,19 @@ public static class DirectAdNetwork
     /// <summary>Runs the answers that are due; called once a frame by the pump, also while the game is paused.</summary>
     internal static void Pump()
     {
+        if (_resumeNextFrame)
+        {
+            _resumeNextFrame = false;
+            ResumeAfterAd();
+        }
         if (_overlay is not null)
         {
             var wasClosable = _overlay.CanClose;
             _overlay.Tick(Time.UnscaledDeltaTime);
-            if (!wasClosable && _overlay.CanClose && _script.autoClose) Close();
+            // Esc is the close button once it shows; the game resumes a frame later, so the key does not reach it
+            // as well (it would open the pause panel).
+            if (wasClosable && Input.GetKeyDown(Key.Escape)) Close(resumeNow: false);
+            else if (!wasClosable && _overlay.CanClose && _script.autoClose) Close();
         }
         if (Pending.Count == 0) return;
         DueScratch.Clear();
@@ -254,7 +273,7 @@ public static class DirectAdNetwork
         }, minimumLatency: true);
     }
 
-    private static void Close()
+    private static void Close(bool resumeNow = true)
     {
         var ad = _showing;
         if (ad is null) return;
@@ -263,14 +282,21 @@ public static class DirectAdNetwork
         _showing = null;
         Debug.Log($"Direct ad network: {ad.Format} closed");
         // The app resumes before the close is reported, as on the phone, where the advertisement's activity ends
-        // first and the network's answer reaches the game's main thread after the resume.
-        if (_pausedByAd) Runtime.Current?.SetPaused(false);
-        _pausedByAd = false;
+        // first and the network's answer reaches the game's main thread after the resume (the pump resumes first
+        // and then runs the answers that are due).
+        if (resumeNow) ResumeAfterAd();
+        else _resumeNextFrame = true;
         Answer(() =>
         {
             Record("closed", ad.Format, ad.UnitId, "");
             ad.RaiseClosed();
         }, minimumLatency: true);
+    }
+
+    private static void ResumeAfterAd()
+    {
+        if (_pausedByAd) Runtime.Current?.SetPaused(false);
+        _pausedByAd = false;
     }
 
     // Queues an answer: after the script's latency (or a single frame for what happens on screen), never this frame.
@@ -290,8 +316,10 @@ public static class DirectAdNetwork
         _showing = null;
         _overlay = null;
         _pausedByAd = false;
+        _resumeNextFrame = false;
         _initialized = false;
         _responses = 0;
+        _shows = 0;
         PauseOnBackground = false;
         RaiseEventsOnMainThread = false;
         runtime?.AddSystem(new DirectAdPump());

@@ -1,11 +1,13 @@
 using System.Globalization;
 using Kickback.Engine;
 using Kickback.Engine.UI;
+using Kickback.Platform.Mediation;
 
 namespace Kickback.Platform.DirectAds;
 
-/// <summary>The house advertisement drawn over everything while a direct-network advertisement shows: a panel with
-/// its format, a countdown, and a close button once the countdown has run out.</summary>
+/// <summary>The house advertisement drawn over everything while a direct-network advertisement shows: the game's
+/// creative on a card with the "Ad" mark, a countdown, and a close button once the countdown has run out. What the
+/// advertisement is (its format and tier) goes to the log, not on the card.</summary>
 internal sealed class DirectAdOverlay
 {
     private const int SortOrder = 30000;
@@ -15,7 +17,7 @@ internal sealed class DirectAdOverlay
     private float _remaining;
     private int _shownSeconds = -1;
 
-    public DirectAdOverlay(DirectFullScreenAd ad, float seconds, Action close, Action click)
+    public DirectAdOverlay(float seconds, Action close, Action click, IHouseAdCreatives? creatives, int serial)
     {
         _remaining = seconds;
         _root = new GameObject("Direct Ad Overlay");
@@ -25,16 +27,17 @@ internal sealed class DirectAdOverlay
 
         var backdrop = Panel("Backdrop", _root.Transform, new Color(0.04f, 0.05f, 0.09f, 0.97f));
         backdrop.RectTransform.Stretch();
-        var card = Panel("Card", _root.Transform, ad.Format == DirectAdFormat.AppOpen ? new Color(0.16f, 0.42f, 0.78f) : new Color(0.82f, 0.36f, 0.18f));
-        card.CornerRadius = 48f;
-        card.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(860f, 1100f));
+        // A card as the mediation network's house ads have it: the game's creative on white, with the "Ad" mark.
+        var card = Panel("Card", _root.Transform, AdUi.Card);
+        card.CornerRadius = 56f;
+        card.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(940f, 1300f));
         card.GameObject.AddComponent<Button>().OnClick.AddListener(click);
-
-        Label("Tag", card.Transform, "AD", 48f).RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(800f, 80f));
-        var title = ad.Format == DirectAdFormat.AppOpen ? "Sponsored start" : "Sponsored break";
-        Label("Title", card.Transform, title, 96f).RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 80f), new Vector2(800f, 140f));
-        Label("Tier", card.Transform, $"direct network · tier {ad.Tier}", 44f).RectTransform
-            .Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -60f), new Vector2(800f, 70f));
+        var area = new GameObject("Creative");
+        area.Transform.SetParent(card.Transform, false);
+        var areaRect = area.AddComponent<RectTransform>().Stretch(40f);
+        if (creatives is not null) creatives.Build(areaRect, AdFormat.Interstitial, serial);
+        else AdUi.FallbackCreative(areaRect, AdFormat.Interstitial);
+        AdUi.AdMark(card.Transform, new Vector2(24f, -24f), new Vector2(90f, 56f));
 
         _countdown = Label("Countdown", _root.Transform, "", 52f);
         _countdown.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-170f, -110f), new Vector2(300f, 90f));

@@ -40,6 +40,16 @@ internal static class AdUi
         return button;
     }
 
+    /// <summary>The "Ad" mark: dark letters on the badge's yellow, in the top left corner of <paramref name="parent"/>.</summary>
+    public static Image AdMark(Transform parent, Vector2 position, Vector2 size)
+    {
+        var badge = Shape("Ad Badge", parent, Badge, radius: size.Y * 0.22f);
+        badge.RectTransform.Place(new Vector2(0f, 1f), position, size);
+        badge.RaycastTarget = false;
+        Label("Ad", badge.Transform, "Ad", size.Y * 0.7f, Ink).RectTransform.Stretch();
+        return badge;
+    }
+
     /// <summary>A plain creative when the game gives none: the format's name on the card.</summary>
     public static void FallbackCreative(RectTransform area, AdFormat format)
         => Label("Title", area.Transform, format + " house ad", format == AdFormat.Banner ? 44f : 60f, format == AdFormat.Banner ? Color.White : Ink).RectTransform.Stretch(20f);

@@ -54,11 +54,21 @@ public sealed class AdView
     public AdInfo? Ad { get; internal set; }
 
     /// <summary>The rectangle it is drawn in, or null while it is not on screen.</summary>
-    public RectTransform? Area => _root is { ActiveSelf: true } ? _root.Transform.Children[0].GameObject.GetComponent<RectTransform>() : null;
+    public RectTransform? Area => _root is { ActiveSelf: true } ? _frame : null;
+
+    /// <summary>Where the layout puts it, in screen pixels from the bottom left, while the game has it shown and it
+    /// holds or is loading an ad (the place is kept for it from the request); null otherwise.</summary>
+    public Rect? ScreenRect { get; private set; }
 
     internal int Serial { get; set; }
 
     internal float SinceRefresh { get; set; }
+
+    private RectTransform? _frame;
+    private Rect _canvasRect;
+
+    // Takes part in the layout: shown by the game, and holding or loading an ad.
+    internal bool TakesPlace => Visible && (Ad is not null || Loading);
 
     /// <summary>Builds, rebuilds (a new ad) or hides the drawing to match the state.</summary>
     internal void Sync(MediationNetwork network)
@@ -67,6 +77,7 @@ public sealed class AdView
         if (!show)
         {
             if (_root) _root!.SetActive(false);
+            network.ArrangeViews();
             return;
         }
         if (!_root || _builtSerial != Serial)
@@ -76,15 +87,77 @@ public sealed class AdView
             _builtSerial = Serial;
         }
         _root!.SetActive(true);
+        network.ArrangeViews();
+    }
+
+    /// <summary>The view's size in canvas units on a canvas of <paramref name="canvas"/> units, made smaller (its
+    /// shape kept) when it would not fit.</summary>
+    internal Vector2 SizeOn(Vector2 canvas)
+    {
+        var scale = Format == AdFormat.Banner ? BannerScale : MrecScale;
+        var height = Format == AdFormat.Banner ? 50f : 250f;
+        var size = Format == AdFormat.Banner
+            ? new Vector2(MathF.Min(Width * scale, canvas.X), height * scale)
+            : new Vector2(Width * scale, height * scale);
+        var fit = MathF.Min(1f, MathF.Min(canvas.X / size.X, canvas.Y / size.Y));
+        return size * fit;
+    }
+
+    /// <summary>Where the view goes on a canvas of <paramref name="canvas"/> units: at its anchor, moved off the views
+    /// placed before it (away from its anchor's edge) and kept inside the window; its place, in canvas units, is
+    /// added to <paramref name="placed"/>. Changes nothing of the view.</summary>
+    internal Rect PlaceOn(Vector2 canvas, List<Rect> placed)
+    {
+        var size = SizeOn(canvas);
+        var anchor = AnchorPoint(Anchor);
+        var x = anchor.X * (canvas.X - size.X);
+        var y = anchor.Y * (canvas.Y - size.Y);
+        var downward = anchor.Y > 0.5f;
+        for (var i = 0; i < placed.Count; i++)
+        {
+            var p = placed[i];
+            var overlaps = x < p.XMax && p.X < x + size.X && y < p.YMax && p.Y < y + size.Y;
+            if (overlaps) y = downward ? p.Y - size.Y : p.YMax;
+        }
+        x = Math.Clamp(x, 0f, MathF.Max(0f, canvas.X - size.X));
+        y = Math.Clamp(y, 0f, MathF.Max(0f, canvas.Y - size.Y));
+        var rect = new Rect(x, y, size.X, size.Y);
+        placed.Add(rect);
+        return rect;
+    }
+
+    /// <summary>Takes the place <see cref="PlaceOn"/> found (or none, null), logging it when it changes.</summary>
+    internal void Take(Rect? rect, float scale)
+    {
+        if (rect is not { } r)
+        {
+            ScreenRect = null;
+            return;
+        }
+        var screen = r.Scaled(scale);
+        if (ScreenRect != screen)
+        {
+            ScreenRect = screen;
+            Debug.Log(FormattableString.Invariant($"Ad layout: {Format} {Unit} at {screen.X:0},{screen.Y:0} size {screen.Width:0}x{screen.Height:0} px"));
+        }
+        _canvasRect = r;
+        Place();
+    }
+
+    private void Place()
+    {
+        if (_frame is null || !_root) return;
+        var rect = _canvasRect;
+        if (_frame.AnchoredPosition == rect.Min && _frame.SizeDelta == rect.Size) return;
+        _frame.Place(Vector2.Zero, rect.Min, rect.Size, Vector2.Zero);
     }
 
     private GameObject Build(MediationNetwork network)
     {
-        var root = AdUi.Canvas(Format == AdFormat.Banner ? "Banner Ad" : "MREC Ad", CanvasSortOrder);
-        var scale = Format == AdFormat.Banner ? BannerScale : MrecScale;
-        var height = Format == AdFormat.Banner ? 50f : 250f;
-        var canvasWidth = root.GetComponent<Canvas>()!.CanvasRect.Width;
-        var size = new Vector2(MathF.Min(Width * scale, canvasWidth), height * scale);
+        // Banners under rectangles: each format has a sort order of its own, so which is on top never changes.
+        var root = AdUi.Canvas(Format == AdFormat.Banner ? "Banner Ad" : "MREC Ad", Format == AdFormat.Banner ? CanvasSortOrder : CanvasSortOrder + 1);
+        var canvasRect = root.GetComponent<Canvas>()!.CanvasRect;
+        var size = SizeOn(canvasRect.Size);
         // One filled rectangle and the creative on it: the strip's background colour, else the network's own (dark
         // for the banner, light for the medium rectangle, whose creatives are drawn for it).
         var fill = Background ?? (Format == AdFormat.Banner ? AdUi.Ink : AdUi.Card);
@@ -97,8 +170,9 @@ public sealed class AdView
         var area = inner.AddComponent<RectTransform>().Stretch(6f);
         if (network.Creatives is { } creatives) creatives.Build(area, Format, Serial);
         else AdUi.FallbackCreative(area, Format);
-        var badge = AdUi.Label("Ad", frame.Transform, "Ad", 26f, AdUi.Badge);
-        badge.RectTransform.Place(new Vector2(0f, 1f), new Vector2(6f, -4f), new Vector2(50f, 32f));
+        AdUi.AdMark(frame.Transform, new Vector2(10f, -10f), new Vector2(60f, 38f));
+        _frame = frame.RectTransform;
+        if (ScreenRect is not null) _frame.Place(Vector2.Zero, _canvasRect.Min, _canvasRect.Size, Vector2.Zero);
         return root;
     }
 

@@ -3,8 +3,8 @@ using Kickback.Engine.UI;
 
 namespace Kickback.Platform.Mediation;
 
-/// <summary>The drawing of a full-screen house ad: a dark backdrop that takes every tap, the creative's card, the
-/// countdown, the close button once it is allowed, and the question before a rewarded ad is closed early.</summary>
+/// <summary>The drawing of a full-screen house ad: a dark backdrop that takes every tap, the creative's card with its
+/// "Ad" mark, the countdown, a rewarded ad's outcome line, the close button once it is allowed, and the question before a rewarded ad is closed early.</summary>
 /// <remarks>Main thread. Refreshed every frame on real time; it changes its texts only when they change, so a frame
 /// with the ad up allocates nothing.</remarks>
 internal sealed class HouseAdScreen
@@ -34,9 +34,7 @@ internal sealed class HouseAdScreen
         if (network.Creatives is { } creatives) creatives.Build(areaRect, ad.Format, ad.Serial);
         else AdUi.FallbackCreative(areaRect, ad.Format);
 
-        var badge = AdUi.Shape("Ad Badge", _root.Transform, AdUi.Badge, radius: 12f);
-        badge.RectTransform.Place(new Vector2(0f, 1f), new Vector2(40f, -60f), new Vector2(90f, 56f));
-        AdUi.Label("Ad", badge.Transform, "Ad", 40f, AdUi.Ink).RectTransform.Stretch();
+        AdUi.AdMark(card.Transform, new Vector2(24f, -24f), new Vector2(90f, 56f));
 
         _caption = AdUi.Label("Caption", _root.Transform, "", 46f, Color.White);
         _caption.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(640f, 70f));
@@ -87,9 +85,7 @@ internal sealed class HouseAdScreen
             _shownSeconds = seconds;
             _shownFinished = ad.Finished;
             _countdown.Value = Numbers[seconds];
-            _caption.Value = ad.Format == AdFormat.Rewarded
-                ? ad.Finished ? "Reward earned" : "Reward in " + Numbers[seconds] + " s"
-                : "";
+            _caption.Value = ad.Format == AdFormat.Rewarded ? Outcome(ad, Numbers[seconds]) : "";
         }
         SetActive(_close, ad.CanClose && !ad.IsConfirmingClose);
         SetActive(_countdownDisc, !ad.CanClose);
@@ -97,6 +93,16 @@ internal sealed class HouseAdScreen
     }
 
     public void Close() => EngineObject.Destroy(_root);
+
+    /// <summary>The rewarded ad's outcome line as it stands: the time to the reward, then what became of it, true to
+    /// what the network does (a reward it withholds is not called earned).</summary>
+    public static string Outcome(FullScreenAd ad, string seconds) => !ad.Finished ? "Reward in " + seconds + " s"
+        : ad.Outcome switch
+        {
+            ScriptedResult.RewardWithheld => "No reward from this ad",
+            ScriptedResult.RewardAfterHidden => "Reward when you close",
+            _ => "Reward earned",
+        };
 
     private static void SetActive(GameObject go, bool active)
     {

@@ -2,6 +2,7 @@ using System.Globalization;
 using Kickback.Engine;
 using Kickback.Engine.Audio;
 using Kickback.Engine.Rendering;
+using Kickback.Engine.UI;
 
 namespace Kickback.Platform.Mediation;
 
@@ -333,6 +334,7 @@ public sealed class MediationNetwork : IEngineSystem
         view.Visible = true;
         view.Ad = null;
         StartViewLoad(view, Mrec);
+        view.Sync(this);
     }
 
     /// <summary>Hides the medium rectangle.</summary>
@@ -348,6 +350,9 @@ public sealed class MediationNetwork : IEngineSystem
 
     /// <summary>Whether the view of a unit is on screen with an ad in it.</summary>
     public bool IsViewOnScreen(string unit) => _views.TryGetValue(unit, out var view) && view.Visible && view.Ad is not null;
+
+    /// <summary>Every view created, banners and rectangles.</summary>
+    public IEnumerable<AdView> Views => _views.Values;
 
     /// <summary>The view of a unit, or null when it was never created.</summary>
     public AdView? View(string unit) => _views.GetValueOrDefault(unit);
@@ -477,6 +482,75 @@ public sealed class MediationNetwork : IEngineSystem
         PostDueAnswers();
         if (Showing is { } ad) Tick(ad);
         foreach (var view in _views.Values) TickView(view);
+        ArrangeViews();
+    }
+
+    private readonly List<Rect> _placed = new(4);
+
+    /// <summary>Lays the banner and medium-rectangle views out: banners first, then rectangles, each at its anchor
+    /// but never over a view placed before it, and never past the window's edges.</summary>
+    internal void ArrangeViews()
+    {
+        if (_views.Count == 0) return;
+        var (canvas, scale) = ViewCanvas();
+        _placed.Clear();
+        foreach (var view in _views.Values)
+            if (view.Format == AdFormat.Banner) view.Take(view.TakesPlace ? view.PlaceOn(canvas, _placed) : null, scale);
+        foreach (var view in _views.Values)
+            if (view.Format != AdFormat.Banner) view.Take(view.TakesPlace ? view.PlaceOn(canvas, _placed) : null, scale);
+    }
+
+    /// <summary>The smallest rectangle, in screen pixels from the bottom left, that holds every view the game has
+    /// shown (loaded or loading), or null when none is; a panel keeps its buttons out of it. With
+    /// <paramref name="withMrec"/> the medium rectangles count as shown too (a panel that is about to show one keeps
+    /// its place free from the start, instead of moving when the request arrives).</summary>
+    public Rect? ViewFootprint(bool withMrec = false)
+    {
+        if (_views.Count == 0) return null;
+        var (canvas, scale) = ViewCanvas();
+        _placed.Clear();
+        Rect? all = null;
+        for (var pass = 0; pass < 2; pass++)
+        {
+            foreach (var view in _views.Values)
+            {
+                if ((view.Format == AdFormat.Banner) != (pass == 0)) continue;
+                if (!view.TakesPlace && !(withMrec && view.Format == AdFormat.Mrec)) continue;
+                all = Union(all, view.PlaceOn(canvas, _placed).Scaled(scale));
+            }
+        }
+        return all;
+    }
+
+    /// <summary>The smallest rectangle, in screen pixels from the bottom left, that holds every view as the last
+    /// layout placed it, or null when none is placed.</summary>
+    public Rect? LaidOutFootprint
+    {
+        get
+        {
+            Rect? all = null;
+            foreach (var view in _views.Values)
+            {
+                if (view.ScreenRect is { } r) all = Union(all, r);
+            }
+            return all;
+        }
+    }
+
+    private static Rect Union(Rect? a, Rect b)
+    {
+        if (a is not { } r) return b;
+        var x = MathF.Min(r.X, b.X);
+        var y = MathF.Min(r.Y, b.Y);
+        return new Rect(x, y, MathF.Max(r.XMax, b.XMax) - x, MathF.Max(r.YMax, b.YMax) - y);
+    }
+
+    // The views' canvas: its size in canvas units and its scale, for the window as it is.
+    private static (Vector2 Canvas, float Scale) ViewCanvas()
+    {
+        var reference = new Vector2(Screen.ReferenceWidth, Screen.ReferenceHeight);
+        var scale = Canvas.ScaleFor(Screen.Width, Screen.Height, reference, 0.5f, false);
+        return (new Vector2(Math.Max(1, Screen.Width) / scale, Math.Max(1, Screen.Height) / scale), scale);
     }
 
     private void PostDueAnswers()

@@ -46,8 +46,11 @@ internal sealed class AnalyticsLaunch : IDisposable
                 Debug.LogError($"upload: cannot keep the upload queue in {Path.Combine(dataDir, UploadOptions.FolderName)}: {ex.Message}; events are not uploaded");
             }
         }
-        var log = uploader is null ? EventLog.Open(dataDir) : EventLog.Open(dataDir, null, uploader);
+        var sender = new EventSender(dataDir, Kickback.Engine.Application.Version, static () => Kickback.Engine.SystemInfo.Profile?.Name ?? Kickback.Engine.SystemInfo.DesktopProfileName);
+        var logOptions = new EventLogOptions { Sender = sender };
+        var log = uploader is null ? EventLog.Open(dataDir, logOptions) : EventLog.Open(dataDir, logOptions, uploader);
         AnalyticsSettings.Uploader = uploader;
+        AnalyticsSettings.Sender = sender;
         TuningService.Configure(new TuningOptions
         {
             BuiltIn = RemoteKeys.Defaults,
@@ -89,6 +92,7 @@ internal sealed class AnalyticsLaunch : IDisposable
         Close(() => _uploader?.Dispose());
         Close(static () => TestFault.At(TestFault.Dispose));
         AnalyticsSettings.Uploader = null;
+        AnalyticsSettings.Sender = null;
         if (_ownsCrashes) Crashes.Dispose();
         // What the run set process-wide goes back to a fresh process's values, for callers that run the game in their
         // own process (tests): the remote-config options (an offline run's would fail every later fetch) and the

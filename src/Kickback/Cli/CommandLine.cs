@@ -44,6 +44,7 @@ internal static class CommandLine
         var analyticsEndpoint = new Option<Uri?>("--analytics-endpoint") { Description = "Also upload the event log to this http(s) collector", CustomParser = ParseEndpoint };
         foreach (var o in new Option[] { remoteConfig, analyticsEndpoint }) root.Options.Add(o);
         root.Subcommands.Add(EventsCommand());
+        root.Subcommands.Add(ReportCommand());
 
         // Recorded runs and their replay.
         var record = new Option<string?>("--record") { Description = "Write the first level attempt (its seed, level, weapon, switches and every press) to a replay FILE", CustomParser = ParseRecordPath };
@@ -164,6 +165,17 @@ internal static class CommandLine
         events.Options.Add(json);
         events.SetAction(result => EventsTool.Run(result.GetValue(dir), result.GetValue(json)));
         return events;
+    }
+
+    private static Command ReportCommand()
+    {
+        var dir = new Option<string?>("--data-dir") { Description = "Data folder whose events.jsonl to read" };
+        var output = new Option<string>("--out") { Description = "The HTML file to write", Required = true };
+        var report = new Command("report", "Write the collector's dashboard page for this machine's event log to an HTML file");
+        report.Options.Add(dir);
+        report.Options.Add(output);
+        report.SetAction(result => ReportTool.Run(result.GetValue(dir), result.GetValue(output)!));
+        return report;
     }
 
     // The recording is written when the attempt ends: a folder that is not there is better said now than then.

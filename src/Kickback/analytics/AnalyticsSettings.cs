@@ -15,8 +15,11 @@ public static class AnalyticsSettings
     /// <summary>The upload queue of this run, or null when no collector is set.</summary>
     internal static EventUploader? Uploader { get; set; }
 
+    /// <summary>Who this run's events say sent them, or null.</summary>
+    internal static EventSender? Sender { get; set; }
+
     /// <summary>Whether usage data is written and shared; the settings panel binds its switch here. Turning it off
-    /// also drops what waits in the upload queue.</summary>
+    /// also drops what waits in the upload queue and forgets the install id, so sharing again starts a new one.</summary>
     public static bool ShareUsageData
     {
         get => Preferences.GetInt(ShareUsageDataKey, 1) != 0;
@@ -24,7 +27,9 @@ public static class AnalyticsSettings
         {
             Preferences.SetInt(ShareUsageDataKey, value ? 1 : 0);
             Apply();
-            if (!value) Uploader?.Discard();
+            if (value) return;
+            Uploader?.Discard();
+            Sender?.Forget();
         }
     }
 

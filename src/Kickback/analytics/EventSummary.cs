@@ -177,16 +177,8 @@ public sealed class EventSummary
         }
     }
 
-    private static string? ShownFormat(string name) => name switch
-    {
-        "ad_interstitial" => "interstitial",
-        "ad_rewarded" => "rewarded",
-        "ad_rewarded_interstitial" => "rewarded interstitial",
-        "ad_app_open" or "ad_app_open_max" => "app open",
-        "ad_limited_interstitial" => "limited interstitial",
-        _ when name.StartsWith("ad_admob_interstitial_tier_", StringComparison.Ordinal) => "interstitial (direct network)",
-        _ => null,
-    };
+    // The collector names the formats the same way.
+    private static string? ShownFormat(string name) => Kickback.Collector.EventFacts.ShownFormat(name);
 
     private AdCounts Ad(string format) => Ads.TryGetValue(format, out var a) ? a : Ads[format] = new AdCounts();
 

@@ -28,6 +28,7 @@ internal static class BuildSettings
             new SceneDefinition(MenusScene.Name, MenusScene.Build),
             new SceneDefinition(AdTestScene.Name, AdTestScene.Build),
             new SceneDefinition(ShotsScene.Name, ShotsScene.Build),
+            new SceneDefinition(OffersScene.Name, OffersScene.Build),
         ]);
     }
 
@@ -42,5 +43,5 @@ internal static class BuildSettings
         throw new LaunchException($"--scene: no scene named \"{options.Scene}\" (known: {string.Join(", ", SceneNames)})");
     }
 
-    private static readonly string[] SceneNames = [SplashScene.Name, MainMenuScene.Name, GameplayScene.Name, ShowcaseScene.Name, MenusScene.Name, AdTestScene.Name, ShotsScene.Name];
+    private static readonly string[] SceneNames = [SplashScene.Name, MainMenuScene.Name, GameplayScene.Name, ShowcaseScene.Name, MenusScene.Name, AdTestScene.Name, ShotsScene.Name, OffersScene.Name];
 }

@@ -83,4 +83,25 @@ public sealed class BackgroundWatcherTests
         Assert.False(watcher.InBackground);
         Assert.True(host.Runtime.IsPaused);
     }
+
+    [Fact]
+    public void Update_FocusTakenByTheGamesOwnWindow_IsNotLeaving_AndTheGraceRestartsWhenItCloses()
+    {
+        using var host = new HeadlessHost();
+        var log = new GameObject("Log").AddComponent<PauseLog>();
+        var watcher = new BackgroundWatcher();
+        watcher.Update(host.Runtime, false, true, false, Frame);
+        for (var i = 0; i < 300; i++) watcher.Update(host.Runtime, false, false, false, Frame, childWindowOpen: true);
+        Assert.False(watcher.InBackground);
+        // Closed, the focus left nowhere until the player clicks the game again: still not away.
+        for (var i = 0; i < 300; i++) watcher.Update(host.Runtime, false, false, false, Frame);
+        watcher.Update(host.Runtime, false, true, false, Frame);
+        Assert.Empty(log.Seen);
+        // Back in the game, losing the focus counts again; minimising always leaves.
+        for (var i = 0; i < 40; i++) watcher.Update(host.Runtime, false, false, false, Frame);
+        Assert.Equal([true], log.Seen);
+        watcher.Update(host.Runtime, false, true, false, Frame);
+        watcher.Update(host.Runtime, true, false, false, Frame, childWindowOpen: true);
+        Assert.Equal([true, false, true], log.Seen);
+    }
 }

@@ -64,6 +64,13 @@ public sealed class AdControllerTests : IDisposable
     }
 
     [Fact]
+    public void Starting_SetsTheScreenNeverToSleep()
+    {
+        Boot(beforeBoot: () => Assert.Equal(SleepTimeout.SystemSetting, Screen.SleepTimeout));
+        Assert.Equal(SleepTimeout.NeverSleep, Screen.SleepTimeout);
+    }
+
+    [Fact]
     public void DuplicateController_DestroysItself_ButStillCountsAndSetsConsent()
     {
         Boot();

@@ -83,12 +83,13 @@ public sealed class MediationNetworkTests : IDisposable
     }
 
     [Theory]
-    [InlineData(ScriptedResult.Watched, "rewarded displayed|rewarded reward|rewarded hidden")]
-    [InlineData(ScriptedResult.RewardWithheld, "rewarded displayed|rewarded hidden")]
-    [InlineData(ScriptedResult.RewardAfterHidden, "rewarded displayed|rewarded hidden|rewarded reward")]
-    [InlineData(ScriptedResult.CallbacksTwice, "rewarded displayed|rewarded displayed|rewarded reward|rewarded reward|rewarded hidden|rewarded hidden")]
-    [InlineData(ScriptedResult.DisplayFailed, "rewarded display failed DisplayFailed")]
-    public void RewardedShow_WatchedThrough_ReportsAsScripted(ScriptedResult outcome, string expected)
+    // The outcome line the ad shows once watched through says what the network does with the reward.
+    [InlineData(ScriptedResult.Watched, "rewarded displayed|rewarded reward|rewarded hidden", "Reward earned")]
+    [InlineData(ScriptedResult.RewardWithheld, "rewarded displayed|rewarded hidden", "No reward from this ad")]
+    [InlineData(ScriptedResult.RewardAfterHidden, "rewarded displayed|rewarded hidden|rewarded reward", "Reward when you close")]
+    [InlineData(ScriptedResult.CallbacksTwice, "rewarded displayed|rewarded displayed|rewarded reward|rewarded reward|rewarded hidden|rewarded hidden", "Reward earned")]
+    [InlineData(ScriptedResult.DisplayFailed, "rewarded display failed DisplayFailed", null)]
+    public void RewardedShow_WatchedThrough_ReportsAsScripted(ScriptedResult outcome, string expected, string? line)
     {
         var network = Start(new NetworkSettings { Latency = 0.1f, RewardedSeconds = 2f });
         network.Enqueue(new ScriptedOutcome(AdFormat.Rewarded, outcome, AdErrorCode.DisplayFailed));
@@ -99,6 +100,9 @@ public sealed class MediationNetworkTests : IDisposable
         {
             Assert.True(_host.Runtime.IsPaused);
             Assert.True(_host.RunUntil(() => network.Showing!.Finished, 2.2f));
+            _host.Step();
+            var caption = _host.Runtime.FindAll<Kickback.Engine.UI.Text>().Single(t => t.GameObject.Name == "Caption");
+            Assert.Equal(line, caption.Value);
             network.PressClose();
             _host.RunFor(0.5f);
         }
@@ -308,5 +312,35 @@ public sealed class MediationNetworkTests : IDisposable
         {
             Directory.Delete(dir, recursive: true);
         }
+    }
+
+    [Theory]
+    [InlineData(1080, 1920)]
+    [InlineData(1920, 1080)]
+    [InlineData(540, 960)]
+    [InlineData(960, 540)]
+    [InlineData(400, 300)]
+    public void BannerAndRectangle_AtOneAnchor_StackInsideTheWindow_TheRectangleAlwaysOnTop(int width, int height)
+    {
+        var network = Start(new NetworkSettings { Latency = 0.1f });
+        _host.Runtime.ScreenWidth = width;
+        _host.Runtime.ScreenHeight = height;
+        const string rectangle = "fedcba9876543210";
+        network.CreateBanner(Unit, AdAnchor.BottomCentre);
+        network.CreateMrec(rectangle, AdAnchor.BottomCentre);
+        // The rectangle asked for first: the banner that comes later still goes under it, not over it.
+        network.ShowMrec(rectangle);
+        _host.RunFor(0.2f);
+        network.ShowBanner(Unit);
+        _host.RunFor(0.2f);
+        var banner = network.View(Unit)!;
+        var mrec = network.View(rectangle)!;
+        var (b, m) = (banner.ScreenRect!.Value, mrec.ScreenRect!.Value);
+        Assert.False(b.X < m.XMax && m.X < b.XMax && b.Y < m.YMax && m.Y < b.YMax, $"{b} and {m} overlap");
+        foreach (var r in new[] { b, m })
+            Assert.True(r.X >= 0 && r.Y >= 0 && r.XMax <= width + 0.01f && r.YMax <= height + 0.01f, $"{r} is cut by the {width}x{height} window");
+        Assert.Equal(b, banner.Area!.GetScreenRect());
+        Assert.Equal(m, mrec.Area!.GetScreenRect());
+        Assert.True(mrec.Area.Canvas!.SortOrder > banner.Area.Canvas!.SortOrder);
     }
 }

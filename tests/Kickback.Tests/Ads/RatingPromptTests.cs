@@ -82,4 +82,42 @@ public sealed class RatingPromptTests : IDisposable
         _scene.Ads.NoAdAvailable();
         Assert.Contains("event: no rewarded ad", panel.log!.Value);
     }
+
+    [Fact]
+    public void TestPanel_ShowsTheLayersLog_NewestLast_PagesBack_AndCopiesItAll()
+    {
+        var panel = AdTestPanel.Open!;
+        _scene.Host.Step();
+        // The controller's start-up lines are there already, the game's other lines never are.
+        Assert.Contains("Initializing Banner ad", AdLogBook.Current.AllText());
+        Debug.Log("Level flow: level 3 won");
+        for (var i = 1; i <= 30; i++) Debug.Log(AdConstants.Colorize($"-------- Rewarded ad {i} loaded --------", "green", true));
+        _scene.Host.Step();
+        var page = panel.layerLog!.Value.Split('\n');
+        Assert.Equal(AdTestPanel.LogPage, page.Length);
+        Assert.Equal("Rewarded ad 30 loaded", page[^1]);
+        Assert.DoesNotContain("Level flow", AdLogBook.Current.AllText());
+
+        Tap(panel, "Older");
+        Assert.Equal("Rewarded ad 20 loaded", panel.layerLog.Value.Split('\n')[^1]);
+        // Paged back, the page holds still while lines arrive.
+        Debug.Log("Banner ad loaded");
+        _scene.Host.Step();
+        Assert.Equal("Rewarded ad 20 loaded", panel.layerLog.Value.Split('\n')[^1]);
+        Tap(panel, "Newer");
+        Assert.Equal("Rewarded ad 30 loaded", panel.layerLog.Value.Split('\n')[^1]);
+        Tap(panel, "Newer");
+        Assert.Equal("Banner ad loaded", panel.layerLog.Value.Split('\n')[^1]);
+
+        Tap(panel, "Copy log");
+        var copied = Application.ClipboardText.Split('\n');
+        Assert.Contains("Rewarded ad 1 loaded", copied);
+        Assert.Equal("Banner ad loaded", copied[^1]);
+    }
+
+    private void Tap(AdTestPanel panel, string button)
+    {
+        _scene.TapOn(panel.GetComponentsInChildren<Kickback.Engine.UI.Button>().Single(b => b.GameObject.Name == button));
+        _scene.Host.Step();
+    }
 }

@@ -102,6 +102,21 @@ public sealed class AppOpenAdTests
     }
 
     [Fact]
+    public void AppOpenSwitchesOfTheDeviceSettings_AreNotRead_TheAdsStillShow()
+    {
+        using var run = new Run([1f, 1f, 1f]);
+        // As the device settings leave them on a limited phone ("Show App Open Ad: False").
+        AdConstants.showApplovinAppOpen = false;
+        AdConstants.showAdmobAppOpen = false;
+        run.F.Host.RunFor(1.6f);
+        Assert.Equal(1, run.Shows);
+        run.F.Host.RunFor(3f);
+        run.Background();
+        run.F.Host.RunFor(1f);
+        Assert.Equal(2, run.Shows);
+    }
+
+    [Fact]
     public void Tiers1And2Fail_Tier3Loads_TheOpenShowFollows_AndTheTierIsBackTo1()
     {
         using var run = new Run([0f, 0f, 1f]);

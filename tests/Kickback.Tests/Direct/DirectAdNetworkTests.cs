@@ -117,6 +117,42 @@ public sealed class DirectAdNetworkTests
         Assert.False(f.Host.Runtime.IsPaused);
     }
 
+    [Fact]
+    public void Escape_ClosesAnAppOpenAdOnceItsCloseButtonShows_AndNeverReachesTheGame()
+    {
+        using var f = new DirectFixture();
+        DirectAdNetwork.Configure(new DirectAdScript { latencySeconds = 0f, appOpenFill = [1f, 1f, 1f], adSeconds = 1f });
+        DirectFullScreenAd? ad = null;
+        DirectAdNetwork.LoadAppOpen(DirectAdUnits.Shipped.AppOpen[0], new DirectAdRequest(), (a, _) => ad = a);
+        f.Host.Step();
+        var closed = new List<bool>();
+        ad!.FullScreenContentClosed += () => closed.Add(f.Host.Runtime.IsPaused);
+        var probe = new GameObject("Probe").AddComponent<EscapeProbe>();
+        ad.Show();
+        f.Host.RunFor(0.5f);
+        f.Host.PressKey(Key.Escape);
+        f.Host.Step(2);
+        Assert.NotNull(DirectAdNetwork.Showing);
+
+        f.Host.RunFor(0.6f);
+        f.Host.PressKey(Key.Escape);
+        f.Host.Step(3);
+        Assert.Null(DirectAdNetwork.Showing);
+        Assert.Equal([false], closed);
+        Assert.False(f.Host.Runtime.IsPaused);
+        Assert.Equal(0, probe.Seen);
+    }
+
+    private sealed class EscapeProbe : Behaviour
+    {
+        public int Seen;
+
+        protected override void Update()
+        {
+            if (Input.GetKeyDown(Key.Escape)) Seen++;
+        }
+    }
+
     [Theory]
     [InlineData("""{ "mediation": {} }""", true)]
     [InlineData("""{ "direct": { "latencySeconds": 2, "appOpenFill": [1, 0.5, 0], "precision": "Precise" } }""", true)]

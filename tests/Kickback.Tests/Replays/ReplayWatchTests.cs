@@ -93,6 +93,17 @@ public sealed class ReplayWatchTests : IDisposable
         AssertStartedReplayOf(Assert.Single(_started), kept);
     }
 
+    [Fact]
+    public void WatchingCopy_CountsAsTheGamesOwnWindowUntilItsProcessExits()
+    {
+        var info = new ProcessStartInfo { FileName = "sleep", UseShellExecute = false };
+        info.ArgumentList.Add("0.3");
+        Assert.False(Application.ChildWindowOpen);
+        Assert.True(ReplayWatch.StartChildWindow(info));
+        Assert.True(Application.ChildWindowOpen);
+        Assert.True(SpinWait.SpinUntil(() => !Application.ChildWindowOpen, TimeSpan.FromSeconds(30)));
+    }
+
     // Level 1 with the data folder here, and a stand-in for the second copy that notes how it would be started.
     private GameplayHost Start()
     {

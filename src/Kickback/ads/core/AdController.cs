@@ -143,6 +143,7 @@ public sealed partial class AdController : Behaviour
             return;
         }
         _started = true;
+        Screen.SleepTimeout = SleepTimeout.NeverSleep;
         // The run-long services are added one by one outside a scene build, each waking as it is added: the reporter
         // may have come after this controller woke.
         FindAdsAnalysisManager();

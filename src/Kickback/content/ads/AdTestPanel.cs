@@ -10,8 +10,10 @@ using Kickback.Platform.RemoteConfig;
 namespace Kickback.Content.Ads;
 
 /// <summary>The advertising test panel (F10, or the "adtest" scene): the controller's live state, a button per
-/// request, buttons that script the network's next outcome, and the rating prompt. It logs the controller's reward,
-/// no-reward, skipped-reward, review and remote-value events, and answers the review event with the rating dialog.</summary>
+/// request, buttons that script the network's next outcome, and the rating prompt. It notes the controller's reward,
+/// no-reward, skipped-reward, review and remote-value events, answers the review event with the rating dialog, and
+/// shows the advertising layer's log lines (newest last, paged back with "Older" or the Up key, copied whole to the
+/// clipboard with "Copy log").</summary>
 internal sealed class AdTestPanel : Behaviour
 {
     public const string RootName = "Ad Test Panel";
@@ -20,10 +22,25 @@ internal sealed class AdTestPanel : Behaviour
     /// <summary>The layer's own dialogs (rating, loading) sit over every game panel and over this panel, under the
     /// network's views and full-screen ads.</summary>
     public const int DialogSortOrder = 850;
-    private const int LogLines = 8;
+    private const int LogLines = 4;
+
+    /// <summary>Log lines the panel shows at a time.</summary>
+    public const int LogPage = 11;
+
+    // Characters of a log line the panel shows (the whole line is copied).
+    private const int LogWidth = 62;
 
     public Text? state;
     public Text? log;
+
+    /// <summary>The advertising layer's log lines, a page of them.</summary>
+    public Text? layerLog;
+
+    /// <summary>Lines the page ends before the newest (0: the newest are shown, and new ones scroll in).</summary>
+    public int logOffset;
+    private readonly StringBuilder _logText = new();
+    private int _shownVersion = -1;
+    private int _shownOffset = -1;
     private readonly Queue<string> _lines = new();
     private readonly StringBuilder _text = new();
     private float _nextRefresh;
@@ -56,7 +73,7 @@ internal sealed class AdTestPanel : Behaviour
 
         panel.state = MenuKit.Label("State", sheet.Transform, "", 27f, Color.White);
         panel.state.Alignment = TextAnchor.UpperLeft;
-        panel.state.RectTransform.Place(new Vector2(0f, 1f), new Vector2(30f, -110f), new Vector2(980f, 560f));
+        panel.state.RectTransform.Place(new Vector2(0f, 1f), new Vector2(30f, -100f), new Vector2(980f, 320f));
 
         (string Label, Action Act)[] buttons =
         [
@@ -80,13 +97,27 @@ internal sealed class AdTestPanel : Behaviour
         {
             var (label, act) = buttons[i];
             var button = MenuKit.PillButton(label, sheet.Transform, MenuStyle.ClaimGreen, IconKind.None, label, new Vector2(320f, 110f));
-            button.GetComponent<RectTransform>()!.Place(new Vector2(0f, 1f), new Vector2(30f + i % 3 * 335f, -690f - i / 3 * 125f), new Vector2(320f, 110f));
+            button.GetComponent<RectTransform>()!.Place(new Vector2(0f, 1f), new Vector2(30f + i % 3 * 335f, -430f - i / 3 * 118f), new Vector2(320f, 104f));
             button.OnClick.AddListener(act);
         }
 
-        panel.log = MenuKit.Label("Log", sheet.Transform, "", 28f, Color.White);
-        panel.log.Alignment = TextAnchor.LowerLeft;
-        panel.log.RectTransform.Place(new Vector2(0f, 0f), new Vector2(30f, 20f), new Vector2(980f, 240f));
+        // The panel's own notes of the controller's events.
+        panel.log = MenuKit.Label("Notes", sheet.Transform, "", 26f, MenuStyle.Highlight);
+        panel.log.Alignment = TextAnchor.UpperLeft;
+        panel.log.RectTransform.Place(new Vector2(0f, 1f), new Vector2(30f, -1026f), new Vector2(980f, 104f));
+
+        // The advertising layer's log: a page of it, newest last, with its controls above it.
+        (string Label, Action Act)[] controls = [("Older", () => panel.Scroll(LogPage - 1)), ("Newer", () => panel.Scroll(-(LogPage - 1))), ("Copy log", panel.CopyLog)];
+        for (var i = 0; i < controls.Length; i++)
+        {
+            var (label, act) = controls[i];
+            var button = MenuKit.PillButton(label, sheet.Transform, MenuStyle.Link, IconKind.None, label, new Vector2(320f, 84f));
+            button.GetComponent<RectTransform>()!.Place(new Vector2(0f, 1f), new Vector2(30f + i * 335f, -1134f), new Vector2(320f, 84f));
+            button.OnClick.AddListener(act);
+        }
+        panel.layerLog = MenuKit.Label("Log", sheet.Transform, "", 27f, Color.White);
+        panel.layerLog.Alignment = TextAnchor.LowerLeft;
+        panel.layerLog.RectTransform.Place(new Vector2(0f, 0f), new Vector2(30f, 20f), new Vector2(980f, 300f));
         return panel;
     }
 
@@ -156,8 +187,41 @@ internal sealed class AdTestPanel : Behaviour
         if (log is not null) log.Value = string.Join('\n', _lines);
     }
 
+    /// <summary>Pages the log <paramref name="lines"/> lines back (older) or, negative, forward (newer).</summary>
+    public void Scroll(int lines)
+    {
+        var book = AdLogBook.Current;
+        logOffset = Math.Clamp(logOffset + lines, 0, Math.Max(0, book.Count - LogPage));
+    }
+
+    /// <summary>Copies every log line the panel keeps to the clipboard.</summary>
+    public void CopyLog()
+    {
+        var text = AdLogBook.Current.AllText();
+        Application.CopyToClipboard(text);
+        Note("log copied (" + AdLogBook.Current.Count + " lines)");
+    }
+
+    private void RefreshLog()
+    {
+        if (layerLog is null) return;
+        var book = AdLogBook.Current;
+        if (Input.GetKeyDown(Key.Up)) Scroll(1);
+        if (Input.GetKeyDown(Key.Down)) Scroll(-1);
+        // Paged back, the page stays on the same lines while new ones arrive.
+        if (logOffset > 0 && _shownVersion >= 0 && book.Version != _shownVersion)
+            logOffset = Math.Min(logOffset + book.Version - _shownVersion, Math.Max(0, book.Count - LogPage));
+        if (book.Version == _shownVersion && logOffset == _shownOffset) return;
+        _shownVersion = book.Version;
+        _shownOffset = logOffset;
+        _logText.Clear();
+        book.AppendWindow(_logText, LogPage, logOffset, LogWidth);
+        layerLog.Value = _logText.ToString();
+    }
+
     protected override void Update()
     {
+        RefreshLog();
         if (Time.UnscaledTime < _nextRefresh || state is null) return;
         _nextRefresh = Time.UnscaledTime + 0.25f;
         state.Value = Describe();

@@ -13,8 +13,9 @@ internal static class LaserPanel
 
     public static GameObject Build(Transform parent)
     {
-        // Raised like the weapon offer: this panel shows a medium rectangle ad.
-        var (root, panel) = MenuKit.Modal(RootName, parent, new Vector2(900f, 980f), "LASER SIGHT", raise: MenuStyle.ClearOfMediumRectangleAd);
+        var (root, panel) = MenuKit.Modal(RootName, parent, new Vector2(900f, 980f), "LASER SIGHT");
+        // Kept clear of the ad views like the weapon offer: this panel shows a medium rectangle ad.
+        root.AddComponent<AdClearance>().Panel = panel.RectTransform;
         var offer = root.AddComponent<LaserPanelListiner>();
         MenuKit.Label("Subtitle", panel.Transform, "Aim true with a laser beam", 42f, MenuStyle.SubtleInk).RectTransform
             .Place(new Vector2(0.5f, 1f), new Vector2(0f, -180f), new Vector2(860f, 60f));

@@ -57,16 +57,14 @@ internal static class MenuKit
     }
 
     /// <summary>A panel on a canvas of its own over a backdrop that takes every tap outside it: a white rounded
-    /// card of <paramref name="size"/> canvas units with its title at the top, its centre <paramref name="raise"/> units
-    /// above the screen's.</summary>
-    public static (GameObject Root, Image Panel) Modal(string name, Transform parent, Vector2 size, string title, int sortOrder = MenuStyle.PanelSortOrder,
-        float raise = 0f)
+    /// card of <paramref name="size"/> canvas units with its title at the top, at the screen's centre.</summary>
+    public static (GameObject Root, Image Panel) Modal(string name, Transform parent, Vector2 size, string title, int sortOrder = MenuStyle.PanelSortOrder)
     {
         var root = NewCanvas(name, sortOrder, parent);
         root.GetComponent<Canvas>()!.FitReference = true;
         Shape("Backdrop", root.Transform, MenuStyle.Backdrop, ImageShape.Rectangle).RectTransform.Stretch();
         var panel = Shape("Panel", root.Transform, MenuStyle.PanelFill, cornerRadius: 64f);
-        panel.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, raise), size);
+        panel.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, size);
         Label("Title", panel.Transform, title, 76f, MenuStyle.Ink).RectTransform
             .Place(new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(size.X - 320f, 110f));
         return (root, panel);

@@ -20,10 +20,6 @@ public static class MenuStyle
     /// <summary>The smallest side of anything a finger presses (about 9 mm on a phone-sized window).</summary>
     public const float MinTouchSize = 120f;
 
-    /// <summary>How far above the centre a panel that shows a medium rectangle ad sits, canvas units: the ad takes the
-    /// bottom centre of the screen, and the panel's lower edge stays clear of it.</summary>
-    public const float ClearOfMediumRectangleAd = 170f;
-
     /// <summary>Text and outlines.</summary>
     public static readonly Color Ink = Color.FromHex("#22252E");
     /// <summary>Secondary text.</summary>

@@ -22,7 +22,9 @@ public static class WeaponSummaryPanel
         MenuKit.Shape("Backdrop", root.Transform, MenuStyle.Backdrop, ImageShape.Rectangle).RectTransform.Stretch();
 
         var panel = MenuKit.Shape("Panel", root.Transform, MenuStyle.PanelFill, cornerRadius: 64f);
-        panel.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, MenuStyle.ClearOfMediumRectangleAd), new Vector2(920f, 1000f));
+        panel.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(920f, 1000f));
+        // The offer shows a medium rectangle ad: the panel is kept clear of it and of the banner.
+        root.AddComponent<AdClearance>().Panel = panel.RectTransform;
         MenuKit.Label("Title", panel.Transform, "NEW WEAPONS!", 76f, MenuStyle.Ink).RectTransform
             .Place(new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(720f, 110f));
         MenuKit.Label("Subtitle", panel.Transform, "Watch a short video to unlock one", 42f, MenuStyle.SubtleInk).RectTransform

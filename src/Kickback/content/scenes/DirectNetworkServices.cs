@@ -75,6 +75,7 @@ internal static class DirectNetworkServices
         SystemInfo.UseProfile(options.Device);
         Application.InternetReachability = options.Offline ? NetworkReachability.NotReachable : NetworkReachability.ReachableViaLocalAreaNetwork;
         if (_script is not null) DirectAdNetwork.Configure(_script);
+        DirectAdNetwork.Creatives ??= new Ads.HouseAdCreatives();
     }
 
     /// <summary>Puts back what <see cref="Prepare"/> set, for callers that run the game in-process (tests).</summary>

@@ -10,19 +10,31 @@ namespace Kickback.Replays;
 /// game's) and its preferences in memory. Main thread.</remarks>
 public static class ReplayWatch
 {
-    private static readonly Func<ProcessStartInfo, bool> StartProcess = static info =>
+    private static readonly Func<ProcessStartInfo, bool> StartProcess = StartChildWindow;
+
+    /// <summary>Starts the watching copy and counts its window as the game's own until its process exits, so that
+    /// the focus it takes is not a trip to the background (no app-open ad on the way back).</summary>
+    internal static bool StartChildWindow(ProcessStartInfo info)
     {
         try
         {
-            using var process = Process.Start(info);
-            return process is not null;
+            var process = Process.Start(info);
+            if (process is null) return false;
+            Kickback.Engine.Application.ChildWindowOpened();
+            process.EnableRaisingEvents = true;
+            process.Exited += static (sender, _) =>
+            {
+                Kickback.Engine.Application.ChildWindowClosed();
+                (sender as Process)?.Dispose();
+            };
+            return true;
         }
         catch (Exception ex) when (ex is Win32Exception or InvalidOperationException)
         {
             Debug.LogWarning($"Replay: cannot start \"{info.FileName}\" to watch the replay: {ex.Message}");
             return false;
         }
-    };
+    }
 
     /// <summary>The run's data folder, where the kept wins are; null (no control offered) in a replay or a tool run.</summary>
     public static string? DataFolder { get; set; }
