@@ -116,6 +116,10 @@ internal static class Icons
                 RL.DrawRing(new Vector2(cx, cy), 0.55f * k, 0.55f * k + thick, 40f, 330f, 24, c);
                 RL.DrawTriangle(P(0.3f, -0.75f), P(0.45f, -0.05f), P(0.95f, -0.55f), c);
                 break;
+            case IconKind.ArrowUp:
+                RL.DrawTriangle(P(0f, -0.85f), P(-0.75f, 0.1f), P(0.75f, 0.1f), c);
+                RL.DrawRectangleRec(new Rectangle(cx - 0.28f * k, cy + 0.05f * k, 0.56f * k, 0.7f * k), c);
+                break;
         }
     }
 }

@@ -50,6 +50,9 @@ public sealed class RaylibHost : IDisposable
     /// <summary>The font the UI draws with ("built-in" when no TTF was found).</summary>
     public string FontName { get; private set; } = "built-in";
 
+    /// <summary>The font file the UI draws with, or null for raylib's own.</summary>
+    public string? FontPath { get; private set; }
+
     /// <summary>Opens the window and its renderer and presents one cleared frame. Returns null when the window is
     /// open (or already was), else the one line that tells why none can be opened (a run that gets it ends with
     /// status 3). <see cref="Run"/> opens the window itself when this was not called first; a caller that opens it
@@ -62,9 +65,10 @@ public sealed class RaylibHost : IDisposable
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         // The font's atlas and the search of raylib's file for the button callback's setter need no window: both are
         // done on workers while the window opens.
-        var atlas = Task.Run(static () =>
+        var shipped = Options.FontPath;
+        var atlas = Task.Run(() =>
         {
-            var path = FontLocator.Find();
+            var path = shipped is not null && File.Exists(shipped) ? shipped : FontLocator.Find();
             return (Path: path, Atlas: FontAtlas.Load(path));
         });
         var buttons = Task.Run(MouseButtonEvents.Locate);
@@ -86,11 +90,13 @@ public sealed class RaylibHost : IDisposable
 
         var font = atlas.GetAwaiter().GetResult();
         // The window may open before the run's log has its sinks: its warnings are logged when the run starts.
+        if (shipped is not null && font.Path != shipped) _openingWarnings.Add($"UI: the font \"{shipped}\" is missing; using {font.Path ?? "the built-in font"}");
         if (font.Path is null) _openingWarnings.Add("UI: no TrueType font found in the system font folders; using the built-in font");
         // Multisampling starts after the first frames are up (see Loop): its first resolve costs 40-60 ms on a
         // software driver, which compiles that blit's shader then.
         _render = new RaylibRenderBackend(font.Atlas) { FinishBeforePresent = Options.FinishFrames };
         FontName = _render.FontName;
+        FontPath = _render.FontName == "built-in" ? null : font.Path;
         if ((buttons.GetAwaiter().GetResult() ?? MouseButtonEvents.TryInstall()) is { } why)
             _openingWarnings.Add($"Input: a click pressed and released within one frame may be missed ({why})");
 
@@ -127,6 +133,7 @@ public sealed class RaylibHost : IDisposable
         var render = _render!;
         foreach (var warning in _openingWarnings) Debug.LogWarning(warning);
         _openingWarnings.Clear();
+        Debug.Log($"UI: drawing with the font {FontPath ?? "built in to raylib"}");
         Audio = new RaylibAudioBackend();
         var input = new RaylibInput();
         using var runtime = new Runtime(new RuntimeOptions

@@ -30,6 +30,10 @@ public sealed record RaylibHostOptions
     /// <summary>Seed of the shared random generator.</summary>
     public int Seed { get; init; } = 1;
 
+    /// <summary>The TrueType font the UI draws with; when null or missing, the first of the usual fonts installed on
+    /// the machine (<see cref="FontLocator"/>).</summary>
+    public string? FontPath { get; init; }
+
     /// <summary>Frames per second to pace to when <see cref="FrameRateSource"/> gives nothing; 0 or less runs unpaced.</summary>
     public int TargetFrameRate { get; init; } = 60;
 

@@ -167,10 +167,11 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
         var gpu = Upload(mesh);
         var slot = ReferenceEquals(material.Shader, ShaderNames.Lit) ? _lit : material.Shader switch
         {
-            ShaderNames.Unlit => _unlit,
+            ShaderNames.Unlit or ShaderNames.Outline => _unlit,
             ShaderNames.Water => _water,
             _ => _lit,
         };
+        var outline = ReferenceEquals(material.Shader, ShaderNames.Outline);
         if (slot == _water)
         {
             var s = material.GetVector("_ScrollSpeed");
@@ -178,9 +179,15 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
         }
         slot.Material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(material.Color);
         // raylib's matrices are column-major with column vectors: the transpose of System.Numerics' layout.
+        if (outline) Rlgl.SetCullFace(CullFront);
         RL.DrawMesh(gpu.Mesh, slot.Material, Matrix4x4.Transpose(world));
+        if (outline) Rlgl.SetCullFace(CullBack);
         _draws++;
     }
+
+    // rlgl's face culling modes.
+    private const int CullFront = 0;
+    private const int CullBack = 1;
 
     /// <inheritdoc/>
     public void DrawSkinned(EMesh mesh, EMaterial material, ReadOnlySpan<Matrix4x4> bones)

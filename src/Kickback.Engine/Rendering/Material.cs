@@ -10,7 +10,7 @@ public sealed class Material
     public Material(string shader = ShaderNames.Lit, string name = "Material")
     {
         if (!ShaderNames.IsKnown(shader))
-            throw new ArgumentException($"material \"{name}\": no shader named \"{shader}\" (known: Lit, Unlit, Water, Sky)", nameof(shader));
+            throw new ArgumentException($"material \"{name}\": no shader named \"{shader}\" (known: Lit, Unlit, Water, Sky, Outline)", nameof(shader));
         Shader = shader;
         Name = name;
     }
@@ -58,6 +58,9 @@ public sealed class Material
 
     /// <summary>An unlit material of a colour.</summary>
     public static Material Unlit(Color color, string name = "Unlit") => new(ShaderNames.Unlit, name) { Color = color };
+
+    /// <summary>An outline material of a colour (see <see cref="ShaderNames.Outline"/>).</summary>
+    public static Material Outline(Color color, string name = "Outline") => new(ShaderNames.Outline, name) { Color = color };
 
     /// <summary>A gradient sky for <see cref="RenderSettings.Skybox"/>.</summary>
     public static Material Sky(Color top, Color bottom, string name = "Sky")

@@ -15,5 +15,9 @@ public static class ShaderNames
     /// <summary>A vertical gradient from "_BottomColor" to "_TopColor" behind everything.</summary>
     public const string Sky = "Sky";
 
-    public static bool IsKnown(string name) => name is Lit or Unlit or Water or Sky;
+    /// <summary>Flat colour on the inside of the mesh only (its front faces culled): a copy a little larger than a
+    /// part, drawn with it, shows as a rim around the part's silhouette and nowhere over it.</summary>
+    public const string Outline = "Outline";
+
+    public static bool IsKnown(string name) => name is Lit or Unlit or Water or Sky or Outline;
 }

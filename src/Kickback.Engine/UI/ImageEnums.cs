@@ -49,4 +49,6 @@ public enum IconKind
     Store,
     /// <summary>A circular arrow: play again.</summary>
     Restart,
+    /// <summary>A solid arrow pointing up.</summary>
+    ArrowUp,
 }

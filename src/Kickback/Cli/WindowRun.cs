@@ -28,6 +28,7 @@ internal sealed class WindowRun : IDisposable
             StopAfterFrames = options.Frames,
             StopWhen = () => signals.Requested || ReplaySession.ReplayDone,
             Seed = replay?.Seed ?? options.Seed,
+            FontPath = BuildSettings.FontPath,
             DataDir = replay is null ? dataDir : null,
             // A replay paces its frames to the recorded steps, so it plays at the speed it was played.
             FrameRateSource = player is null ? static () => Application.TargetFrameRate : () => (int)MathF.Round(1f / player.NextStep()),

@@ -16,6 +16,10 @@ internal static class BuildSettings
     /// <summary>The privacy policy the settings panel opens in the browser (http or https only).</summary>
     public const string PrivacyPolicyUrl = "https://kickback.example.org/privacy";
 
+    /// <summary>The UI's font, shipped beside the executable with its licence (content/fonts), so every machine draws
+    /// the same letters.</summary>
+    public static string FontPath => Path.Combine(AppContext.BaseDirectory, "content", "fonts", "DejaVuSans-Bold.ttf");
+
     public static void Register()
     {
         MenuTemplates.Register();

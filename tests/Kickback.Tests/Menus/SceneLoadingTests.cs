@@ -30,6 +30,20 @@ public sealed class SceneLoadingTests : IDisposable
         Assert.Equal(text, loader.percentageText!.Value);
     }
 
+    [Theory]
+    [InlineData(0, "Weapon0")]
+    [InlineData(5, "Weapon5")]
+    [InlineData(9, "Weapon9")]
+    [InlineData(12, "Weapon0")]
+    public void Splash_ShowsTheStoredWeaponInHand(int stored, string picture)
+    {
+        GameConstants.setCurrentWeapon(stored);
+        _host.Boot(SplashScene.Name);
+        var art = GameObject.Find("Art")!.Transform;
+        var shown = Enumerable.Range(0, art.ChildCount).Select(i => art.GetChild(i).GameObject.Name).Where(n => n.StartsWith("Weapon", StringComparison.Ordinal));
+        Assert.Equal([picture], shown);
+    }
+
     [Fact]
     public void Splash_OpensTheLoadingScreenThreeSecondsAfterItStarts()
     {

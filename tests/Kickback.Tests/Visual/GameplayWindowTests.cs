@@ -60,4 +60,24 @@ public class GameplayWindowTests
             dir.Delete(recursive: true);
         }
     }
+
+    [Fact]
+    public async Task TheUiDrawsWithTheFontShippedBesideTheGame()
+    {
+        Assert.True(File.Exists(BuildSettings.FontPath), $"no font at {BuildSettings.FontPath}");
+        Assert.True(File.Exists(Path.Combine(Path.GetDirectoryName(BuildSettings.FontPath)!, "LICENSE-DejaVu.txt")), "the font's licence is not beside it");
+        await using var display = await VirtualDisplay.OpenAsync();
+        var dir = Directory.CreateTempSubdirectory("kickback-font-");
+        try
+        {
+            await WindowRun.ScreenshotAsync(display, Path.Combine(dir.FullName, "shot.png"), "--window", $"{Width}x{Height}", "--frames", "2", "--level", "0",
+                "--offline", "--data-dir", dir.FullName);
+            var log = await File.ReadAllTextAsync(Path.Combine(dir.FullName, "logs", GameNames.LogFileName));
+            Assert.Contains($"UI: drawing with the font {BuildSettings.FontPath}", log);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
 }

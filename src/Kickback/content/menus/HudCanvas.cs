@@ -19,6 +19,9 @@ public static class HudCanvas
     private const float SideMargin = 24f;
     private const float Gap = 16f;
     private const float PillWidth = 470f;
+    // A light ring around the dark pill and buttons, so they stand off dark skies as the dark fill does off light ones.
+    private const float RimWidth = 5f;
+    private const float SkullSize = 62f;
 
     /// <summary>Canvas units from the top edge that the top row takes.</summary>
     public const float TopBandHeight = TopMargin + RowHeight;
@@ -57,6 +60,7 @@ public static class HudCanvas
         (ui.deathText, ui.levelText) = BuildCounter(main.Transform);
         BuildTopButtons(main.Transform, ui, pause);
         (ui.tut, ui.textMeshPro) = BuildHint(main.Transform);
+        BuildEdgeMarker(main);
 
         ui.laserPanel = LaserPanel.Build(root.Transform);
         StorePanel.Build(root.Transform, ui);
@@ -81,28 +85,54 @@ public static class HudCanvas
 
     private static void TopButton(string name, Transform parent, IconKind icon, float side, float x, Action onClick)
     {
+        var rim = MenuKit.Shape(name + "Rim", parent, MenuStyle.HudRim, ImageShape.Circle);
+        rim.RectTransform.Place(new Vector2(side, 1f), new Vector2(x + (side - 0.5f) * 2f * RimWidth, -TopMargin + RimWidth),
+            new Vector2(RowHeight + 2f * RimWidth, RowHeight + 2f * RimWidth), new Vector2(side, 1f));
+        rim.RaycastTarget = false;
         var button = MenuKit.RoundButton(name, parent, MenuStyle.HudPill, icon, RowHeight);
         button.GetComponent<RectTransform>()!.Place(new Vector2(side, 1f), new Vector2(x, -TopMargin), new Vector2(RowHeight, RowHeight), new Vector2(side, 1f));
         button.OnClick.AddListener(onClick);
     }
 
+    // A round dark marker with an arrow pointing up, under the top row, shown above the weapon while it is out of view.
+    private static void BuildEdgeMarker(RectTransform main)
+    {
+        const float size = 96f;
+        var marker = MenuKit.Group("WeaponMarker", main.Transform).Place(new Vector2(0f, 1f), Vector2.Zero, new Vector2(size, size), new Vector2(0.5f, 1f));
+        var rim = MenuKit.Shape("Rim", marker.Transform, MenuStyle.HudRim, ImageShape.Circle);
+        rim.RectTransform.Stretch(-RimWidth);
+        rim.RaycastTarget = false;
+        var disc = MenuKit.Shape("Disc", marker.Transform, MenuStyle.HudPill, ImageShape.Circle);
+        disc.RectTransform.Stretch();
+        disc.RaycastTarget = false;
+        MenuKit.Icon("Arrow", disc.Transform, IconKind.ArrowUp, MenuStyle.Highlight).RectTransform.Stretch(size * 0.22f);
+        var watcher = main.GameObject.AddComponent<WeaponEdgeMarker>();
+        watcher.marker = marker;
+        watcher.topBand = TopBandHeight;
+    }
+
     // A dark pill with the level on its left and a skull with the running total on its right, readable over any sky.
     private static (Text Deaths, Text Level) BuildCounter(Transform parent)
     {
+        var rim = MenuKit.Shape("DeathCounterRim", parent, MenuStyle.HudRim, cornerRadius: RowHeight * 0.5f + RimWidth);
+        rim.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -TopMargin + RimWidth), new Vector2(PillWidth + 2f * RimWidth, RowHeight + 2f * RimWidth));
+        rim.RaycastTarget = false;
         var pill = MenuKit.Shape("DeathCounter", parent, MenuStyle.HudPill, cornerRadius: RowHeight * 0.5f);
         pill.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -TopMargin), new Vector2(PillWidth, RowHeight));
         pill.RaycastTarget = false;
-        var level = MenuKit.Label("LevelText", pill.Transform, "Level 1", 44f, MenuStyle.Highlight);
-        level.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(26f, 0f), new Vector2(190f, RowHeight), new Vector2(0f, 0.5f));
+        var level = MenuKit.Label("LevelText", pill.Transform, "Level 1", 38f, MenuStyle.Highlight);
+        level.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(158f, RowHeight), new Vector2(0f, 0.5f));
         level.Alignment = TextAnchor.MiddleLeft;
         var divider = MenuKit.Shape("Divider", pill.Transform, Color.White.WithAlpha(0.25f), ImageShape.Rectangle);
-        divider.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(222f, 0f), new Vector2(4f, RowHeight * 0.6f), new Vector2(0f, 0.5f));
+        divider.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(184f, 0f), new Vector2(4f, RowHeight * 0.6f), new Vector2(0f, 0.5f));
         divider.RaycastTarget = false;
         var skull = MenuKit.Group("Skull", pill.Transform)
-            .Place(new Vector2(0f, 0.5f), new Vector2(240f, 0f), new Vector2(84f, 84f), new Vector2(0f, 0.5f));
-        DrawSkull(skull.Transform, 84f / 110f);
-        var text = MenuKit.Label("DeathText", pill.Transform, "0", 76f, Color.White);
-        text.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-24f, 0f), new Vector2(130f, RowHeight), new Vector2(1f, 0.5f));
+            .Place(new Vector2(0f, 0.5f), new Vector2(198f, 0f), new Vector2(SkullSize, SkullSize), new Vector2(0f, 0.5f));
+        DrawSkull(skull.Transform, SkullSize / 110f);
+        // Room for five digits (0.7 em each in the shipped font) between the skull and the pill's right end.
+        var text = MenuKit.Label("DeathText", pill.Transform, "0", 52f, Color.White);
+        text.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-20f, 0f), new Vector2(184f, RowHeight), new Vector2(1f, 0.5f));
+        text.Alignment = TextAnchor.MiddleLeft;
         return (text, level);
     }
 

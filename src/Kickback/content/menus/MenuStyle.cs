@@ -31,7 +31,9 @@ public static class MenuStyle
     /// <summary>The veil behind a panel.</summary>
     public static readonly Color Backdrop = Color.FromHex("#0E1016A6");
     /// <summary>The HUD's dark pills and round buttons.</summary>
-    public static readonly Color HudPill = Color.FromHex("#1E2230B3");
+    public static readonly Color HudPill = Color.FromHex("#191C27F2");
+    /// <summary>The light ring around the HUD's pills and round buttons.</summary>
+    public static readonly Color HudRim = Color.FromHex("#F4F6FA");
     /// <summary>Claims and switches that are on.</summary>
     public static readonly Color ClaimGreen = Color.FromHex("#3DBE7A");
     /// <summary>Close buttons and switches that are off.</summary>

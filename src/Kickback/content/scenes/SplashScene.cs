@@ -27,7 +27,7 @@ public static class SplashScene
             .Place(new Vector2(0.5f, 1f), new Vector2(0f, -470f), new Vector2(900f, 90f));
 
         var art = MenuKit.Group("Art", canvas.Transform).Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(900f, 600f));
-        var weapon = WeaponPicture.Build(art.Transform, WeaponTable.All[0]);
+        var weapon = WeaponPicture.Build(art.Transform, WeaponInHand());
         weapon.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(-190f, 0f);
         MenuScreen.Figure(art.Transform, new Vector2(230f, -20f));
 
@@ -37,5 +37,12 @@ public static class SplashScene
         // The objects that live for the whole run are created by this scene, once: it opens every ordinary run. The
         // sound controller is made by the gameplay scene, which is also entered directly (--level).
         loader.AddComponent<RunServicesStarter>();
+    }
+
+    /// <summary>The stored current weapon, the one the player will hold; the first when the stored number names none.</summary>
+    public static WeaponSpec WeaponInHand()
+    {
+        var index = GameConstants.currentWeapon();
+        return index >= 0 && index < WeaponTable.All.Count ? WeaponTable.All[index] : WeaponTable.All[0];
     }
 }

@@ -27,7 +27,12 @@ public static class WeaponBuilder
         var box = root.AddComponent<BoxCollider>();
         box.Size = new Vector3(0.3f, 0.45f, spec.Length);
 
-        var look = new Look(root.Transform, spec);
+        // The drawn parts hang under a model of their own, sized and turned for the view without touching the body.
+        var model = new GameObject("Model");
+        model.Transform.SetParent(root.Transform, false);
+        model.Transform.LocalScale = new Vector3(spec.ViewScale);
+        model.Transform.LocalRotation = EulerAngles.ToQuaternion(spec.ViewTurn.X, spec.ViewTurn.Y, spec.ViewTurn.Z);
+        var look = new Look(model.Transform, spec);
         var chamber = WeaponShapes.Build(spec.Kind, spec.Index, look, spec.Length);
 
         var firePoint = new GameObject("FirePoint");
@@ -49,6 +54,7 @@ public static class WeaponBuilder
         recoil.recoilTorqueMultiplier = spec.RecoilTorque;
         recoil.chamberTransform = chamber;
         root.AddComponent<HoverUntilFirstShot>();
+        root.AddComponent<WeaponOutline>().outline = look.Outline;
 
         root.SetActive(false);
         return root;
@@ -91,7 +97,8 @@ public static class WeaponBuilder
         return fx;
     }
 
-    // The laser sight: a thin line from the fire point along the barrel, switched on and off as a whole.
+    // The laser sight: a thin line from the fire point along the barrel to the first thing in its way, switched on and
+    // off as a whole.
     private static GameObject Laser(Transform firePoint)
     {
         var go = new GameObject("Laser");
@@ -103,6 +110,9 @@ public static class WeaponBuilder
         line.StartColor = Color.FromHex("#FF3B3BDD");
         line.EndColor = Color.FromHex("#FF3B3B00");
         line.SetPositions([Vector3.Zero, new Vector3(0f, 0f, 14f)]);
+        var sight = go.AddComponent<LaserSight>();
+        sight.line = line;
+        sight.range = 14f;
         go.SetActive(false);
         return go;
     }
@@ -117,12 +127,21 @@ internal sealed class Look
         Primary = Material.Lit(spec.Primary, $"{spec.Name} primary");
         Secondary = Material.Lit(spec.Secondary, $"{spec.Name} secondary");
         Accent = Material.Lit(spec.Accent, $"{spec.Name} accent");
+        Outline = Material.Outline(Color.White, $"{spec.Name} outline");
+        // The parts are drawn at the model's scale: the outline keeps one width in the world whatever that is.
+        _outlineWidth = OutlineWidth / MathF.Max(spec.ViewScale, 0.1f);
     }
+
+    private readonly float _outlineWidth;
+
+    /// <summary>The outline's width in world units: about 3 pixels in a 540x960 window, 6 at 1080x1920.</summary>
+    public const float OutlineWidth = 0.06f;
 
     public Transform Root { get; }
     public Material Primary { get; }
     public Material Secondary { get; }
     public Material Accent { get; }
+    public Material Outline { get; }
 
     /// <summary>A primitive part at a local pose (Euler degrees x, y, z) and scale.</summary>
     public Transform Part(string name, PrimitiveType type, Material material, Vector3 position, Vector3 scale, Vector3 euler = default,
@@ -135,7 +154,28 @@ internal sealed class Look
         go.Transform.LocalScale = scale;
         go.AddComponent<MeshFilter>().Mesh = Primitives.Shared(type);
         go.AddComponent<MeshRenderer>().SharedMaterial = material;
+        AddOutline(go.Transform, Primitives.Shared(type), scale);
         return go.Transform;
+    }
+
+    // A copy of the part grown by the outline's width on every side, about its mesh's centre, drawn inside out: a rim
+    // around the silhouette that follows the part (the chamber's slide included).
+    private void AddOutline(Transform part, Mesh mesh, Vector3 scale)
+    {
+        var size = mesh.Bounds.Size;
+        var grow = new Vector3(Grow(size.X, scale.X), Grow(size.Y, scale.Y), Grow(size.Z, scale.Z));
+        var go = new GameObject("Outline");
+        go.Transform.SetParent(part, false);
+        go.Transform.LocalScale = grow;
+        go.Transform.LocalPosition = mesh.Bounds.Center * (Vector3.One - grow);
+        go.AddComponent<MeshFilter>().Mesh = mesh;
+        go.AddComponent<MeshRenderer>().SharedMaterial = Outline;
+    }
+
+    private float Grow(float size, float scale)
+    {
+        var extent = MathF.Abs(size * scale);
+        return extent < 1e-4f ? 1f : 1f + 2f * _outlineWidth / extent;
     }
 
     /// <summary>A cylinder lying along z (the primitive stands along y).</summary>

@@ -50,11 +50,13 @@ internal static class WeaponShapes
     private static Transform Knife(Look l, float length)
     {
         var h = length * 0.5f;
-        l.Part("Blade", PrimitiveType.Cube, l.Primary, V(0f, 0.02f, h * 0.25f), V(0.04f, 0.2f, length * 0.55f));
-        l.Part("Tip", PrimitiveType.Cone, l.Primary, V(0f, 0.02f, h * 0.62f), V(0.04f, 0.22f, 0.2f), V(90f, 0f, 0f));
-        l.Part("Edge", PrimitiveType.Cube, l.Accent, V(0f, -0.08f, h * 0.25f), V(0.03f, 0.03f, length * 0.55f));
-        l.Part("Guard", PrimitiveType.Cube, l.Accent, V(0f, 0f, -h * 0.1f), V(0.1f, 0.3f, 0.06f));
-        return l.Part("Chamber", PrimitiveType.Capsule, l.Secondary, V(0f, 0f, -h * 0.55f), V(0.12f, length * 0.2f, 0.12f), V(90f, 0f, 0f));
+        // A broad chef's blade with its spine on top, a darker edge along the bottom and a thick handle.
+        // The point runs on past the blade's front, its top in line with the spine and its edge sweeping up to it.
+        l.Part("Blade", PrimitiveType.Cube, l.Primary, V(0f, 0.03f, h * 0.15f), V(0.05f, 0.26f, length * 0.45f));
+        l.Part("Tip", PrimitiveType.Cone, l.Primary, V(0f, 0.07f, h * 0.6f + 0.1f), V(0.05f, 0.2f, 0.18f), V(90f, 0f, 0f));
+        l.Part("Edge", PrimitiveType.Cube, l.Accent, V(0f, -0.1f, h * 0.15f), V(0.055f, 0.04f, length * 0.45f));
+        l.Part("Guard", PrimitiveType.Cube, l.Accent, V(0f, 0f, -h * 0.1f), V(0.1f, 0.32f, 0.06f));
+        return l.Part("Chamber", PrimitiveType.Capsule, l.Secondary, V(0f, 0f, -h * 0.55f), V(0.15f, length * 0.2f, 0.15f), V(90f, 0f, 0f));
     }
 
     private static Transform Cannon(Look l, float length)

@@ -18,6 +18,9 @@ namespace Kickback.Content.Weapons;
 /// <param name="RecoilTorque">Size of the spinning impulse.</param>
 /// <param name="BulletSpeed">Bullet speed in units per second.</param>
 /// <param name="Length">Overall length along the barrel, in units (the fire point sits at its front).</param>
+/// <param name="ViewScale">Size of the drawn model about the body's centre; the body, its collider and the fire point
+/// keep their size.</param>
+/// <param name="ViewTurn">Turn of the drawn model in the body, Euler degrees (x, y, z), to show its best side.</param>
 public sealed record WeaponSpec(
     int Index,
     string Name,
@@ -33,4 +36,6 @@ public sealed record WeaponSpec(
     float MinimumRecoilForce,
     float RecoilTorque,
     float BulletSpeed,
-    float Length);
+    float Length,
+    float ViewScale = 1f,
+    Vector3 ViewTurn = default);
