@@ -372,11 +372,11 @@ public sealed class GameplayBenchmark : IBenchmark
         {
             var options = new LaunchOptions { DataDir = dataDir };
             AdvertisingServices.Settings = AdvertisingServices.ReadSettings(null, offline: false);
-            DirectNetworkServices.ReadOptions(options, null);
+            DirectNetworkServices.ReadOptions(GameLauncher.DirectNetwork(options), null);
             using var analytics = AnalyticsLaunch.Start(options, dataDir);
             using var host = new HeadlessHost(new HostOptions { DataDir = dataDir, Seed = SurveySeed, FrameStep = FrameStep, ScreenWidth = 540, ScreenHeight = 960, CaptureLevel = LogLevel.Error });
             BuildSettings.Register();
-            DirectNetworkServices.Prepare(options);
+            DirectNetworkServices.Prepare(GameLauncher.DirectNetwork(options));
             host.Boot(BuildSettings.SplashIndex);
             var frames = new List<double>(ServicesFrames);
             var clock = new Stopwatch();

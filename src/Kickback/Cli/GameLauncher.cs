@@ -200,9 +200,7 @@ internal static class GameLauncher
             // set-up. The scene that needs the clips waits for them only if they are not done by then.
             TestFault.At(TestFault.Startup);
             if (options.Scene is null && !OpensOnTitle(options)) StartSounds();
-            var adNetwork = AdNetworkFile.Read(options.Ads, dataDir);
-            AdvertisingServices.Settings = AdvertisingServices.ReadSettings(adNetwork, options.Offline);
-            DirectNetworkServices.ReadOptions(options, adNetwork);
+            ReadSettingsFiles(options, dataDir);
             var analytics = AnalyticsLaunch.Start(options, dataDir, crashes);
             int exit;
             try
@@ -268,7 +266,7 @@ internal static class GameLauncher
 
     private static int RunHeadless(LaunchOptions options, string dataDir, ReplayFile? replay)
     {
-        var first = BuildSettings.FirstScene(options);
+        var first = FirstScene(options);
         using var signals = new QuitSignals();
         // A replay runs on the recorded screen and frame step, from its own presses, with preferences in memory.
         // Nothing reads a headless run's pictures, and nothing the game decides depends on drawing: its frames skip it.
@@ -306,7 +304,7 @@ internal static class GameLauncher
 
     private static int RunWindowed(LaunchOptions options, WindowRun window)
     {
-        var first = BuildSettings.FirstScene(options);
+        var first = FirstScene(options);
         var exit = window.Host.Run(() =>
         {
             BuildSettings.Register();
@@ -317,7 +315,43 @@ internal static class GameLauncher
         return exit != 0 ? exit : window.Signals.ExitCode ?? 0;
     }
 
-    internal static bool OpensOnTitle(LaunchOptions options) => !options.Headless && BuildSettings.FirstScene(options) == BuildSettings.SplashIndex;
+    /// <summary>The build index a run starts in: the named scene; the gameplay scene when a level or the autoplay
+    /// was asked for; otherwise the opening scene.</summary>
+    internal static int FirstScene(LaunchOptions options)
+    {
+        if (options.Scene is null)
+            return options.Level is not null || options.Autoplay || options.Record is not null || options.Replay is not null
+                ? BuildSettings.GameplayIndex : BuildSettings.SplashIndex;
+        for (var i = 0; i < BuildSettings.SceneNames.Count; i++)
+            if (BuildSettings.SceneNames[i] == options.Scene) return i;
+        throw new LaunchException($"--scene: no scene named \"{options.Scene}\" (known: {string.Join(", ", BuildSettings.SceneNames)})");
+    }
+
+    /// <summary>The direct network's and the simulated phone's settings the options ask for.</summary>
+    internal static DirectNetworkOptions DirectNetwork(LaunchOptions options)
+        => new(options.Autoplay || options.Headless, options.DeviceSettings, options.Device, options.Offline);
+
+    // The settings files a run reads before it starts (the stand-in networks' scripts, a device-settings document): a
+    // file that cannot be used stops the launch, with the option it was given as.
+    private static void ReadSettingsFiles(LaunchOptions options, string dataDir)
+    {
+        try
+        {
+            var adNetwork = AdNetworkFile.Read(options.Ads, dataDir);
+            AdvertisingServices.Settings = AdvertisingServices.ReadSettings(adNetwork, options.Offline);
+            DirectNetworkServices.ReadOptions(DirectNetwork(options), adNetwork);
+        }
+        catch (RunSetupException ex)
+        {
+            throw Refused(ex);
+        }
+    }
+
+    /// <summary>A setting content refused, as the launch's one line: the option first when it was given as one.</summary>
+    internal static LaunchException Refused(RunSetupException ex)
+        => new(ex.Setting is null ? ex.Message : $"--{ex.Setting}: {ex.Message}");
+
+    internal static bool OpensOnTitle(LaunchOptions options) => !options.Headless && FirstScene(options) == BuildSettings.SplashIndex;
 
     internal static void StartSounds() => _ = Task.Run(static () => _ = GameContent.Sounds.music);
 
@@ -330,7 +364,7 @@ internal static class GameLauncher
         if (TestFault.IsAsked(TestFault.Frame)) MainThread.Post(static () => throw TestFault.Fault(TestFault.Frame));
         if (TestFault.IsAsked(TestFault.Worker))
             new Thread(static () => throw TestFault.Fault(TestFault.Worker)) { IsBackground = true, Name = "test fault" }.Start();
-        DirectNetworkServices.Prepare(options);
+        DirectNetworkServices.Prepare(DirectNetwork(options));
 
         GameplayScene.Autoplay = options.Replay is null && options.Autoplay;
         if (options.Replay is not null) ReplaySession.StoreRecordedSwitches();

@@ -11,7 +11,7 @@ internal sealed class WindowRun : IDisposable
     public WindowRun(LaunchOptions options, string dataDir, ReplayFile? replay)
     {
         DataDir = dataDir;
-        var first = BuildSettings.FirstScene(options);
+        var first = GameLauncher.FirstScene(options);
         var signals = new QuitSignals();
         Signals = signals;
         // A --record run steps by a fixed 1/60 s (paced in real time) and a replay by its recorded steps, each

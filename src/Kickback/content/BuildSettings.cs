@@ -1,4 +1,3 @@
-using Kickback.Cli;
 using Kickback.Content.Menus;
 using Kickback.Engine;
 
@@ -36,16 +35,7 @@ internal static class BuildSettings
         ]);
     }
 
-    /// <summary>The build index a run starts in: the named scene; the gameplay scene when a level or the autoplay
-    /// was asked for; otherwise the opening scene.</summary>
-    public static int FirstScene(LaunchOptions options)
-    {
-        if (options.Scene is null)
-            return options.Level is not null || options.Autoplay || options.Record is not null || options.Replay is not null ? GameplayIndex : SplashIndex;
-        for (var i = 0; i < SceneNames.Length; i++)
-            if (SceneNames[i] == options.Scene) return i;
-        throw new LaunchException($"--scene: no scene named \"{options.Scene}\" (known: {string.Join(", ", SceneNames)})");
-    }
-
-    private static readonly string[] SceneNames = [SplashScene.Name, MainMenuScene.Name, GameplayScene.Name, ShowcaseScene.Name, MenusScene.Name, AdTestScene.Name, ShotsScene.Name, OffersScene.Name];
+    /// <summary>The names of the scenes, by build index.</summary>
+    public static IReadOnlyList<string> SceneNames { get; } =
+        [SplashScene.Name, MainMenuScene.Name, GameplayScene.Name, ShowcaseScene.Name, MenusScene.Name, AdTestScene.Name, ShotsScene.Name, OffersScene.Name];
 }

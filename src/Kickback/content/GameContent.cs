@@ -42,7 +42,7 @@ public static class GameContent
             var levels = Levels;
             if (_templates is not { } made || !ReferenceEquals(made.From, levels))
             {
-                made = (levels, levels.Select(LevelBuilder.ToTemplate).ToArray());
+                made = (levels, levels.Select(static l => LevelBuilder.ToTemplate(l)).ToArray());
                 _templates = made;
             }
             return made.Templates;

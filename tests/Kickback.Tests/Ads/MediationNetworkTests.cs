@@ -304,9 +304,9 @@ public sealed class MediationNetworkTests : IDisposable
             Assert.Equal((0.5f, 0.5f, true), (fromAds.RewardedFill, fromAds.Latency, fromAds.Offline));
 
             File.WriteAllText(given, """{"fill": {"rewarded": "all"}}""");
-            var error = Assert.Throws<Kickback.Cli.LaunchException>(() => Kickback.Content.AdvertisingServices.ReadSettings(Kickback.Content.AdNetworkFile.Read(given, dir), false));
-            Assert.Equal($"--ads: {given}: $.fill.rewarded: expected a number, found the text \"all\"", error.Message);
-            Assert.Throws<Kickback.Cli.LaunchException>(() => Kickback.Content.AdNetworkFile.Read(Path.Combine(dir, "missing.json"), dir));
+            var error = Assert.Throws<Kickback.Content.RunSetupException>(() => Kickback.Content.AdvertisingServices.ReadSettings(Kickback.Content.AdNetworkFile.Read(given, dir), false));
+            Assert.Equal($"--ads: {given}: $.fill.rewarded: expected a number, found the text \"all\"", Kickback.Cli.GameLauncher.Refused(error).Message);
+            Assert.Throws<Kickback.Content.RunSetupException>(() => Kickback.Content.AdNetworkFile.Read(Path.Combine(dir, "missing.json"), dir));
         }
         finally
         {

@@ -1,5 +1,4 @@
 using Kickback.Cli;
-using Kickback.Content;
 using Kickback.Tests.Support;
 
 namespace Kickback.Tests.Cli;
@@ -324,12 +323,12 @@ public class CommandLineTests
     [InlineData("MainMenu", null, false, 1)]
     [InlineData("showcase", 3, true, 3)]
     public void FirstScene_FromTheOptions_IsTheSceneAskedFor(string? scene, int? level, bool autoplay, int index)
-        => Assert.Equal(index, BuildSettings.FirstScene(new LaunchOptions { Scene = scene, Level = level, Autoplay = autoplay }));
+        => Assert.Equal(index, GameLauncher.FirstScene(new LaunchOptions { Scene = scene, Level = level, Autoplay = autoplay }));
 
     [Fact]
     public void FirstScene_UnknownName_IsRefusedWithTheKnownOnes()
     {
-        var e = Assert.Throws<LaunchException>(() => BuildSettings.FirstScene(new LaunchOptions { Scene = "Credits" }));
+        var e = Assert.Throws<LaunchException>(() => GameLauncher.FirstScene(new LaunchOptions { Scene = "Credits" }));
         Assert.Contains("Splash, MainMenu, Gameplay", e.Message);
     }
 }

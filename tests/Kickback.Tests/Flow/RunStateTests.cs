@@ -1,6 +1,7 @@
 using Kickback.Ads;
 using Kickback.Flow;
 using Kickback.Platform.Android;
+using Kickback.Replays;
 using Kickback.UI;
 
 namespace Kickback.Tests.Flow;
@@ -18,6 +19,7 @@ public sealed class RunStateTests
         RewardCallBackManager.gaveReward = () => { };
         AlertPopupListiner.descriptio = "No Ad Available !";
         AndroidBridge.HasVibrator = false;
+        ReplayWatch.DataFolder = "data";
 
         RunState.Reset();
 
@@ -27,5 +29,29 @@ public sealed class RunStateTests
         Assert.Equal("", AlertPopupListiner.descriptio);
         Assert.True(AndroidBridge.HasVibrator);
         Assert.Empty(AndroidBridge.Calls);
+        Assert.Null(ReplayWatch.DataFolder);
+    }
+
+    [Fact]
+    public void Reset_RenewsRunOwnedStateThatNoListNames()
+    {
+        Counter.Run.Value.Count = 5;
+        var before = Counter.Run.Value;
+
+        RunState.Reset();
+
+        Assert.NotSame(before, Counter.Run.Value);
+        Assert.Equal(0, Counter.Run.Value.Count);
+    }
+
+    // Run state of a kind the game does not have: only its holder says that a run owns it.
+    private static class Counter
+    {
+        public sealed class State
+        {
+            public int Count;
+        }
+
+        public static readonly RunOwned<State> Run = new(static () => new State());
     }
 }

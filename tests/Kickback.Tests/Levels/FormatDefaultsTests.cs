@@ -11,9 +11,9 @@ public sealed partial class FormatDefaultsTests
     // What each kind needs besides its position: required fields and the objects they refer to.
     private static readonly Dictionary<string, string> Required = new()
     {
-        [LevelKinds.Container] = ", \"holder\": { \"position\": {} }",
-        [LevelKinds.Fence] = ", \"rock\": \"r\" }, { \"kind\": \"rock\", \"id\": \"r\", \"position\": {}",
-        [LevelKinds.Switch] = ", \"jack\": \"j\" }, { \"kind\": \"jack\", \"id\": \"j\", \"position\": {}",
+        [ContainerData.KindName] = ", \"holder\": { \"position\": {} }",
+        [FenceData.KindName] = ", \"rock\": \"r\" }, { \"kind\": \"rock\", \"id\": \"r\", \"position\": {}",
+        [SwitchData.KindName] = ", \"jack\": \"j\" }, { \"kind\": \"jack\", \"id\": \"j\", \"position\": {}",
     };
 
     private static string Level(string objects, string extra = "") =>
@@ -25,7 +25,7 @@ public sealed partial class FormatDefaultsTests
         var tables = Tables(File.ReadAllText(Path.Combine(LevelIndex.DefaultFolder, "FORMAT.md")));
         var wrong = new List<string>();
         var checkedFields = 0;
-        foreach (var kind in LevelKinds.All)
+        foreach (var kind in LevelKinds.Game.Names)
         {
             Assert.True(tables.ContainsKey($"`{kind}`"), $"FORMAT.md has no section for {kind}");
             var json = Level($"{{ \"kind\": \"{kind}\", \"position\": {{}}{Required.GetValueOrDefault(kind, "")} }}");

@@ -58,19 +58,19 @@ public sealed class LevelReaderTests
     [Fact]
     public void Read_EveryKindWithDefaults_FillsTheDocumentedDefaults()
     {
-        var objects = string.Join(", ", LevelKinds.All.Select(k => k switch
+        var objects = string.Join(", ", LevelKinds.Game.Names.Select(k => k switch
         {
-            LevelKinds.Container => "{ \"kind\": \"container\", \"position\": {}, \"holder\": { \"position\": { \"y\": 2 } } }",
-            LevelKinds.Fence => "{ \"kind\": \"fence\", \"position\": {}, \"rock\": \"r\" }",
-            LevelKinds.Rock => "{ \"kind\": \"rock\", \"id\": \"r\", \"position\": {} }",
-            LevelKinds.Switch => "{ \"kind\": \"switch\", \"position\": {}, \"jack\": \"j\" }",
-            LevelKinds.Jack => "{ \"kind\": \"jack\", \"id\": \"j\", \"position\": {} }",
+            ContainerData.KindName => "{ \"kind\": \"container\", \"position\": {}, \"holder\": { \"position\": { \"y\": 2 } } }",
+            FenceData.KindName => "{ \"kind\": \"fence\", \"position\": {}, \"rock\": \"r\" }",
+            RockData.KindName => "{ \"kind\": \"rock\", \"id\": \"r\", \"position\": {} }",
+            SwitchData.KindName => "{ \"kind\": \"switch\", \"position\": {}, \"jack\": \"j\" }",
+            JackData.KindName => "{ \"kind\": \"jack\", \"id\": \"j\", \"position\": {} }",
             _ => $"{{ \"kind\": \"{k}\", \"position\": {{ \"x\": 1, \"y\": 2, \"z\": 3 }} }}",
         }));
 
         var level = LevelReader.Read(Level(objects), "all.json");
 
-        Assert.Equal(LevelKinds.All, level.Objects.Select(o => o.Kind));
+        Assert.Equal(LevelKinds.Game.Names, level.Objects.Select(o => o.Kind));
         Assert.All(level.Objects, o => Assert.True(o.Active));
         Assert.Equal(new Vector3(1, 2, 3), level.Objects[0].Position);
         Assert.Equal(StartPointData.DefaultRotation, level.StartPoint.Rotation);

@@ -94,7 +94,7 @@ public sealed class MutatedLevelsPropertyTests : IDisposable
                 {
                     var strings = Leaves(root).Where(n => n.GetValueKind() == System.Text.Json.JsonValueKind.String && n.Parent is JsonObject).ToList();
                     var ids = objects.Select(o => o?["id"]?.GetValue<string>()).OfType<string>().ToList();
-                    var choices = LevelKinds.All.Concat(ids).ToList();
+                    var choices = LevelKinds.Game.Names.Concat(ids).ToList();
                     if (strings.Count > 0) Replace(strings[m.Target % strings.Count], JsonValue.Create(choices[m.Value % choices.Count]));
                     break;
                 }

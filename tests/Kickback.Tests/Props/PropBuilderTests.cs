@@ -52,21 +52,17 @@ public sealed class PropBuilderTests
                 figure.Transform.SetParent(root.Transform, worldPositionStays: true);
                 byId[id] = figure;
             }
-            // Not prop kinds: left to the level builder.
-            Assert.Null(PropBuilder.Build(new HumanData { Position = Vector3.Zero }, root.Transform));
-            Assert.Null(PropBuilder.Build(new BonusHumanData { Position = Vector3.Zero }, root.Transform));
-            Assert.Null(PropBuilder.Build(new PlatformData { Position = Vector3.Zero }, root.Transform));
-            Assert.Null(PropBuilder.Build(new WallData { Position = Vector3.Zero }, root.Transform));
-            var built = new List<(LevelObjectData, GameObject)>();
+            var build = new KindBuild(root.Transform, byId);
+            var built = new List<(LevelObjectData, ILevelKind, GameObject)>();
             foreach (var data in Props)
             {
-                var obj = PropBuilder.Build(data, root.Transform);
-                Assert.NotNull(obj);
+                var kind = LevelKinds.Game.Of(data)!;
+                var obj = kind.Build(data, build);
                 Assert.Equal(data.Position, obj.Transform.Position, new Vector3Comparer(1e-4f));
                 byId[data.Id!] = obj;
-                built.Add((data, obj));
+                built.Add((data, kind, obj));
             }
-            foreach (var (data, obj) in built) PropBuilder.Wire(data, obj, byId);
+            foreach (var (data, kind, obj) in built) kind.Wire(data, obj, build);
             return root;
         });
         host.Boot(() =>
@@ -90,7 +86,7 @@ public sealed class PropBuilderTests
         host.RunFor(1f);
 
         Assert.Equal("", PropScene.Problems(host));
-        Assert.Equal(LevelKinds.All.Except([LevelKinds.Human, LevelKinds.BonusHuman, LevelKinds.Platform, LevelKinds.Wall]).Order(),
+        Assert.Equal(LevelKinds.Game.All.Where(k => k is not (HumanKind or BonusHumanKind or PlatformKind or WallKind)).Select(k => k.Name).Order(),
             Props.Select(p => p.Kind).Distinct().Order());
         // Everything still where it was put: nothing falls or drifts before it is shot.
         foreach (var data in Props)
@@ -131,5 +127,27 @@ public sealed class PropBuilderTests
         Assert.False(byId["crate"].IsAlive);
         Assert.False(byId["glass"].IsAlive);
         Assert.Equal("", PropScene.Problems(host));
+    }
+
+    [Fact]
+    public void EveryKind_BuiltFromItsDefaults_CarriesItsBehaviourAndWhatTheAutopilotValues()
+    {
+        using var host = new HeadlessHost();
+        var built = new List<(ILevelKind Kind, GameObject Object)>();
+        host.Boot(() => EngineObject.Instantiate(new Template("Kinds", () =>
+        {
+            var root = new GameObject("Level");
+            var build = new KindBuild(root.Transform, new Dictionary<string, GameObject>());
+            foreach (var kind in LevelKinds.Game.All)
+                built.Add((kind, kind.Build(LevelKinds.Create(kind, new Vector3(3f * built.Count, 0f, 0f)), build)));
+            return root;
+        })));
+
+        Assert.All(built, b =>
+        {
+            if (b.Kind.Behaviour is { } behaviour)
+                Assert.True(b.Object.GetComponentsInChildren<Component>().Any(behaviour.IsInstanceOfType), $"{b.Kind.Name} has no {behaviour.Name}");
+            Assert.Equal(b.Kind.ShotValue is { } valued ? [valued] : [], b.Object.GetComponentsInChildren<IShotValue>().Select(v => v.GetType()));
+        });
     }
 }

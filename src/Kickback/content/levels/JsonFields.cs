@@ -7,7 +7,7 @@ namespace Kickback.Content.Levels;
 /// <summary>Reads the fields of one JSON object, keeping the path of each so every error can say where it is.
 /// Fields not asked for are unknown: <see cref="EndObject"/> rejects them, so a misspelt field never passes
 /// silently with its default.</summary>
-internal sealed class JsonFields
+public sealed class JsonFields
 {
     private readonly JsonElement _element;
     private readonly string _file;

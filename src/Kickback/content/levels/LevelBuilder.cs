@@ -1,10 +1,7 @@
-using Kickback.Content.Figures;
-using Kickback.Content.Props;
 using Kickback.Engine;
 using Kickback.Engine.Physics;
 using Kickback.Engine.Rendering;
 using Kickback.Flow;
-using Kickback.Targets;
 
 namespace Kickback.Content.Levels;
 
@@ -25,11 +22,13 @@ public static class LevelBuilder
     public static readonly Vector3 BoundarySize = new(1f, 60f, 6f);
 
     /// <summary>The template of one level; each instantiation builds a fresh copy.</summary>
-    public static Template ToTemplate(LevelData level) => new($"Level {level.Name}", () => Build(level));
+    public static Template ToTemplate(LevelData level, LevelKinds? kinds = null) => new($"Level {level.Name}", () => Build(level, kinds));
 
-    /// <summary>Builds the level's objects now, under a new root.</summary>
-    public static GameObject Build(LevelData level)
+    /// <summary>Builds the level's objects now, under a new root, each by its kind in <paramref name="kinds"/> (the
+    /// game's when null).</summary>
+    public static GameObject Build(LevelData level, LevelKinds? kinds = null)
     {
+        kinds ??= LevelKinds.Game;
         var root = new GameObject($"Level {level.Name}");
         var boundaries = root.AddComponent<DynamicScreenBoundaries>();
         boundaries.totalHumans = level.TotalHumans;
@@ -46,73 +45,38 @@ public static class LevelBuilder
         if (level.Boundaries.Left) boundaries.leftBoundary = Boundary("Left Boundary", root.Transform, -BoundaryX);
         if (level.Boundaries.Right) boundaries.rightBoundary = Boundary("Right Boundary", root.Transform, BoundaryX);
 
-        var surfaces = new Dictionary<SurfaceMaterial, Material>
-        {
-            [SurfaceMaterial.Stone] = Material.Lit(Stone, "Stone"),
-            [SurfaceMaterial.Wood] = Material.Lit(Wood, "Wood"),
-            [SurfaceMaterial.Metal] = Material.Lit(Metal, "Metal"),
-        };
-
         var byId = new Dictionary<string, GameObject>(StringComparer.Ordinal);
-        var built = new List<(LevelObjectData Data, GameObject Object)>(level.Objects.Count);
-        var figures = 0;
+        var build = new KindBuild(root.Transform, byId);
+        var built = new List<(LevelObjectData Data, ILevelKind Kind, GameObject Object)>(level.Objects.Count);
         foreach (var data in level.Objects)
         {
-            var obj = data switch
-            {
-                HumanData h => FigureBuilder.BuildHuman(h, figures++),
-                BonusHumanData b => FigureBuilder.BuildBonusHuman(b, figures++),
-                PlatformData p => Block("Platform", p.Position, p.Rotation, p.Size, surfaces[p.Material]),
-                WallData w => Block("Wall", w.Position, w.Rotation, w.Size, surfaces[w.Material]),
-                _ => PropBuilder.Build(data, root.Transform),
-            };
-            if (obj is null)
+            var kind = kinds.Of(data);
+            if (kind is null)
             {
                 Debug.LogError($"{level.FileName}: objects of kind \"{data.Kind}\" have no builder; skipped");
                 continue;
             }
+            var obj = kind.Build(data, build);
             obj.Transform.SetParent(root.Transform, worldPositionStays: true);
             if (data.Id is not null) byId[data.Id] = obj;
-            built.Add((data, obj));
+            built.Add((data, kind, obj));
         }
 
         // References by id, once every object exists.
-        foreach (var (data, obj) in built)
-        {
-            if (data is BonusHumanData bonus)
-            {
-                var handler = obj.GetComponent<BonousHumanHandler>()!;
-                foreach (var id in bonus.NextLayer)
-                    if (byId.TryGetValue(id, out var next)) handler.nextLayer.Add(next);
-            }
-            else PropBuilder.Wire(data, obj, byId);
-        }
+        foreach (var (data, kind, obj) in built) kind.Wire(data, obj, build);
         // Hidden objects are switched off last, so the references above could still be resolved.
-        foreach (var (data, obj) in built)
+        foreach (var (data, _, obj) in built)
             if (!data.Active) obj.SetActive(false);
 
         // Scenery no script can name or reveal never moves: one draw for all of it.
         var scenery = new List<MeshRenderer>();
-        foreach (var (data, obj) in built)
-            if (data is PlatformData or WallData && data.Id is null && data.Active && obj.GetComponent<MeshRenderer>() is { } r) scenery.Add(r);
+        foreach (var (data, kind, obj) in built)
+            if (kind.IsScenery && data.Id is null && data.Active && obj.GetComponent<MeshRenderer>() is { } r) scenery.Add(r);
         StaticBatching.Combine(root.Transform, scenery);
         return root;
     }
 
     private static Quaternion Euler(Vector3 degrees) => EulerAngles.ToQuaternion(degrees.X, degrees.Y, degrees.Z);
-
-    // A static box: drawn in its surface's material, solid to bullets, figures and the weapon.
-    private static GameObject Block(string name, Vector3 position, Vector3 rotation, Vector3 size, Material material)
-    {
-        var go = new GameObject(name);
-        go.Transform.Position = position;
-        go.Transform.Rotation = Euler(rotation);
-        go.Transform.LocalScale = size;
-        go.AddComponent<MeshFilter>().Mesh = Primitives.Shared(PrimitiveType.Cube);
-        go.AddComponent<MeshRenderer>().SharedMaterial = material;
-        go.AddComponent<BoxCollider>();
-        return go;
-    }
 
     // An unseen wall that keeps the weapon on the screen; the boundaries component moves it to the view's edge.
     private static GameObject Boundary(string name, Transform parent, float x)

@@ -45,9 +45,12 @@ public static class LevelValidator
         return found;
     }
 
-    /// <summary>The rules beyond the format, for one level already read.</summary>
-    public static IEnumerable<LevelDiagnostic> CheckRules(LevelData level)
+    /// <summary>The rules beyond the format, for one level already read; its objects' kinds are those of
+    /// <paramref name="kinds"/>, the game's when null.</summary>
+    public static IEnumerable<LevelDiagnostic> CheckRules(LevelData level, LevelKinds? kinds = null)
     {
+        kinds ??= LevelKinds.Game;
+        IReadOnlyList<string> Reveals(LevelObjectData o) => kinds.Of(o)?.Reveals(o) ?? [];
         var file = level.FileName;
         var objects = level.Objects;
         var byId = new Dictionary<string, int>(StringComparer.Ordinal);
@@ -66,8 +69,7 @@ public static class LevelValidator
         var revealed = new bool[objects.Count];
         while (queue.Count > 0)
         {
-            if (objects[queue.Dequeue()] is not BonusHumanData bonus) continue;
-            foreach (var id in bonus.NextLayer)
+            foreach (var id in Reveals(objects[queue.Dequeue()]))
             {
                 if (!byId.TryGetValue(id, out var t)) continue;
                 revealed[t] = true;
@@ -79,7 +81,7 @@ public static class LevelValidator
 
         var killable = 0;
         for (var i = 0; i < objects.Count; i++)
-            if (reachable[i] && objects[i] is HumanData or BonusHumanData) killable++;
+            if (reachable[i] && kinds.Of(objects[i])?.IsFigure == true) killable++;
 
         if (level.TotalHumans < 1)
             yield return new LevelDiagnostic(file, "$.totalHumans",
@@ -94,11 +96,11 @@ public static class LevelValidator
             if (!objects[i].Active && !revealed[i])
                 yield return new LevelDiagnostic(file, $"$.objects[{i}].active",
                     "starts hidden but no bonus human's nextLayer reveals it");
-            if (objects[i] is not BonusHumanData bonus) continue;
-            for (var j = 0; j < bonus.NextLayer.Count; j++)
-                if (byId.TryGetValue(bonus.NextLayer[j], out var t) && objects[t].Active)
+            var layer = Reveals(objects[i]);
+            for (var j = 0; j < layer.Count; j++)
+                if (byId.TryGetValue(layer[j], out var t) && objects[t].Active)
                     yield return new LevelDiagnostic(file, $"$.objects[{i}].nextLayer[{j}]",
-                        $"\"{bonus.NextLayer[j]}\" is visible from the start; a next-layer object needs \"active\": false");
+                        $"\"{layer[j]}\" is visible from the start; a next-layer object needs \"active\": false");
         }
     }
 

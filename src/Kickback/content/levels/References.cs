@@ -2,7 +2,7 @@ namespace Kickback.Content.Levels;
 
 /// <summary>Collects a level's ids and the references made to them while the objects are read, then checks
 /// every reference once all ids are known (a reference may point forward in the file).</summary>
-internal sealed class References
+public sealed class References
 {
     private readonly string _file;
     private readonly Dictionary<string, (string Kind, string Path)> _ids = new(StringComparer.Ordinal);

@@ -1,4 +1,3 @@
-using Kickback.Cli;
 using Kickback.Engine;
 using Kickback.Platform.Mediation;
 using Kickback.Platform.Settings;
@@ -15,7 +14,7 @@ internal sealed record AdNetworkFile(string Path, string Text, bool Given)
     /// <summary>The script's text, or null for none. A file given with --ads that cannot be read stops the launch; a
     /// data folder's file that is not a regular file, or is too large, is left unread with one warning, and the
     /// networks keep their built-in behaviour.</summary>
-    /// <exception cref="LaunchException">The --ads file is missing, not a regular file, too large or unreadable.</exception>
+    /// <exception cref="RunSetupException">The --ads file is missing, not a regular file, too large or unreadable.</exception>
     public static AdNetworkFile? Read(string? adsFile, string dataDir)
     {
         var path = adsFile ?? System.IO.Path.Combine(dataDir, NetworkSettings.FileName);
@@ -26,7 +25,7 @@ internal sealed record AdNetworkFile(string Path, string Text, bool Given)
         }
         catch (FileRefusedException ex)
         {
-            if (adsFile is not null) throw new LaunchException("--ads: " + ex.Message);
+            if (adsFile is not null) throw new RunSetupException("ads", ex.Message);
             Debug.LogWarning($"{ex.Message}; not read, so the ad networks keep their built-in behaviour");
             return null;
         }

@@ -1,6 +1,5 @@
 using Kickback.Ads;
 using Kickback.Analytics;
-using Kickback.Cli;
 using Kickback.Content.Ads;
 using Kickback.Engine;
 using Kickback.Platform.Mediation;
@@ -38,7 +37,7 @@ internal static class AdvertisingServices
             }
             catch (SettingsFileException ex)
             {
-                throw new LaunchException((file.Given ? "--ads: " : "") + ex.Message);
+                throw new RunSetupException(file.Given ? "ads" : null, ex.Message);
             }
         }
         return offline ? settings with { Offline = true } : settings;

@@ -1,10 +1,16 @@
 using Kickback.Ads.Direct;
-using Kickback.Cli;
 using Kickback.Engine;
 using Kickback.Platform.DirectAds;
 using TarnAdmobOpenAds;
 
 namespace Kickback.Content;
+
+/// <summary>What a run sets for the direct network and the simulated phone, as plain values.</summary>
+/// <param name="AutoCloseAds">Advertisements close themselves (a run that plays itself or has no window).</param>
+/// <param name="DeviceSettingsFile">A device-settings document applied in place of the local default; null for that default.</param>
+/// <param name="Device">The simulated phone profile; null for the desktop's own readings.</param>
+/// <param name="Offline">No network: ads never fill, remote fetches fail.</param>
+public sealed record DirectNetworkOptions(bool AutoCloseAds = false, string? DeviceSettingsFile = null, string? Device = null, bool Offline = false);
 
 /// <summary>The direct ad network's run-long objects (the tier manager, the network's initialiser, the app-open
 /// launcher, the device-class settings), and what the command line sets for the network and the simulated phone.</summary>
@@ -20,8 +26,8 @@ internal static class DirectNetworkServices
     /// <summary>Takes the stand-in network's script from the run's ad-network script (<see cref="AdNetworkFile.Read"/>)
     /// and the device-settings document given with --device-settings before the run starts, so a bad file stops the
     /// launch with a clear error.</summary>
-    /// <exception cref="LaunchException">A file does not hold a valid script or document, or cannot be read.</exception>
-    public static void ReadOptions(LaunchOptions options, AdNetworkFile? file)
+    /// <exception cref="RunSetupException">A file does not hold a valid script or document, or cannot be read.</exception>
+    public static void ReadOptions(DirectNetworkOptions options, AdNetworkFile? file)
     {
         DirectAdScript script;
         if (file is null)
@@ -36,13 +42,13 @@ internal static class DirectNetworkServices
             }
             catch (JsonFormatException ex)
             {
-                throw new LaunchException((file.Given ? "--ads: " : "") + ex.Message);
+                throw new RunSetupException(file.Given ? "ads" : null, ex.Message);
             }
         }
         // Nobody closes an advertisement in a run that plays itself or has no window.
-        script.autoClose |= options.Autoplay || options.Headless;
+        script.autoClose |= options.AutoCloseAds;
         _script = script;
-        _deviceSettingsJson = options.DeviceSettings is { } settingsFile ? ReadDeviceSettings(settingsFile) : "";
+        _deviceSettingsJson = options.DeviceSettingsFile is { } settingsFile ? ReadDeviceSettings(settingsFile) : "";
     }
 
     // The document is checked here so that a bad one stops the launch; the device-class settings parse it again when
@@ -57,17 +63,17 @@ internal static class DirectNetworkServices
         }
         catch (FileRefusedException ex)
         {
-            throw new LaunchException("--device-settings: " + ex.Message);
+            throw new RunSetupException("device-settings", ex.Message);
         }
         catch (JsonFormatException ex)
         {
-            throw new LaunchException($"--device-settings: \"{path}\": {ex.Message}");
+            throw new RunSetupException("device-settings", $"\"{path}\": {ex.Message}");
         }
     }
 
-    /// <summary>Applies the command line once the runtime exists: the phone profile, the network's reachability and
+    /// <summary>Applies the run's settings once the runtime exists: the phone profile, the network's reachability and
     /// the stand-in's script.</summary>
-    public static void Prepare(LaunchOptions options)
+    public static void Prepare(DirectNetworkOptions options)
     {
         Enabled = true;
         // The services are made once the title is on screen; what they first use is prepared beside its first frames.

@@ -38,7 +38,7 @@ public static class GameplayScene
         Replays.ReplaySession.GameplayBuilt();
         SetUpLayers();
         EnsureSoundController();
-        SaveProblemNotice.Ensure();
+        SaveNotice.Ensure();
         if (!Replays.ReplaySession.Replaying) RunServices.AddTo(Runtime.Current!);
 
         var camera = new GameObject("Main Camera") { Tag = "MainCamera" };

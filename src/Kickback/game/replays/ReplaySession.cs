@@ -8,25 +8,36 @@ namespace Kickback.Replays;
 /// <remarks>Every gameplay build of a recorded run starts from a state a replay can rebuild: the shared generator is
 /// seeded afresh for the attempt (the run's seed for the first, a seed drawn from it and the attempt's number for each
 /// later one), and the clocks are written into the file and put back by the replay. The physics world lives on
-/// across scenes: a level reached after others replays bit for bit without renewing it (tested). Process-wide;
-/// <see cref="Reset"/> runs with the other run statics. Main thread.</remarks>
+/// across scenes: a level reached after others replays bit for bit without renewing it (tested). Run-owned
+/// (<see cref="RunOwned{T}"/>): <see cref="Reset"/> renews it, as <see cref="RunState.Reset"/> does before a run. Main thread.</remarks>
 public static class ReplaySession
 {
-    private static ReplayRecorder? _recorder;
-    private static string? _recordPath;
-    private static string? _winsFolder;
-    private static bool _sceneSeen;
-    private static int _runSeed;
-    private static int _attempts;
+    // What one run's role holds; every run starts with a fresh one.
+    private sealed class Role
+    {
+        public ReplayRecorder? Recorder;
+        public string? RecordPath;
+        public string? WinsFolder;
+        public bool SceneSeen;
+        public int RunSeed;
+        public int Attempts;
+        public ReplayFile? LastRecording;
+        public ReplayInputBackend? Player;
+        public int? ReplayWonAtFrame;
+    }
+
+    private static readonly RunOwned<Role> Run = new(static () => new Role());
+
+    private static Role S => Run.Value;
 
     /// <summary>The last recording finished in this run (written or not), or null.</summary>
-    public static ReplayFile? LastRecording { get; private set; }
+    public static ReplayFile? LastRecording => S.LastRecording;
 
     /// <summary>The replay being played back, or null.</summary>
-    public static ReplayInputBackend? Player { get; private set; }
+    public static ReplayInputBackend? Player => S.Player;
 
     /// <summary>The frame (from the scene's build) at which the played replay reached its win step; null until it does.</summary>
-    public static int? ReplayWonAtFrame { get; private set; }
+    public static int? ReplayWonAtFrame => S.ReplayWonAtFrame;
 
     /// <summary>True in a run that plays a replay back: it shows the level as it was played, without the run-long
     /// advertising and analytics objects (they answer to the clock and the network, not to the frames).</summary>
@@ -41,15 +52,7 @@ public static class ReplaySession
     /// <summary>Back to no role, as a fresh process.</summary>
     public static void Reset()
     {
-        _recorder = null;
-        _recordPath = null;
-        _winsFolder = null;
-        _sceneSeen = false;
-        _runSeed = 0;
-        _attempts = 0;
-        LastRecording = null;
-        Player = null;
-        ReplayWonAtFrame = null;
+        Run.Renew();
         ReplayWatch.Reset();
     }
 
@@ -58,12 +61,12 @@ public static class ReplaySession
     /// when given. Call before the first gameplay scene is built.</summary>
     public static ReplayRecorder Record(Runtime runtime, int seed, string? recordPath, string? dataDir)
     {
-        _recorder = runtime.AddSystem(new ReplayRecorder());
-        _runSeed = seed;
-        _attempts = 0;
-        _recordPath = recordPath;
-        _winsFolder = dataDir;
-        return _recorder;
+        S.Recorder = runtime.AddSystem(new ReplayRecorder());
+        S.RunSeed = seed;
+        S.Attempts = 0;
+        S.RecordPath = recordPath;
+        S.WinsFolder = dataDir;
+        return S.Recorder;
     }
 
     /// <summary>The generator's seed for attempt <paramref name="attempt"/> (0 the first) of a run seeded with
@@ -82,9 +85,9 @@ public static class ReplaySession
     /// must be kept in memory (a replay stores no progress); <see cref="StoreRecordedSwitches"/> fills them.</summary>
     public static ReplayInputBackend Play(ReplayFile file)
     {
-        Player = new ReplayInputBackend(file);
-        ReplayWonAtFrame = null;
-        return Player;
+        S.Player = new ReplayInputBackend(file);
+        S.ReplayWonAtFrame = null;
+        return S.Player;
     }
 
     /// <summary>Stores what the recorded run had stored: the level, the weapon, the sound, vibration and laser.</summary>
@@ -122,21 +125,21 @@ public static class ReplaySession
         var runtime = Runtime.Current!;
         if (Player is { } player)
         {
-            if (_sceneSeen) return;
-            _sceneSeen = true;
+            if (S.SceneSeen) return;
+            S.SceneSeen = true;
             runtime.RestoreClock(player.File.Clock);
             Random.InitState(player.File.Seed);
             player.Begin();
             return;
         }
-        if (_recorder is null) return;
+        if (S.Recorder is null) return;
         // The attempt before this one ended without a win step (a failure or a restart reloaded the scene).
         FinishRecording(won: false);
-        var seed = AttemptSeed(_runSeed, _attempts++);
+        var seed = AttemptSeed(S.RunSeed, S.Attempts++);
         Random.InitState(seed);
         try
         {
-            _recorder.Begin(ReplayStore.LevelHash(GameConstants.getCurrentLevel()), Content.GameplayScene.Autoplay, seed);
+            S.Recorder.Begin(ReplayStore.LevelHash(GameConstants.getCurrentLevel()), Content.GameplayScene.Autoplay, seed);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or Content.Levels.LevelFormatException)
         {
@@ -149,7 +152,7 @@ public static class ReplaySession
     {
         if (Player is not null)
         {
-            ReplayWonAtFrame ??= Player.Frame;
+            S.ReplayWonAtFrame ??= Player.Frame;
             return;
         }
         FinishRecording(won: true);
@@ -160,17 +163,17 @@ public static class ReplaySession
 
     private static void FinishRecording(bool won)
     {
-        if (_recorder is null || !_recorder.Recording) return;
-        var file = _recorder.Finish(won, asked: _recordPath is not null);
+        if (S.Recorder is null || !S.Recorder.Recording) return;
+        var file = S.Recorder.Finish(won, asked: S.RecordPath is not null);
         if (file is null) return;
-        LastRecording = file;
+        S.LastRecording = file;
         // The file asked for holds the run's first attempt.
-        if (_recordPath is { } path && ReplayStore.Write(path, file))
+        if (S.RecordPath is { } path && ReplayStore.Write(path, file))
             Debug.Log($"Replay: recorded level {file.Level} ({file.Frames} frames, {file.Inputs.Count} presses) to \"{path}\"");
-        _recordPath = null;
+        S.RecordPath = null;
         // One kept win a hand-built level: past them the level numbers (random picks) grow without end, and so would
         // the folder.
-        if (won && _winsFolder is not null && file.Level < Content.GameContent.Levels.Count)
-            ReplayStore.Write(ReplayStore.WinPath(_winsFolder, file.Level), file);
+        if (won && S.WinsFolder is not null && file.Level < Content.GameContent.Levels.Count)
+            ReplayStore.Write(ReplayStore.WinPath(S.WinsFolder, file.Level), file);
     }
 }

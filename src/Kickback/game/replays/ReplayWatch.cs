@@ -1,6 +1,7 @@
 using System.ComponentModel;
 using System.Diagnostics;
 using System.Reflection;
+using Kickback.Flow;
 
 namespace Kickback.Replays;
 
@@ -36,18 +37,31 @@ public static class ReplayWatch
         }
     }
 
+    // What a run sets here; every run starts with a fresh one.
+    private sealed class Settings
+    {
+        public string? DataFolder;
+        public Func<ProcessStartInfo, bool> Starter = StartProcess;
+    }
+
+    private static readonly RunOwned<Settings> Run = new(static () => new Settings());
+
     /// <summary>The run's data folder, where the kept wins are; null (no control offered) in a replay or a tool run.</summary>
-    public static string? DataFolder { get; set; }
+    public static string? DataFolder
+    {
+        get => Run.Value.DataFolder;
+        set => Run.Value.DataFolder = value;
+    }
 
     /// <summary>Starts the watching copy (tests put a stand-in here); true when it started.</summary>
-    public static Func<ProcessStartInfo, bool> Starter { get; set; } = StartProcess;
+    public static Func<ProcessStartInfo, bool> Starter
+    {
+        get => Run.Value.Starter;
+        set => Run.Value.Starter = value;
+    }
 
     /// <summary>Back to a fresh process's state.</summary>
-    public static void Reset()
-    {
-        DataFolder = null;
-        Starter = StartProcess;
-    }
+    public static void Reset() => Run.Renew();
 
     /// <summary>The file of <paramref name="level"/>'s kept win, or null when there is none this game can play: a
     /// win kept by another version of the game, or before its level file changed, is not offered (the watching copy

@@ -1,4 +1,3 @@
-using Kickback.Content.Menus;
 using Kickback.Engine;
 using Kickback.Engine.UI;
 
@@ -6,7 +5,7 @@ namespace Kickback.UI;
 
 /// <summary>Tells the player, once, when progress stops reaching the disk (a read-only folder, a full disk, ...)
 /// and once more when it is saved again: a short line across the top of the screen for a few seconds. Lives for
-/// the whole run; <see cref="Ensure"/> makes it the first time a gameplay scene is built.</summary>
+/// the whole run; the menus make it the first time a gameplay scene is built.</summary>
 public sealed class SaveProblemNotice : Behaviour
 {
     public const string FailingText = "Progress can't be saved right now";
@@ -20,23 +19,6 @@ public sealed class SaveProblemNotice : Behaviour
     public GameObject? panel;
     public Text? label;
     private float _hideAt = float.NegativeInfinity;
-
-    /// <summary>Creates the notice when the run has none yet. Main thread.</summary>
-    public static void Ensure()
-    {
-        if (Instance is not null) return;
-        var root = MenuKit.NewCanvas("Save Notice", MenuStyle.AlertSortOrder + 1);
-        var pill = MenuKit.Shape("Pill", root.Transform, MenuStyle.HudPill, cornerRadius: 40f);
-        pill.RaycastTarget = false;
-        pill.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -260f), new Vector2(900f, 110f));
-        var text = MenuKit.Label("Text", pill.Transform, "", 52f, Color.White);
-        text.RaycastTarget = false;
-        text.RectTransform.Stretch();
-        var notice = root.AddComponent<SaveProblemNotice>();
-        notice.panel = pill.GameObject;
-        notice.label = text;
-        pill.GameObject.SetActive(false);
-    }
 
     protected override void Awake()
     {
