@@ -8,6 +8,7 @@ using Jitter2.LinearMath;
 using Kickback.Engine;
 using Kickback.Engine.Hosting;
 using Kickback.Engine.Physics;
+using Kickback.Engine.Rendering;
 
 namespace Kickback.Bench;
 
@@ -65,24 +66,9 @@ public sealed class PhysicsBenchmark : IBenchmark
             using var host = new HeadlessHost(new HostOptions { ScreenWidth = 540, ScreenHeight = 960, CaptureLevel = LogLevel.Error });
             Kickback.GameNames.Register();
             var figures = new List<Kickback.Targets.HumanHandler>();
-            host.Boot(() =>
-            {
-                var cam = new GameObject("Main Camera") { Tag = "MainCamera" };
-                cam.AddComponent<Kickback.Engine.Rendering.Camera>().FieldOfView = Kickback.Content.GameplayScene.FieldOfView;
-                cam.Transform.Position = new Vector3(0f, 0f, Kickback.Content.GameplayScene.CameraDistance);
-                Wall(new Vector3(0f, -9.5f, 0f), new Vector3(12f, 1f, 4f));
-                Wall(new Vector3(-6f, 0f, 0f), new Vector3(1f, 20f, 4f));
-                Wall(new Vector3(6f, 0f, 0f), new Vector3(1f, 20f, 4f));
-                for (var i = 0; i < count; i++)
-                {
-                    var at = new Vector3(-4.5f + i % 10, -7f + i / 10 * 1.9f, (i / 10 % 2) * 0.6f - 0.3f);
-                    var figure = Kickback.Content.Figures.FigureBuilder.BuildHuman(new Kickback.Content.Levels.HumanData { Position = at }, i);
-                    figures.Add(figure.GetComponent<Kickback.Targets.HumanHandler>()!);
-                }
-            });
+            host.Boot(() => BuildLivePile(count, figures));
             host.Step();
-            var push = new Vector3(0.6f, 0.4f, 0f);
-            foreach (var f in figures) f.Death(f.Transform.Position + new Vector3(0f, 1f, 0f), push);
+            KillAll(figures);
             // The first five seconds of the fall, while the pile forms: the world's pools and tables grow to the most
             // contacts it has held (the library's contact objects among them), which it then keeps.
             using var types = new LargeObjectWatch { SmallObjectsToo = true };
@@ -112,11 +98,53 @@ public sealed class PhysicsBenchmark : IBenchmark
         return 0;
     }
 
-    private static void Wall(Vector3 at, Vector3 size)
+    /// <summary>The live figures' scene: the gameplay camera over a floor between two walls, and <paramref name="count"/>
+    /// of the game's figures standing in rows of ten above it, added to <paramref name="figures"/>.</summary>
+    internal static void BuildLivePile(int count, List<Kickback.Targets.HumanHandler> figures, bool drawn = false)
+    {
+        if (drawn)
+        {
+            // As a level is lit: the sky, the sun, and the floor and walls in stone.
+            RenderSettings.Skybox = Kickback.Engine.Rendering.Material.Sky(Color.FromHex("#2C3E63"), Color.FromHex("#E8A87C"));
+            DynamicGI.UpdateEnvironment();
+            var sun = new GameObject("Sun");
+            sun.AddComponent<Light>().Intensity = 1.05f;
+            sun.Transform.Rotation = EulerAngles.ToQuaternion(45f, 160f, 0f);
+        }
+        var cam = new GameObject("Main Camera") { Tag = "MainCamera" };
+        cam.AddComponent<Kickback.Engine.Rendering.Camera>().FieldOfView = Kickback.Content.GameplayScene.FieldOfView;
+        cam.Transform.Position = new Vector3(0f, 0f, Kickback.Content.GameplayScene.CameraDistance);
+        Wall(new Vector3(0f, -9.5f, 0f), new Vector3(12f, 1f, 4f), drawn);
+        Wall(new Vector3(-6f, 0f, 0f), new Vector3(1f, 20f, 4f), drawn);
+        Wall(new Vector3(6f, 0f, 0f), new Vector3(1f, 20f, 4f), drawn);
+        for (var i = 0; i < count; i++)
+        {
+            var at = new Vector3(-4.5f + i % 10, -7f + i / 10 * 1.9f, (i / 10 % 2) * 0.6f - 0.3f);
+            var figure = Kickback.Content.Figures.FigureBuilder.BuildHuman(new Kickback.Content.Levels.HumanData { Position = at }, i);
+            figures.Add(figure.GetComponent<Kickback.Targets.HumanHandler>()!);
+        }
+    }
+
+    /// <summary>Kills every figure with the same push, so that they fall, strike each other and pile.</summary>
+    internal static void KillAll(List<Kickback.Targets.HumanHandler> figures)
+    {
+        var push = new Vector3(0.6f, 0.4f, 0f);
+        foreach (var f in figures) f.Death(f.Transform.Position + new Vector3(0f, 1f, 0f), push);
+    }
+
+    private static void Wall(Vector3 at, Vector3 size, bool drawn = false)
     {
         var wall = new GameObject("Wall");
         wall.Transform.Position = at;
         wall.AddComponent<BoxCollider>().Size = size;
+        if (drawn)
+        {
+            var shape = new GameObject("Shape");
+            shape.Transform.SetParent(wall.Transform, false);
+            shape.Transform.LocalScale = size;
+            shape.AddComponent<MeshFilter>().Mesh = Primitives.Shared(PrimitiveType.Cube);
+            shape.AddComponent<MeshRenderer>().SharedMaterial = Kickback.Engine.Rendering.Material.Lit(Kickback.Content.Levels.LevelBuilder.Stone, "Stone");
+        }
     }
 
     private static void CompareWithBare()

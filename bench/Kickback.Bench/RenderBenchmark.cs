@@ -29,6 +29,9 @@ public sealed class RenderBenchmark : IBenchmark
     private const int LevelPerRound = 300;
     private const int MsaaRounds = 3;
 
+    // "shots=DIR": the last frame of each phase's first round is written there as a PNG, to compare the look.
+    private static string? _shots;
+
     // A figure of the crowd, for the report of its skins.
     private static SkinnedMeshRenderer? _figure;
 
@@ -47,17 +50,21 @@ public sealed class RenderBenchmark : IBenchmark
         var rest = new List<string>();
         foreach (var a in args)
         {
-            if (a.StartsWith("level=", StringComparison.Ordinal) && int.TryParse(a.AsSpan(6), NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n < GameContent.Levels.Count)
+            if (a.StartsWith("shots=", StringComparison.Ordinal) && a.Length > 6)
+                _shots = a[6..];
+            else if (a.StartsWith("level=", StringComparison.Ordinal) && int.TryParse(a.AsSpan(6), NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n < GameContent.Levels.Count)
                 chosen = n;
             else rest.Add(a);
         }
         var mode = rest.Count > 0 ? rest[0] : "";
-        if (mode is not ("" or "plain" or "draws" or "msaa" or "crowd") || rest.Count > 1)
+        if (mode == "live") return LiveCounts(rest.Skip(1)) is { } live ? VirtualScreen.Run(() => MeasureLive(live)) : 2;
+        if (mode is not ("" or "plain" or "draws" or "msaa" or "crowd" or "offer") || rest.Count > 1)
         {
-            Console.Error.WriteLine($"render: unexpected \"{string.Join(' ', rest)}\" (expected nothing, \"plain\", \"draws\", \"msaa\" or \"crowd\", and optionally level=N below {GameContent.Levels.Count})");
+            Console.Error.WriteLine($"render: unexpected \"{string.Join(' ', rest)}\" (expected nothing, \"plain\", \"draws\", \"msaa\", \"crowd\" or \"offer\", and optionally level=N below {GameContent.Levels.Count})");
             return 2;
         }
         if (mode == "crowd") return VirtualScreen.Run(MeasureCrowd);
+        if (mode == "offer") return VirtualScreen.Run(() => MeasureOffers(chosen ?? OfferLevelIndex));
         var survey = DrawSurvey.Run();
         DrawSurvey.Print(survey);
         if (mode == "draws") return 0;
@@ -95,7 +102,35 @@ public sealed class RenderBenchmark : IBenchmark
             GameplayScene.Build();
             new GameObject("Store Opener").AddComponent<StoreOpener>();
         }),
+        // The offer phases: the level as a player meets it (no autopilot, nobody shoots), with no panel, with the
+        // laser offer and with the weapon offer over it.
+        new SceneDefinition("level, no panel", () => OfferLevel(level, OfferShown.None)),
+        new SceneDefinition("level, the laser offer", () => OfferLevel(level, OfferShown.Laser)),
+        new SceneDefinition("level, the weapon offer", () => OfferLevel(level, OfferShown.Weapon)),
     ];
+
+    private enum OfferShown { None, Laser, Weapon }
+
+    private static void OfferLevel(int level, OfferShown shown)
+    {
+        GameplayScene.Autoplay = false;
+        Kickback.Content.Menus.MenuTemplates.Register();
+        Kickback.Flow.GameConstants.SetStoredLevel(level);
+        GameplayScene.Build();
+        new GameObject("Offer Opener").AddComponent<OfferOpener>().Shown = shown;
+    }
+
+    // Opens (or closes) the offer once the HUD is awake, as the level flow does.
+    private sealed class OfferOpener : Behaviour
+    {
+        public OfferShown Shown;
+
+        protected internal override void Start()
+        {
+            Kickback.UI.UIManagerListiner.Instance?.enabelLaserPanel(Shown == OfferShown.Laser);
+            if (Shown == OfferShown.Weapon && Resources.Load(Kickback.Content.Menus.MenuTemplates.WeaponSummaryPath) is { } panel) Instantiate(panel);
+        }
+    }
 
     // Opens the store over the level once the HUD is awake: the heaviest panel over the busiest level.
     private sealed class StoreOpener : Behaviour
@@ -144,6 +179,76 @@ public sealed class RenderBenchmark : IBenchmark
         return 0;
     }
 
+    private static List<int>? LiveCounts(IEnumerable<string> args)
+    {
+        var counts = new List<int>();
+        foreach (var a in args)
+        {
+            if (!int.TryParse(a, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1)
+            {
+                Console.Error.WriteLine($"render live: expected figure counts, not \"{a}\"");
+                return null;
+            }
+            counts.Add(n);
+        }
+        if (counts.Count == 0) counts.AddRange([50, 100, 200]);
+        return counts;
+    }
+
+    private const int LiveRounds = 2;
+    private const int LiveFrames = 600;
+
+    // Live ragdolls in the window, multisampled as the game draws: the physics benchmark's pile (the game's figures
+    // killed mid-air with a push, falling, striking each other and piling between two walls), each count a scene of
+    // its own in rounds; frames from the first second after the kill on (the fall and the pile).
+    private static int MeasureLive(List<int> counts)
+    {
+        var scenes = counts.Select(n => new SceneDefinition($"{n} live figures", () =>
+        {
+            GameNames.Register();
+            var figures = new List<Kickback.Targets.HumanHandler>();
+            PhysicsBenchmark.BuildLivePile(n, figures, drawn: true);
+            new GameObject("Killer").AddComponent<Killer>().Figures = figures;
+        })).ToList();
+        var phases = counts.Select((n, i) => new Phase($"{n} live figures", i, LiveFrames)).ToArray();
+        if (RunRounds(phases, LiveRounds, true, 0, null, scenes) < 0) return 1;
+        Console.WriteLine($"render live: 540x960 window, 4x multisampled as the game draws, unpaced, {LiveRounds} rounds of each count in turn, {LiveFrames} frames from {Warmup} frames after the kill (software GL when under Xvfb), the physics library's pool {Jitter2.Parallelization.ThreadPool.Instance.ThreadCount} threads; load {Stats.LoadAverage()}");
+        foreach (var p in phases)
+        {
+            Report(p.Name, p.Times, p.MostSubmitted, p.MostIssued);
+            var slow = p.Times.Count(static t => t > 1000.0 / 60.0) / (double)p.Times.Count;
+            Console.WriteLine($"    median {1000.0 / Stats.Median(p.Times):F0} fps, p95 {Stats.Percentile(p.Times, 95):F2} ms (goal <= 16.7 ms), {slow:P1} of frames over 16.7 ms");
+        }
+        return 0;
+    }
+
+    // Kills the pile's figures on the first frame of the scene.
+    private sealed class Killer : Behaviour
+    {
+        public List<Kickback.Targets.HumanHandler> Figures = new();
+
+        protected internal override void Start() => PhysicsBenchmark.KillAll(Figures);
+    }
+
+    // The stored index of the first level that opens with the laser offer (the third level).
+    private const int OfferLevelIndex = 2;
+
+    // A level with no panel, with the laser offer and with the weapon offer open over it, multisampled as the game
+    // draws, in rounds in one window.
+    private static int MeasureOffers(int level)
+    {
+        var phases = new[]
+        {
+            new Phase($"level {level + 1}, no panel", 6, LevelPerRound), new Phase($"level {level + 1}, the laser offer open", 7, LevelPerRound),
+            new Phase($"level {level + 1}, the weapon offer open", 8, LevelPerRound),
+        };
+        if (RunRounds(phases, Rounds, true, level, null) < 0) return 1;
+        Console.WriteLine($"render offer: 540x960 window, 4x multisampled as the game draws, unpaced, {Rounds} rounds of each phase in turn (software GL when under Xvfb); load {Stats.LoadAverage()}");
+        foreach (var p in phases) Report(p.Name, p.Times, p.MostSubmitted, p.MostIssued);
+        Console.WriteLine($"offer p95 (goal <= 8 ms): laser {Stats.Percentile(phases[1].Times, 95):F2} ms, weapon {Stats.Percentile(phases[2].Times, 95):F2} ms; the panel costs {Stats.Median(phases[1].Times) - Stats.Median(phases[0].Times):F2} and {Stats.Median(phases[2].Times) - Stats.Median(phases[0].Times):F2} ms at the median");
+        return 0;
+    }
+
     private static void Crowd95(Phase crowd)
     {
         var p95 = Stats.Percentile(crowd.Times, 95);
@@ -185,9 +290,9 @@ public sealed class RenderBenchmark : IBenchmark
 
     // One window: the given rounds of every phase, the raw reference (when given) first in each round. Returns the
     // rounds run, or -1 when the window ended early.
-    private static int RunRounds(Phase[] phases, int rounds, bool multisampling, int level, Action? raw)
+    private static int RunRounds(Phase[] phases, int rounds, bool multisampling, int level, Action? raw, List<SceneDefinition>? scenes = null)
     {
-        var current = new List<double>(LevelPerRound);
+        var current = new List<double>(Math.Max(LevelPerRound, LiveFrames));
         var phase = raw is null ? 0 : -1;
         var started = false;
         var round = 0;
@@ -219,6 +324,8 @@ public sealed class RenderBenchmark : IBenchmark
                     phases[phase].MostIssued = Math.Max(phases[phase].MostIssued, stats.BackendDraws);
                 }
                 inPhase++;
+                if (_shots is not null && round == 0 && phase >= 0 && inPhase == Warmup + phases[phase].Frames && h.Renderer!.Backend is RaylibRenderBackend backend)
+                    backend.CapturePath = Path.Combine(_shots, $"phase{phase}.png");
                 if (phase < 0)
                 {
                     raw!();
@@ -245,7 +352,7 @@ public sealed class RenderBenchmark : IBenchmark
             },
         };
         var host = new RaylibHost(options);
-        var code = host.Run(() => SceneManager.SetBuildList(Scenes(level)));
+        var code = host.Run(() => SceneManager.SetBuildList(scenes ?? Scenes(level)));
         GameplayScene.Autoplay = false;
         if (code == 0 && round == rounds) return round;
         Console.Error.WriteLine($"render: the window run ended early (exit {code}, round {round}, phase {phase})");

@@ -36,6 +36,8 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
     private Raylib_cs.Material _skyMaterial;
     private readonly int _skyTop;
     private readonly int _skyBottom;
+    private readonly int _skyVeil;
+    private EColor _veil;
     private readonly MultisampleTarget _msaa = new();
     private bool _msaaBound;
 
@@ -57,6 +59,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
         _skyMaterial.Shader = _skyShader;
         _skyTop = RL.GetShaderLocation(_skyShader, "skyTop");
         _skyBottom = RL.GetShaderLocation(_skyShader, "skyBottom");
+        _skyVeil = RL.GetShaderLocation(_skyShader, "veil");
         // A batch of our own, so the draws raylib makes of it can be counted before each flush.
         _batch = (RenderBatch*)NativeMemory.AllocZeroed((nuint)sizeof(RenderBatch));
         *_batch = Rlgl.LoadRenderBatch(1, 8192);
@@ -76,6 +79,9 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
 
     /// <inheritdoc/>
     public int DrawsIssued { get; private set; }
+
+    /// <inheritdoc/>
+    public bool MixesVeil => true;
 
     /// <summary>Draws each frame 4x multisampled and resolves it onto the window, smoothing every edge. Turns itself
     /// off, with one warning, where the driver cannot make the target.</summary>
@@ -116,12 +122,13 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
                 Debug.LogWarning("Renderer: the driver cannot make a multisampled target; drawing without multisampling");
             }
         }
-        RL.ClearBackground(ToRl(setup.ClearColor));
+        _veil = setup.Veil;
+        RL.ClearBackground(ToRl(Veiled(setup.ClearColor)));
         if (!setup.HasCamera)
         {
             // No 3D pass to fill the background after: the sky is the overlay's first shape.
             if (setup.HasSky)
-                RL.DrawRectangleGradientV(0, 0, RL.GetScreenWidth(), RL.GetScreenHeight(), ToRl(setup.SkyTop), ToRl(setup.SkyBottom));
+                RL.DrawRectangleGradientV(0, 0, RL.GetScreenWidth(), RL.GetScreenHeight(), ToRl(Veiled(setup.SkyTop)), ToRl(Veiled(setup.SkyBottom)));
             return;
         }
 
@@ -141,6 +148,10 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
             RL.SetShaderValue(slot.Shader, slot.AmbientSky, sky, ShaderUniformDataType.Vec3);
             RL.SetShaderValue(slot.Shader, slot.AmbientGround, ground, ShaderUniformDataType.Vec3);
         }
+        var veil = new Vector4(_veil.R, _veil.G, _veil.B, Math.Clamp(_veil.A, 0f, 1f));
+        foreach (var slot in (ReadOnlySpan<ShaderSlot>)[_lit, _unlit, _water, _skinned])
+            RL.SetShaderValue(slot.Shader, slot.Veil, veil, ShaderUniformDataType.Vec4);
+        RL.SetShaderValue(_skyShader, _skyVeil, veil, ShaderUniformDataType.Vec4);
         RL.SetShaderValue(_water.Shader, _water.Time, setup.Time, ShaderUniformDataType.Float);
         Flush();
         RL.BeginMode3D(cam);
@@ -229,7 +240,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
         foreach (ref readonly var p in effect.Particles)
         {
             var half = effect.SizeAt(p) * 0.5f;
-            var c = ToRl(effect.ColorAt(p));
+            var c = ToRl(Veiled(effect.ColorAt(p)));
             var r = _camRight * half;
             var u = _camUp * half;
             Quad(p.Position - r - u, p.Position + r - u, p.Position + r + u, p.Position - r + u, c, c);
@@ -254,8 +265,8 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
             side = Vector3.Normalize(side);
             var wa = side * (line.StartWidth + (line.EndWidth - line.StartWidth) * ta) * 0.5f;
             var wb = side * (line.StartWidth + (line.EndWidth - line.StartWidth) * tb) * 0.5f;
-            var ca = ToRl(EColor.Lerp(line.StartColor, line.EndColor, ta));
-            var cb = ToRl(EColor.Lerp(line.StartColor, line.EndColor, tb));
+            var ca = ToRl(Veiled(EColor.Lerp(line.StartColor, line.EndColor, ta)));
+            var cb = ToRl(Veiled(EColor.Lerp(line.StartColor, line.EndColor, tb)));
             Quad(a - wa, b - wb, b + wb, a + wa, ca, cb);
         }
     }
@@ -458,6 +469,9 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
         Rlgl.DrawRenderBatchActive();
     }
 
+    // A colour of the 3D pass as the frame's veil leaves it (the overlay's colours come veiled already).
+    private EColor Veiled(EColor c) => FrameSetup.ApplyVeil(c, _veil);
+
     private static EMesh SkyQuad()
     {
         var mesh = new EMesh("Sky") { Vertices = [new(-1f, -1f, 0f), new(1f, -1f, 0f), new(1f, 1f, 0f), new(-1f, 1f, 0f)] };
@@ -522,11 +536,12 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
             BoneRotations = RL.GetShaderLocation(shader, "boneRotations");
             BonePositions = RL.GetShaderLocation(shader, "bonePositions");
             SlotLit = RL.GetShaderLocation(shader, "slotLit");
+            Veil = RL.GetShaderLocation(shader, "veil");
         }
 
         public Shader Shader;
         public Raylib_cs.Material Material;
-        public readonly int LightDir, LightColor, AmbientSky, AmbientGround, ScrollSpeed, Time, BoneRotations, BonePositions, SlotLit;
+        public readonly int LightDir, LightColor, AmbientSky, AmbientGround, ScrollSpeed, Time, BoneRotations, BonePositions, SlotLit, Veil;
 
         public void Unload() => RL.UnloadShader(Shader);
     }

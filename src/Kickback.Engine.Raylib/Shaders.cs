@@ -1,6 +1,7 @@
 namespace Kickback.Engine.Raylib;
 
-// GLSL 330 sources. Attribute and uniform names follow raylib's defaults so its DrawMesh binds them.
+// GLSL 330 sources. Attribute and uniform names follow raylib's defaults so its DrawMesh binds them. "veil" is a colour
+// laid over the whole frame, mixed in by its alpha (zero when there is none).
 internal static class Shaders
 {
     public const string LitVertex = """
@@ -46,13 +47,14 @@ internal static class Shaders
         in vec3 fragNormal;
         in vec4 fragColor;
         uniform vec4 colDiffuse;
+        uniform vec4 veil;
         out vec4 finalColor;
 
         """ + Shade + """
         void main()
         {
             vec4 base = colDiffuse * fragColor;
-            finalColor = vec4(min(shade(base.rgb, fragNormal), vec3(1.0)), base.a);
+            finalColor = vec4(mix(min(shade(base.rgb, fragNormal), vec3(1.0)), veil.rgb, veil.a), base.a);
         }
         """;
 
@@ -62,10 +64,12 @@ internal static class Shaders
         in vec3 fragNormal;
         in vec4 fragColor;
         uniform vec4 colDiffuse;
+        uniform vec4 veil;
         out vec4 finalColor;
         void main()
         {
-            finalColor = colDiffuse * fragColor;
+            vec4 c = colDiffuse * fragColor;
+            finalColor = vec4(mix(c.rgb, veil.rgb, veil.a), c.a);
         }
         """;
 
@@ -83,6 +87,7 @@ internal static class Shaders
         uniform vec3 ambientGround;
         uniform vec2 scrollSpeed;
         uniform float time;
+        uniform vec4 veil;
         out vec4 finalColor;
         void main()
         {
@@ -95,7 +100,7 @@ internal static class Shaders
             vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
             vec4 base = colDiffuse * fragColor;
             vec3 rgb = base.rgb * (ambient + lightColor * d * 0.6) + vec3(crest * 0.25);
-            finalColor = vec4(min(rgb, vec3(1.0)), base.a);
+            finalColor = vec4(mix(min(rgb, vec3(1.0)), veil.rgb, veil.a), base.a);
         }
         """;
 
@@ -117,6 +122,7 @@ internal static class Shaders
         uniform vec4 bonePositions[16];
         uniform vec4 colDiffuse;
         uniform float slotLit;
+        uniform vec4 veil;
         flat out vec4 fragColor;
 
         """ + Shade + """
@@ -133,7 +139,7 @@ internal static class Shaders
             vec4 base = mix(vertexColor, vertexColor * colDiffuse, vertexTangent.y);
             float lit = mix(vertexTangent.z, slotLit, vertexTangent.y);
             vec3 rgb = mix(base.rgb, shade(base.rgb, rotate(q, vertexNormal)), lit);
-            fragColor = vec4(min(rgb, vec3(1.0)), base.a);
+            fragColor = vec4(mix(min(rgb, vec3(1.0)), veil.rgb, veil.a), base.a);
             gl_Position = mvp * vec4(world, 1.0);
         }
         """;
@@ -165,10 +171,12 @@ internal static class Shaders
         in float height;
         uniform vec4 skyTop;
         uniform vec4 skyBottom;
+        uniform vec4 veil;
         out vec4 finalColor;
         void main()
         {
-            finalColor = mix(skyBottom, skyTop, height);
+            vec4 c = mix(skyBottom, skyTop, height);
+            finalColor = vec4(mix(c.rgb, veil.rgb, veil.a), c.a);
         }
         """;
 }

@@ -31,6 +31,9 @@ public sealed class HostOptions
     /// for a test that reads them; off, the frame walks and counts the draws without copying them.</summary>
     public bool RecordDraws { get; init; }
 
+    /// <summary>The null backend takes a full-screen veil as a window's does (<see cref="IRenderBackend.MixesVeil"/>).</summary>
+    public bool MixesVeil { get; init; }
+
     /// <summary>Draws every frame through the null backend (the default). Off, frames skip drawing altogether, for
     /// runs that only play (the autoplay sweep): <see cref="HeadlessHost.RenderStats"/> then has nothing to report.</summary>
     public bool DrawFrames { get; init; } = true;
@@ -60,7 +63,7 @@ public sealed class HeadlessHost : IDisposable
         SystemInfo.UseProfile((string?)null);
         Application.InternetReachability = NetworkReachability.ReachableViaLocalAreaNetwork;
         if (Options.DataDir is not null) Application.DataPath = Options.DataDir;
-        Renderer = new NullRenderBackend(Options.RecordDraws);
+        Renderer = new NullRenderBackend(Options.RecordDraws) { MixesVeil = Options.MixesVeil };
         Audio = new NullAudioBackend();
         EngineSystems.Install(Runtime, Renderer, Audio, Options.DrawFrames);
     }

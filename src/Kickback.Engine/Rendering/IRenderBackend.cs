@@ -23,6 +23,10 @@ public interface IRenderBackend
 
     void DrawLine(LineRenderer line);
 
+    /// <summary>Whether the backend mixes <see cref="FrameSetup.Veil"/> into the colours it draws instead of being handed
+    /// the veil as an overlay element (a full-screen blend a multisampled frame pays at every sample).</summary>
+    bool MixesVeil => false;
+
     /// <summary>Ends the 3D pass; what follows is drawn in screen pixels over it.</summary>
     void BeginOverlay();
 

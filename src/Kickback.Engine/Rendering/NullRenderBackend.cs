@@ -30,6 +30,9 @@ public sealed class NullRenderBackend : IRenderBackend
     public FrameSetup LastSetup { get; private set; }
 
     /// <inheritdoc/>
+    public bool MixesVeil { get; init; }
+
+    /// <inheritdoc/>
     public int DrawsIssued { get; private set; }
 
     private int _draws;

@@ -8,6 +8,8 @@ public sealed class RenderSystem : IEngineSystem
 {
     private readonly List<Canvas> _sortedCanvases = new();
     private readonly List<Graphic> _graphics = new();
+    private readonly List<Graphic> _overlay = new();
+    private readonly List<float> _overlayScales = new();
     private Vector3 _cameraPosition;
     private Vector3 _cameraForward;
     private float _cameraNear;
@@ -62,6 +64,9 @@ public sealed class RenderSystem : IEngineSystem
             lightDir, lightColor,
             RenderSettings.AmbientSkyColor * ambientK, RenderSettings.AmbientGroundColor * ambientK,
             Time.GameTime);
+        // The overlay is laid out first: a veil over the whole screen is folded into what it covers.
+        var veilAt = CollectOverlay(setup.Width, setup.Height);
+        if (veilAt >= 0) setup = setup with { Veil = _overlay[veilAt].DrawColor };
         Backend.BeginFrame(setup);
         if (camera is not null)
         {
@@ -94,6 +99,31 @@ public sealed class RenderSystem : IEngineSystem
         }
 
         Backend.BeginOverlay();
+        var veil = veilAt >= 0 ? _overlay[veilAt].DrawColor : default;
+        for (var i = 0; i < _overlay.Count; i++)
+        {
+            var g = _overlay[i];
+            if (i == veilAt) veil = default;
+            else
+            {
+                g.Draw(Backend, g.RectTransform.GetScreenRect(), _overlayScales[i], veil);
+                Stats.UiDraws++;
+            }
+        }
+        _overlay.Clear();
+        _overlayScales.Clear();
+        Backend.EndFrame();
+        Stats.BackendDraws = Backend.DrawsIssued;
+    }
+
+    // Gathers the visible graphics of every canvas in drawing order (an invisible one, such as a fade not running, is
+    // left out: it would blend over its whole rectangle for nothing). Returns the index of the veil, the last plain
+    // translucent rectangle over the whole screen, or -1: blending one colour over a frame is linear in what lies under
+    // it, so the backend mixes the veil into everything drawn before it instead of blending a full-screen layer (at
+    // every sample of a multisampled frame).
+    private int CollectOverlay(int width, int height)
+    {
+        var veilAt = -1;
         SortCanvases(_sortedCanvases);
         foreach (var canvas in _sortedCanvases)
         {
@@ -101,13 +131,19 @@ public sealed class RenderSystem : IEngineSystem
             canvas.CollectGraphics(_graphics);
             foreach (var g in _graphics)
             {
-                g.Draw(Backend, g.RectTransform.GetScreenRect(), scale);
-                Stats.UiDraws++;
+                var color = g.DrawColor;
+                if (color.A <= 0f) continue;
+                if (Backend.MixesVeil && g is Image { Shape: ImageShape.Rectangle, Type: ImageType.Simple, StateScale: 1f } && color.A < 1f)
+                {
+                    var r = g.RectTransform.GetScreenRect();
+                    if (r.X <= 0f && r.Y <= 0f && r.XMax >= width && r.YMax >= height) veilAt = _overlay.Count;
+                }
+                _overlay.Add(g);
+                _overlayScales.Add(scale);
             }
         }
         _graphics.Clear();
-        Backend.EndFrame();
-        Stats.BackendDraws = Backend.DrawsIssued;
+        return veilAt;
     }
 
     /// <summary>The pixels one world unit spans on screen at <paramref name="point"/>, seen by this frame's camera (as

@@ -32,5 +32,6 @@ public abstract class Graphic : Behaviour
         }
     }
 
-    internal abstract void Draw(IRenderBackend backend, Rect screenRect, float scale);
+    /// <summary>Draws the element, its colour seen through <paramref name="veil"/> (see <see cref="FrameSetup.Veil"/>).</summary>
+    internal abstract void Draw(IRenderBackend backend, Rect screenRect, float scale, Color veil);
 }

@@ -57,9 +57,9 @@ public sealed class Image : Graphic
         };
     }
 
-    internal override void Draw(IRenderBackend backend, Rect screenRect, float scale)
+    internal override void Draw(IRenderBackend backend, Rect screenRect, float scale, Color veil)
     {
         if (Type == ImageType.Filled && _fillAmount <= 0f) return;
-        backend.DrawImage(this, screenRect.ScaledAboutCenter(StateScale), scale * StateScale, DrawColor);
+        backend.DrawImage(this, screenRect.ScaledAboutCenter(StateScale), scale * StateScale, FrameSetup.ApplyVeil(DrawColor, veil));
     }
 }

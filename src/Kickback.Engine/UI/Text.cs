@@ -19,9 +19,9 @@ public sealed class Text : Graphic
 
     public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
 
-    internal override void Draw(IRenderBackend backend, Rect screenRect, float scale)
+    internal override void Draw(IRenderBackend backend, Rect screenRect, float scale, Color veil)
     {
         if (Value.Length == 0) return;
-        backend.DrawText(this, screenRect.ScaledAboutCenter(StateScale), FontSize * scale * StateScale, DrawColor);
+        backend.DrawText(this, screenRect.ScaledAboutCenter(StateScale), FontSize * scale * StateScale, FrameSetup.ApplyVeil(DrawColor, veil));
     }
 }

@@ -219,6 +219,55 @@ public class RenderSystemTests
         Assert.Throws<InvalidOperationException>(() => host.Renderer.Ui);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Overlay_TranslucentFullScreenRectangle_IsMixedIntoWhatLiesUnderItWhereTheBackendTakesVeils(bool mixes)
+    {
+        using var host = new HeadlessHost(new HostOptions { RecordDraws = true, MixesVeil = mixes });
+        var under = Color.FromBytes(200, 100, 50);
+        var veilColor = new Color(0.1f, 0.1f, 0.2f, 0.6f);
+        Image hud = null!, veil = null!, corner = null!, rounded = null!, hidden = null!, panel = null!;
+        host.Boot(() =>
+        {
+            var low = UiElements.Canvas("Low", 0);
+            hud = UiElements.Shape("Hud", low.Transform, under, ImageShape.Rectangle);
+            hud.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100f, 100f));
+            // Neither a rectangle short of the screen nor a rounded one over all of it is a veil.
+            corner = UiElements.Shape("Corner", low.Transform, veilColor, ImageShape.Rectangle);
+            corner.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200f, 200f));
+            rounded = UiElements.Shape("Rounded", low.Transform, veilColor);
+            rounded.RectTransform.Stretch();
+            hidden = UiElements.Shape("Hidden", low.Transform, Color.FromHex("#0E101600"), ImageShape.Rectangle);
+            hidden.RectTransform.Stretch();
+            var high = UiElements.Canvas("High", 10);
+            veil = UiElements.Shape("Veil", high.Transform, veilColor, ImageShape.Rectangle);
+            veil.RectTransform.Stretch();
+            panel = UiElements.Shape("Panel", high.Transform, Color.White);
+            panel.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300f, 300f));
+        });
+        host.Step();
+        var drawn = host.Renderer.Ui;
+        // A transparent element blends nothing and is never handed over.
+        Assert.DoesNotContain(drawn, d => d.Graphic == hidden);
+        if (mixes)
+        {
+            Assert.Equal(veilColor, host.Renderer.LastSetup.Veil);
+            Assert.Equal([hud, corner, rounded, panel], drawn.Select(d => (Graphic)d.Graphic));
+            var seen = drawn[0].Color;
+            Assert.Equal(under.R + (veilColor.R - under.R) * veilColor.A, seen.R, 5);
+            Assert.Equal(under.B + (veilColor.B - under.B) * veilColor.A, seen.B, 5);
+            Assert.Equal(under.A, seen.A);
+            Assert.Equal(Color.White, drawn[^1].Color);
+        }
+        else
+        {
+            Assert.Equal(0f, host.Renderer.LastSetup.Veil.A);
+            Assert.Equal([hud, corner, rounded, veil, panel], drawn.Select(d => (Graphic)d.Graphic));
+            Assert.Equal(under, drawn[0].Color);
+        }
+    }
+
     [Fact]
     public void Frame_WithoutCamera_DrawsNoSceneButStillTheUi()
     {
