@@ -48,7 +48,7 @@ public sealed class MathfTests
     [Fact]
     public void SmoothDamp_DefaultDeltaTime_ReadsTheEngineClock()
     {
-        using var host = new Hosting.HeadlessHost();
+        using var host = new Kickback.Engine.Hosting.HeadlessHost();
         host.Step();
         var velocity = 0f;
         Assert.True(Time.DeltaTime > 0f);

@@ -1,5 +1,6 @@
 using Kickback.Tests.Support;
 
+
 namespace Kickback.Tests.Robustness;
 
 /// <summary>The console shows what a player must act on; the log file keeps every line.</summary>

@@ -1,5 +1,6 @@
 using Kickback.Tests.Support;
 
+
 namespace Kickback.Tests.Robustness;
 
 /// <summary>Every way an exception can end a run writes a report in crashes/ and ends the run with status 1 and one

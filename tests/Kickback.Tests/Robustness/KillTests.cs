@@ -1,5 +1,6 @@
 using Kickback.Tests.Support;
 
+
 namespace Kickback.Tests.Robustness;
 
 /// <summary>The stored progress survives the process being killed at any moment: after every kill the file is a

@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Kickback.Tests.Analytics;
+using Kickback.Tests.Platform.RemoteConfig;
 using Kickback.Tests.Support;
 
 namespace Kickback.Tests.Robustness;

@@ -1,5 +1,6 @@
 using Kickback.Tests.Support;
 
+
 namespace Kickback.Tests.Robustness;
 
 /// <summary>A signal that asks the game to end leads to the clean quit: the change still waiting for its flush is

@@ -1,5 +1,6 @@
 using Kickback.Tests.Support;
 
+
 namespace Kickback.Tests.Robustness;
 
 /// <summary>A run asked for a screenshot it cannot write has failed: one line, a non-zero status.</summary>

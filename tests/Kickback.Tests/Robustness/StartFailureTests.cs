@@ -1,5 +1,6 @@
 using Kickback.Tests.Support;
 
+
 namespace Kickback.Tests.Robustness;
 
 /// <summary>A start that cannot go ahead ends with one line saying what to do and status 3, never a crash.</summary>

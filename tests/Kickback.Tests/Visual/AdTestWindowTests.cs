@@ -1,5 +1,6 @@
 using Kickback.Tests.Support;
 
+
 namespace Kickback.Tests.Visual;
 
 public class AdTestWindowTests

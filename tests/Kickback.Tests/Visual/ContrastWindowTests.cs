@@ -3,9 +3,8 @@ using Kickback.Content.Levels;
 using Kickback.Engine;
 using Kickback.Engine.Rendering;
 using Kickback.Engine.UI;
-using Kickback.Tests.Gameplay;
-using Kickback.Tests.Support;
 using Kickback.Weapons;
+using Kickback.Tests.Support;
 using Xunit.Abstractions;
 
 namespace Kickback.Tests.Visual;

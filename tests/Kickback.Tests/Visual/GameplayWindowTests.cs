@@ -2,9 +2,8 @@ using Kickback.Content;
 using Kickback.Engine;
 using Kickback.Engine.Rendering;
 using Kickback.Targets;
-using Kickback.Tests.Gameplay;
-using Kickback.Tests.Support;
 using Kickback.Weapons;
+using Kickback.Tests.Support;
 
 namespace Kickback.Tests.Visual;
 

@@ -2,9 +2,8 @@ using System.Diagnostics;
 using System.Text.Json;
 using Kickback.Engine;
 using Kickback.Engine.UI;
-using Kickback.Tests.Gameplay;
-using Kickback.Tests.Support;
 using Kickback.UI;
+using Kickback.Tests.Support;
 
 namespace Kickback.Tests.Visual;
 
