@@ -35,21 +35,23 @@ public sealed class RoadsBenchmark : IBenchmark
         var work = Directory.CreateTempSubdirectory("kickback-roads-");
         try
         {
-            // The replay road plays a file recorded headless from the same level the straight road starts on.
             var replay = Path.Combine(work.FullName, "attempt.kbr");
-            var record = Process.Start(new ProcessStartInfo(dotnet) { ArgumentList = { game, "--headless", "--autoplay", "--level", "2", "--record", replay, "--seconds", "30", "--data-dir", Path.Combine(work.FullName, "record") }, UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true })!;
-            record.StandardOutput.ReadToEnd();
-            record.WaitForExit();
             var roads = new List<(string Label, string[] Args)>
             {
                 ("title", ["--scene", "Splash", "--autoplay"]),
                 ("--level 2", ["--level", "2", "--autoplay"]),
                 ("--autoplay", ["--autoplay"]),
+                ("--replay", ["--replay", replay]),
             };
-            if (File.Exists(replay)) roads.Add(("--replay", ["--replay", replay]));
-            else Console.Error.WriteLine("roads: the recording for the replay road was not written; that road is left out");
             return VirtualScreen.Run(() =>
             {
+                // The replay road plays an attempt recorded in a window of the same size, from the level the straight
+                // road starts on (a headless recording keeps the headless screen, four times the pixels).
+                if (RunRoad(dotnet, game, work.FullName, ["--level", "2", "--autoplay", "--record", replay], 20) is null || !File.Exists(replay))
+                {
+                    Console.Error.WriteLine("roads: the recording for the replay road was not written");
+                    return 1;
+                }
                 Console.WriteLine($"roads: {seconds} s a run, {runs} run(s) a road, 540x960 window, load {Stats.LoadAverage()}");
                 foreach (var (label, roadArgs) in roads)
                 {

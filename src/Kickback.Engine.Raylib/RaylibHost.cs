@@ -118,6 +118,14 @@ public sealed class RaylibHost : IDisposable
         RL.CloseWindow();
     }
 
+    /// <summary>Draws multisampled from the next frame on, as every frame after the first two is (when the options ask
+    /// for it): for a run that does work in frames of its own before its first scene, so that the first resolve's cost
+    /// (the driver compiles its blit then, 40-60 ms on software GL) falls there and not in the first frames of play.</summary>
+    public void MultisampleFromNow()
+    {
+        if (_render is not null && Options.Multisampling) _render.Multisampling = true;
+    }
+
     /// <summary>Closes the window when it is still open.</summary>
     public void Dispose() => CloseWindow();
 

@@ -309,7 +309,12 @@ internal static class GameLauncher
         {
             BuildSettings.Register();
             PrepareRun(options, window.DataDir);
-            if (first == BuildSettings.GameplayIndex) WarmUp.RunBeforeFirstLevel(Runtime.Current!);
+            if (first == BuildSettings.GameplayIndex)
+            {
+                // The warm-up's frames draw as play will, so the first multisampled resolve is paid in them too.
+                window.Host.MultisampleFromNow();
+                WarmUp.RunBeforeFirstLevel(Runtime.Current!);
+            }
             if (window.Host.Options.BootScene is null) SceneManager.LoadScene(first);
         });
         return exit != 0 ? exit : window.Signals.ExitCode ?? 0;

@@ -301,7 +301,19 @@ internal static class WarmUp
     {
         if (Done) return;
         foreach (var step in GameContent.PreloadSteps()) step();
+        // A camera on the rehearsal and a panel over it, so that these frames draw what play draws (lit, skinned and
+        // sky shading, rounded shapes and text, in the window's multisampled target): a software driver compiles its
+        // shaders for each kind of draw at the first of it.
+        var eye = new GameObject("Warm-up Camera") { Tag = "MainCamera" };
+        eye.AddComponent<Camera>().FieldOfView = GameplayScene.FieldOfView;
+        eye.Transform.Position = WarmUpRehearsal.Depth + new Vector3(0f, 1f, GameplayScene.CameraDistance);
+        var panel = Menus.MenuKit.NewCanvas("Warm-up Panel", 0);
+        Menus.MenuKit.Shape("Warm-up Shape", panel.Transform, Color.White);
+        Menus.MenuKit.Label("Warm-up Label", panel.Transform, "0123456789", 60f, Color.White);
         for (var i = 0; i <= WarmUpRehearsal.DefaultSteps; i++) runtime.Frame(Time.FixedDeltaTime);
+        EngineObject.Destroy(eye);
+        EngineObject.Destroy(panel);
+        runtime.Frame(Time.FixedDeltaTime);
         SceneCollections.AfterLoading();
     }
 

@@ -15,7 +15,7 @@ namespace Kickback.Content;
 public sealed class WarmUpRehearsal : Behaviour
 {
     // Far under the title's and the levels' views.
-    private static readonly Vector3 Depth = new(0f, -1000f, 0f);
+    internal static readonly Vector3 Depth = new(0f, -1000f, 0f);
 
     /// <summary>Physics steps a rehearsal runs before it removes itself, unless its template data says otherwise.</summary>
     internal const int DefaultSteps = 30;
