@@ -236,7 +236,8 @@ public sealed class RaylibHost : IDisposable
             var presented = _render!.PresentStartedAt;
             LastWorkSeconds = presented > frameStart ? Stopwatch.GetElapsedTime(frameStart, presented).TotalSeconds : clock.Elapsed.TotalSeconds - now;
             Frames++;
-            // The empty frame that loads the first scene and the first that shows it go up plain, as soon as they can;
+            // The empty frame that loads the first scene and the first that shows it go up plain, as soon as they can
+            // (on a software driver the first resolve compiles a shader, which would hold back the first picture);
             // every later frame (a screen that stays still for seconds) is smoothed.
             if (Frames == PlainFirstFrames && Options.Multisampling) _render!.Multisampling = true;
             Options.AfterFrame?.Invoke(this);

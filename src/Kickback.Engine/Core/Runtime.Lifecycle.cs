@@ -29,6 +29,9 @@ public sealed partial class Runtime
 
     /// <summary>Holds back Awake and OnEnable of new components until the outermost scope ends, then wakes
     /// them in creation order (template and scene builds).</summary>
+    /// <remarks>Outside a build a component wakes as it is added. A builder, though, sets a component's fields after
+    /// <c>AddComponent</c> and adds its siblings after it; waking at the end lets <c>Awake</c> see those fields and
+    /// every sibling.</remarks>
     internal WakeScope DeferWake()
     {
         _deferWakeDepth++;

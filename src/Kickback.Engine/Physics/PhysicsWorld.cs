@@ -56,7 +56,8 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     public bool UseWorkerThreads { get; set; }
 
     /// <summary>The default of <see cref="WorkerThreadBodyCount"/>: below it, handing a step to the worker threads
-    /// costs more than it saves (measured by the physics benchmark's thread comparison).</summary>
+    /// costs more than it saves (measured by the physics benchmark's thread comparison, on piles). The real levels
+    /// stay below it: forced onto the threads they ran about 1.9x slower.</summary>
     public const int DefaultWorkerThreadBodyCount = 300;
 
     /// <summary>Steps with this many awake moving bodies or more run on the worker threads; fewer run on the

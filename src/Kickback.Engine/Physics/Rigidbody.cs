@@ -183,6 +183,11 @@ public sealed class Rigidbody : Component
     public Vector3 WorldCenterOfMass => Body is null ? Transform.Position : Body.J.Position.ToNumerics();
 
     /// <summary>True while the body sleeps (it wakes on an impulse or a contact).</summary>
+    /// <remarks>Bodies sleep by the library's islands: everything joined or touching sleeps and wakes together, and a
+    /// kinematic body joins the island of what it touches. The engine's own writes in a step wake nothing (the
+    /// frozen-axis hold, the resting drag, the spin cut below its limit, a kinematic pose that did not move). What
+    /// should wake a body does: an impulse, force or torque, a velocity set to non-zero, a moved transform, a new
+    /// contact, a removed support, gravity switched on for it, or the world's gravity changed.</remarks>
     public bool IsSleeping => Body is not null && !Body.J.IsActive;
 
     internal PhysicsBody? Body { get; set; }

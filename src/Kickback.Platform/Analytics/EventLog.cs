@@ -7,7 +7,8 @@ namespace Kickback.Platform.Analytics;
 /// <summary>The analytics event log: every event a stand-in would send, appended to events.jsonl in the data folder,
 /// one JSON object a line ({"time", "service", "event", "parameters"}). The frame only queues the event; a
 /// background thread formats it, appends it, syncs the file at least every <see cref="EventLogOptions.SyncInterval"/>
-/// (a crash loses at most that much) and rotates the file at its size limit.</summary>
+/// (a crash loses at most that much) and rotates the file at its size limit. Queuing costs the frame about 170 bytes
+/// an event (the events benchmark measures it).</summary>
 /// <remarks><see cref="Write(LoggedEvent)"/> is safe from any thread and never blocks.</remarks>
 public sealed class EventLog : IDisposable
 {
