@@ -300,7 +300,18 @@ internal static class WarmUp
     internal static void RunBeforeFirstLevel(Runtime runtime)
     {
         if (Done) return;
-        foreach (var step in GameContent.PreloadSteps()) step();
+        // The loading screen's content and warm-up steps, without its settling collection: the one below, after the
+        // rehearsal's frames, serves both.
+        _ = GameContent.Sounds.music;
+        try
+        {
+            _ = GameContent.Levels;
+        }
+        catch (Levels.LevelFormatException)
+        {
+            // The scene's own read of the levels reports it, once, with the file and the path.
+        }
+        while (!Done) RunFor(TimeSpan.MaxValue);
         // A camera on the rehearsal and a panel over it, so that these frames draw what play draws (lit, skinned and
         // sky shading, rounded shapes and text, in the window's multisampled target): a software driver compiles its
         // shaders for each kind of draw at the first of it.
