@@ -29,7 +29,7 @@ public sealed class AutoplayProcessBenchmark : IBenchmark
             runs = n;
             rest = rest[1..];
         }
-        var root = RepositoryRoot();
+        var root = BenchHost.RepositoryRoot();
         if (root is null)
         {
             Console.Error.WriteLine("autoplay: run from inside the repository (no Kickback.sln above this folder)");
@@ -72,13 +72,6 @@ public sealed class AutoplayProcessBenchmark : IBenchmark
         return 0;
     }
 
-    private static string? RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Kickback.sln"))) return dir.FullName;
-        return null;
-    }
-
     // The README's play command builds into bin/Release; the publish profile writes bin/publish/linux-x64.
     private static (string Label, string File, string[] Args)? Resolve(string root, string pick, bool explicitPick)
     {
@@ -88,7 +81,7 @@ public sealed class AutoplayProcessBenchmark : IBenchmark
             case "build":
                 return ("build", Path.Combine(build, "kickback"), []);
             case "dll":
-                return ("dotnet dll", DotnetHost(), [Path.Combine(build, "kickback.dll")]);
+                return ("dotnet dll", BenchHost.Dotnet(), [Path.Combine(build, "kickback.dll")]);
             case "published":
                 var published = Path.Combine(root, "src", "Kickback", "bin", "publish", "linux-x64", "kickback");
                 // Asked for by default, a missing published build is passed over, not an error.
@@ -97,14 +90,6 @@ public sealed class AutoplayProcessBenchmark : IBenchmark
             default:
                 return (Path.GetFileName(pick), Path.GetFullPath(pick), []);
         }
-    }
-
-    private static string DotnetHost()
-    {
-        if (Environment.ProcessPath is { } self && Path.GetFileNameWithoutExtension(self) == "dotnet") return self;
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
-            if (dir.Length > 0 && File.Exists(Path.Combine(dir, "dotnet"))) return Path.Combine(dir, "dotnet");
-        return "dotnet";
     }
 
     // Wall seconds from start to exit, and the largest resident size seen (the kernel's high-water mark, read

@@ -428,7 +428,7 @@ public sealed class GameplayBenchmark : IBenchmark
             Console.Error.WriteLine($"gameplay minute: expected no argument (every road) or one of {string.Join(", ", Roads)}, not \"{string.Join(' ', args)}\"");
             return 2;
         }
-        var dotnet = Environment.ProcessPath is { } self && Path.GetFileNameWithoutExtension(self) == "dotnet" ? self : "dotnet";
+        var dotnet = BenchHost.Dotnet();
         Console.WriteLine($"gameplay minute: the first 60 game seconds of play on each road, a cold process each, headless at 60 frames a second, autopilot playing; load {Stats.LoadAverage()}");
         foreach (var road in Roads)
         {

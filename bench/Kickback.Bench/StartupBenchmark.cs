@@ -54,21 +54,6 @@ public sealed class StartupBenchmark : IBenchmark
     // virtual screen's tall monitor would have it draw three times the pixels of that one.
     private const string BareWindowSize = "540x960";
 
-    private static string RepositoryRoot(string from)
-    {
-        for (var dir = new DirectoryInfo(from); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Kickback.sln"))) return dir.FullName;
-        return from;
-    }
-
-    // The first file of that name in a folder of PATH, else the bare name (which then fails the check below).
-    private static string OnPath(string name)
-    {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
-            if (dir.Length > 0 && File.Exists(Path.Combine(dir, name))) return Path.Combine(dir, name);
-        return name;
-    }
-
     // Pairs of whole processes, the game then the bare window, after one pair not counted: each timed from its start
     // to the line it writes once its first frame is presented. The ratio is taken pair by pair, so a drift of the
     // machine's speed shows in both halves of a pair.
@@ -81,9 +66,8 @@ public sealed class StartupBenchmark : IBenchmark
             return 2;
         }
         var here = AppContext.BaseDirectory;
-        // Run through its own launcher (dotnet run), this process is not the dotnet host: the host is found on the path.
-        var dotnet = Environment.ProcessPath is { } self && Path.GetFileNameWithoutExtension(self) == "dotnet" ? self : OnPath("dotnet");
-        var root = RepositoryRoot(here);
+        var dotnet = BenchHost.Dotnet();
+        var root = BenchHost.RepositoryRoot() ?? here;
         // Like with like: the game's build under the JIT against the bare window's build under the JIT, the published
         // (precompiled) game against the bare window published with the same profile.
         var published = args.Length > 1 && args[1] == "published";

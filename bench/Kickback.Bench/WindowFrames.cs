@@ -13,7 +13,7 @@ internal static class WindowFrames
     public static List<(string Scene, double Ms, bool Built)>? Run(string what, string work, IEnumerable<string> args, int seconds)
     {
         var game = Path.Combine(AppContext.BaseDirectory, "kickback.dll");
-        var dotnet = Environment.ProcessPath is { } self && Path.GetFileNameWithoutExtension(self) == "dotnet" ? self : "dotnet";
+        var dotnet = BenchHost.Dotnet();
         var times = Path.Combine(work, "frames-" + Guid.NewGuid().ToString("N") + ".txt");
         var info = new ProcessStartInfo(dotnet) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         info.ArgumentList.Add(game);
